@@ -9,7 +9,7 @@ public class BlockMeshBuilderTests
     private const long S = 30000;
     private const float F = 0.3f;
 
-    private static List<List<Point64>> Square(long c, long r) =>
+    private static Paths64 Square(long c, long r) =>
         [[new(c * S, (r + 1) * S), new(c * S, r * S), new((c + 1) * S, r * S), new((c + 1) * S, (r + 1) * S)]];
 
     private static void Bounds(long lx, long ly, long ux, long uy)
@@ -24,7 +24,7 @@ public class BlockMeshBuilderTests
     {
         Bounds(-1, -1, 1, 1);
         var builder = new BlockMeshBuilder();
-        var polygons = new List<List<Point64>>();
+        var polygons = new Paths64();
 
         builder.Build(Square(0, 0), polygons, 3f, 3f, 1f, Matrix4x4.Identity);
 
@@ -50,7 +50,7 @@ public class BlockMeshBuilderTests
         Bounds(4, 5, 5, 6);
         var builder = new BlockMeshBuilder();
 
-        builder.Build(Square(4, 5), new List<List<Point64>>(), 3f, 3f, 1f, Matrix4x4.Identity);
+        builder.Build(Square(4, 5), new Paths64(), 3f, 3f, 1f, Matrix4x4.Identity);
 
         Assert.Equal(8, builder.vertexCount);
         Assert.Equal(new[] { 0, 1, 2, 0, 2, 3, 4, 6, 5, 4, 7, 6 }, builder.triangles);
@@ -61,7 +61,7 @@ public class BlockMeshBuilderTests
     {
         Bounds(-1, -1, 1, 1);
         var builder = new BlockMeshBuilder();
-        builder.Build(Square(0, 0), new List<List<Point64>>(), 3f, 3f, 1f, Matrix4x4.Identity);
+        builder.Build(Square(0, 0), new Paths64(), 3f, 3f, 1f, Matrix4x4.Identity);
 
         Vector3 Normal(int t) => Vector3.Cross(builder.positions[builder.triangles[t + 1]] - builder.positions[builder.triangles[t]],
                                                builder.positions[builder.triangles[t + 2]] - builder.positions[builder.triangles[t]]);
@@ -78,7 +78,7 @@ public class BlockMeshBuilderTests
         var builder = new BlockMeshBuilder();
         var m = Matrix4x4.CreateScale(2f) * Matrix4x4.CreateRotationY(MathF.PI / 2) * Matrix4x4.CreateTranslation(100, 200, 300);
 
-        builder.Build(Square(4, 5), new List<List<Point64>>(), 3f, 3f, 1f, m);
+        builder.Build(Square(4, 5), new Paths64(), 3f, 3f, 1f, m);
 
         var expected = Vector3.TransformNormal(new Vector3(5 * F - 1.5f, 6 * F, 0f), m);
         WallAsserts.Near(expected, builder.positions[0]);
@@ -89,7 +89,7 @@ public class BlockMeshBuilderTests
     {
         Bounds(0, 0, 1, 1);
         var builder = new BlockMeshBuilder();
-        var polygons = new List<List<Point64>>();
+        var polygons = new Paths64();
         builder.Build(Square(0, 0), polygons, 3f, 3f, 1f, Matrix4x4.Identity);
 
         builder.Build([[new Point64(5, 5)]], polygons, 3f, 3f, 1f, Matrix4x4.Identity);

@@ -15,7 +15,7 @@ public class ClipShapesTests
     [Fact]
     public void Default_hole_is_a_clockwise_decagon_of_radius_point_six_starting_below_the_centre()
     {
-        var hole = new List<Point64> { new(1, 1) }; // stale content must go
+        var hole = new Path64 { new(1, 1) }; // stale content must go
         var centre = new Vector2(1.2f, 0.7f);
 
         ClipShapes.HolePolygon(hole, centre, 0.6f, 10);
@@ -29,13 +29,13 @@ public class ClipShapesTests
         }
         Near(120000, 10000, hole[0]);
         Assert.True(hole[1].X < hole[0].X && hole[1].Y > hole[0].Y); // -126°: down and to the left
-        Assert.False(Clipper.IsPositive(new Path64(hole)));
+        Assert.False(Clipper.IsPositive(hole));
     }
 
     [Fact]
     public void Rectangle_corners_run_from_lower_left_clockwise_and_turn_with_the_angle()
     {
-        var rect = new List<Point64>();
+        var rect = new Path64();
 
         ClipShapes.Rectangle(rect, new Vector2(1f, 1f), 0.4f, 0.2f, 0f);
         Assert.Equal(4, rect.Count);

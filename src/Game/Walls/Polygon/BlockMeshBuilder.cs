@@ -36,7 +36,7 @@ internal sealed class BlockMeshBuilder
     /// outlines in <paramref name="polygons"/> (reusing its inner lists) and builds the slab geometry,
     /// placed by the linear part of <paramref name="placement"/>.
     /// </summary>
-    public void Build(List<List<Point64>> inPolygons, List<List<Point64>> polygons, float width, float height, float depth, Matrix4x4 placement)
+    public void Build(Paths64 inPolygons, Paths64 polygons, float width, float height, float depth, Matrix4x4 placement)
     {
         chainPoints.Clear();
         chainEnds.Clear();
@@ -49,7 +49,7 @@ internal sealed class BlockMeshBuilder
             simplified.Clear();
             if (!BlockSimplification.Simplify(polygon, simplified, chainPoints, chainEnds))
                 continue;
-            List<Point64> stored;
+            Path64 stored;
             if (kept < polygons.Count)
             {
                 stored = polygons[kept];
@@ -57,7 +57,7 @@ internal sealed class BlockMeshBuilder
             }
             else
             {
-                stored = new List<Point64>(simplified.Count);
+                stored = new Path64(simplified.Count);
                 polygons.Add(stored);
             }
             stored.AddRange(simplified);
@@ -114,7 +114,7 @@ internal sealed class BlockMeshBuilder
             positions[i] = Vector3.TransformNormal(positions[i] + PlacementOffset, placement);
     }
 
-    private int Face(List<Point64> polygon, int v, float z, float width, float height)
+    private int Face(Path64 polygon, int v, float z, float width, float height)
     {
         int begin = v;
         for (int i = polygon.Count - 1; i >= 0; i--)

@@ -10,7 +10,7 @@ public interface IClip
     ClipBounds GetBounds();
 
     /// <summary>The shape's outline in scaled units.</summary>
-    List<Point64> GetVertices();
+    Path64 GetVertices();
 
     /// <summary>Whether the square cell of side <paramref name="size"/> centred at <paramref name="p"/> may touch the shape.</summary>
     bool CheckBlockOverlapping(Vector2 p, float size);
@@ -29,7 +29,7 @@ public static class ClipShapes
     /// Fills <paramref name="into"/> (cleared first) with a regular polygon of <paramref name="segmentCount"/>
     /// points around <paramref name="centre"/>: the first straight below it, then clockwise.
     /// </summary>
-    public static void HolePolygon(List<Point64> into, Vector2 centre, float radius, int segmentCount)
+    public static void HolePolygon(Path64 into, Vector2 centre, float radius, int segmentCount)
     {
         into.Clear();
         if (segmentCount <= 0)
@@ -47,7 +47,7 @@ public static class ClipShapes
     /// Fills <paramref name="into"/> (cleared first) with a <paramref name="width"/> × <paramref name="height"/>
     /// rectangle turned by <paramref name="radians"/> around <paramref name="centre"/>, corners from lower-left going clockwise.
     /// </summary>
-    public static void Rectangle(List<Point64> into, Vector2 centre, float width, float height, float radians)
+    public static void Rectangle(Path64 into, Vector2 centre, float width, float height, float radians)
     {
         into.Clear();
         float cos = MathF.Cos(radians), sin = MathF.Sin(radians);
