@@ -1,4 +1,3 @@
-using System.Numerics;
 using Burnthrough.Engine.Services;
 
 namespace Burnthrough.Engine.Tests.Services;
