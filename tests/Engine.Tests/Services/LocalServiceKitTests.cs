@@ -220,3 +220,26 @@ public class PlatformInfoTests
         Assert.True(PlatformInfo.Desktop.IsDesktop);
     }
 }
+
+public class AttributionHostTests
+{
+    [Fact]
+    public void The_kit_starts_only_after_a_scene_object_carries_its_host()
+    {
+        var rt = new Runtime().MakeCurrent();
+        var outbox = new ServiceOutbox(null, () => Time.frameCount, () => 0);
+        var warnings = new List<string>();
+        var kit = new LocalAttributionKit(outbox, AttributionHost.Exists, warnings.Add);
+        var config = new AttributionConfig("a1b2c3d4e5f6", AttributionEnvironment.Production, true);
+
+        kit.Start(config);
+        Assert.False(kit.IsStarted);
+
+        new SceneObject("Attribution").AddComponent<AttributionHost>();
+        rt.Step(1 / 60f);
+        kit.Start(config);
+        Assert.True(kit.IsStarted);
+        Assert.Single(warnings);
+        Assert.Equal(1, Assert.Single(outbox.Sent).Frame);
+    }
+}
