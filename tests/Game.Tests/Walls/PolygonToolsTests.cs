@@ -282,3 +282,21 @@ public class TriangulateTests
         Assert.Equal(clockwise, Triangulate.TriangleIsClockwise(Vector2.Zero, new(bx, by), new(cx, cy)));
     }
 }
+
+public class SimplificationSafetyTests
+{
+    [Fact]
+    public void Thinning_that_would_fold_the_outline_over_itself_keeps_every_point()
+    {
+        // The bottom edge dips 200 below its chord and the way back dips 100 below it, just above the
+        // dip: straightening the bottom edge would make the way back cross it.
+        BlockSimplification.epsilon = 300;
+        BlockSimplification.currentLowerPoint = new Point64(-100000, -100000);
+        BlockSimplification.currentUpperPoint = new Point64(100000, 100000);
+        var outline = new List<Point64> { new(0, 0), new(10000, -200), new(20000, 0), new(20000, 10000), new(10000, -100), new(0, 10000) };
+
+        var result = BlockSimplification.Execute(outline, new List<List<Vector2>>());
+
+        Assert.Equal(outline, result);
+    }
+}

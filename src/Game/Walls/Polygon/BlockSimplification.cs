@@ -76,6 +76,15 @@ public static class BlockSimplification
         }
         int m = result.Count - first;
 
+        // Thinning an outline can make it cross itself (a sliver folded over), which no triangulation
+        // covers correctly: such an outline keeps all its points.
+        if (removeCount > 0 && CrossesItself(result, first, m))
+        {
+            result.RemoveRange(first, m);
+            result.AddRange(inPolygon);
+            m = n;
+        }
+
         // A segment whose end points share a border bit runs along the block border: it gets no side
         // wall, so it ends the chain that is being collected.
         int chainStart = chainPoints.Count;
@@ -103,6 +112,27 @@ public static class BlockSimplification
             chainPoints.RemoveRange(chainStart, chainPoints.Count - chainStart);
         return true;
     }
+
+    /// <summary>True when two non-adjacent segments of the closed outline cross properly.</summary>
+    private static bool CrossesItself(List<Point64> p, int first, int m)
+    {
+        for (int i = 0; i < m; i++)
+        {
+            Point64 a = p[first + i], b = p[first + (i + 1) % m];
+            for (int j = i + 2; j < m; j++)
+            {
+                if (i == 0 && j == m - 1)
+                    continue; // the closing segment meets the first one at a shared point
+                Point64 c = p[first + j], d = p[first + (j + 1) % m];
+                if (Math.Sign(Cross(a, b, c)) * Math.Sign(Cross(a, b, d)) < 0 &&
+                    Math.Sign(Cross(c, d, a)) * Math.Sign(Cross(c, d, b)) < 0)
+                    return true;
+            }
+        }
+        return false;
+    }
+
+    private static long Cross(Point64 o, Point64 a, Point64 b) => (a.X - o.X) * (b.Y - o.Y) - (a.Y - o.Y) * (b.X - o.X);
 
     /// <summary>Emits the current chain if it is at least two points long, else drops it; returns the new chain start.</summary>
     private static int CloseChain(List<Vector2> chainPoints, List<int> chainEnds, int chainStart)
