@@ -1,0 +1,335 @@
+using System.Collections;
+
+namespace Burnthrough.Engine;
+
+/// <summary>What a routine waits for; yield one of these (or null for the next frame).</summary>
+public abstract class YieldInstruction { }
+
+/// <summary>Waits the given seconds of game (scaled) time.</summary>
+public sealed class WaitForSeconds(float seconds) : YieldInstruction
+{
+    public readonly float seconds = seconds;
+}
+
+/// <summary>Waits the given seconds of unscaled time.</summary>
+public sealed class WaitForSecondsRealtime(float seconds) : YieldInstruction
+{
+    public readonly float seconds = seconds;
+}
+
+/// <summary>Resumes after the next physics step and its callbacks.</summary>
+public sealed class WaitForFixedUpdate : YieldInstruction { }
+
+/// <summary>Resumes at the end of the frame, after drawing.</summary>
+public sealed class WaitForEndOfFrame : YieldInstruction { }
+
+/// <summary>Resumes once the condition is true; checked after each frame's updates.</summary>
+public sealed class WaitUntil(Func<bool> condition) : YieldInstruction
+{
+    public readonly Func<bool> condition = condition;
+}
+
+/// <summary>Resumes once the condition is false.</summary>
+public sealed class WaitWhile(Func<bool> condition) : YieldInstruction
+{
+    public readonly Func<bool> condition = condition;
+}
+
+/// <summary>A running routine; a handle to stop it, and something another routine can yield to wait for it.</summary>
+public sealed class Routine : YieldInstruction
+{
+    internal readonly Behaviour owner;
+    internal readonly Stack<IEnumerator> stack = new();
+    internal RoutineWait wait;
+    internal double resumeAt;
+    internal long phaseMark;
+    internal Func<bool>? condition;
+    internal bool conditionValue;
+    internal Routine? waitingFor;
+
+    internal Routine(Behaviour owner, IEnumerator body)
+    {
+        this.owner = owner;
+        stack.Push(body);
+    }
+
+    public bool IsDone { get; internal set; }
+}
+
+internal enum RoutineWait { NextFrame, Seconds, RealSeconds, FixedStep, EndOfFrame, Condition, Routine }
+
+/// <summary>Runs every routine of a runtime at the points of the frame its waits name.</summary>
+internal sealed class RoutineScheduler
+{
+    readonly Runtime _rt;
+    readonly List<Routine> _active = new();
+    int _running; // > 0 while iterating the list; removals are deferred then
+
+    /// <summary>Counts update phases begun, so "next frame" means after the next updates.</summary>
+    internal long updatePhases;
+    internal long fixedSteps;
+    internal long framesEnded;
+
+    public RoutineScheduler(Runtime rt) => _rt = rt;
+
+    public int Count => _active.Count;
+
+    public Routine Start(Behaviour owner, IEnumerator body)
+    {
+        var r = new Routine(owner, body);
+        if (owner.IsDestroyed || !owner.sceneObject.activeInHierarchy)
+        {
+            // Inactive objects cannot run routines.
+            r.IsDone = true;
+            return r;
+        }
+        _active.Add(r);
+        Advance(r);
+        return r;
+    }
+
+    public void Stop(Routine r) => r.IsDone = true;
+
+    public void StopAll(Behaviour owner)
+    {
+        foreach (var r in _active)
+            if (r.owner == owner) r.IsDone = true;
+    }
+
+    public void StopAllOn(SceneObject obj)
+    {
+        foreach (var r in _active)
+            if (r.owner.IsAttached && r.owner.sceneObject == obj) r.IsDone = true;
+    }
+
+    /// <summary>Resumes the routines whose wait matches this point of the frame.</summary>
+    public void Run(RoutineWait point)
+    {
+        _running++;
+        int n = _active.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var r = _active[i];
+            if (r.IsDone) continue;
+            if (!r.owner || !r.owner.sceneObject.activeInHierarchy)
+            {
+                r.IsDone = true;
+                continue;
+            }
+            if (Ready(r, point)) Advance(r);
+        }
+        _running--;
+        if (_running == 0) _active.RemoveAll(static r => r.IsDone);
+    }
+
+    bool Ready(Routine r, RoutineWait point)
+    {
+        switch (r.wait)
+        {
+            case RoutineWait.NextFrame:
+                return point == RoutineWait.NextFrame && updatePhases > r.phaseMark;
+            case RoutineWait.Seconds:
+                return point == RoutineWait.NextFrame && updatePhases > r.phaseMark && _rt.Time.time >= r.resumeAt;
+            case RoutineWait.RealSeconds:
+                return point == RoutineWait.NextFrame && updatePhases > r.phaseMark && _rt.Time.unscaledTime >= r.resumeAt;
+            case RoutineWait.FixedStep:
+                return point == RoutineWait.FixedStep && fixedSteps > r.phaseMark;
+            case RoutineWait.EndOfFrame:
+                return point == RoutineWait.EndOfFrame && framesEnded == r.phaseMark;
+            case RoutineWait.Condition:
+                return point == RoutineWait.NextFrame && updatePhases > r.phaseMark && r.condition!() == r.conditionValue;
+            case RoutineWait.Routine:
+                return r.waitingFor!.IsDone;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>Steps the routine until it waits again or ends.</summary>
+    void Advance(Routine r)
+    {
+        while (r.stack.Count > 0)
+        {
+            var top = r.stack.Peek();
+            bool more;
+            try
+            {
+                more = top.MoveNext();
+            }
+            catch (Exception e)
+            {
+                // A failing routine ends; the frame goes on.
+                Log.Error($"Routine of {r.owner.GetType().Name} on '{r.owner.name}' failed: {e.Message}");
+                r.IsDone = true;
+                return;
+            }
+            if (r.IsDone) return; // stopped from inside itself
+            if (!more)
+            {
+                r.stack.Pop();
+                continue;
+            }
+            if (SetWait(r, top.Current)) return;
+        }
+        r.IsDone = true;
+    }
+
+    /// <summary>Records what the routine waits for; false when it may go on at once (a nested enumerator).</summary>
+    bool SetWait(Routine r, object? y)
+    {
+        switch (y)
+        {
+            case null:
+                r.wait = RoutineWait.NextFrame;
+                r.phaseMark = updatePhases;
+                return true;
+            case WaitForSeconds w:
+                r.wait = RoutineWait.Seconds;
+                r.phaseMark = updatePhases;
+                r.resumeAt = _rt.Time.time + w.seconds;
+                return true;
+            case WaitForSecondsRealtime w:
+                r.wait = RoutineWait.RealSeconds;
+                r.phaseMark = updatePhases;
+                r.resumeAt = _rt.Time.unscaledTime + w.seconds;
+                return true;
+            case WaitForFixedUpdate:
+                r.wait = RoutineWait.FixedStep;
+                r.phaseMark = fixedSteps;
+                return true;
+            case WaitForEndOfFrame:
+                r.wait = RoutineWait.EndOfFrame;
+                r.phaseMark = framesEnded;
+                return true;
+            case WaitUntil w:
+                r.wait = RoutineWait.Condition;
+                r.phaseMark = updatePhases;
+                r.condition = w.condition;
+                r.conditionValue = true;
+                return true;
+            case WaitWhile w:
+                r.wait = RoutineWait.Condition;
+                r.phaseMark = updatePhases;
+                r.condition = w.condition;
+                r.conditionValue = false;
+                return true;
+            case Routine other:
+                if (other.IsDone) return false;
+                r.wait = RoutineWait.Routine;
+                r.waitingFor = other;
+                return true;
+            case IEnumerator nested:
+                r.stack.Push(nested);
+                return false;
+            default:
+                // Any other value waits a frame, as a plain yield does.
+                r.wait = RoutineWait.NextFrame;
+                r.phaseMark = updatePhases;
+                return true;
+        }
+    }
+
+    /// <summary>Routines waiting on another routine are checked after every phase.</summary>
+    public void RunChained()
+    {
+        for (int i = 0; i < _active.Count; i++)
+        {
+            var r = _active[i];
+            if (!r.IsDone && r.wait == RoutineWait.Routine && r.waitingFor!.IsDone) Advance(r);
+        }
+    }
+}
+
+/// <summary>Delayed calls of a behaviour's parameterless methods by name.</summary>
+internal sealed class InvokeScheduler
+{
+    struct Pending
+    {
+        public Behaviour owner;
+        public string method;
+        public double at;
+        public float repeat;
+        public bool cancelled;
+    }
+
+    readonly Runtime _rt;
+    readonly List<Pending> _pending = new();
+    static readonly Dictionary<(Type, string), System.Reflection.MethodInfo?> Methods = new();
+
+    public InvokeScheduler(Runtime rt) => _rt = rt;
+
+    public void Schedule(Behaviour owner, string method, float delay, float repeat)
+    {
+        if (Find(owner.GetType(), method) is null)
+        {
+            Log.Warning($"Invoke: {owner.GetType().Name} has no parameterless method '{method}'.");
+            return;
+        }
+        _pending.Add(new Pending { owner = owner, method = method, at = _rt.Time.time + MathF.Max(0f, delay), repeat = repeat });
+    }
+
+    public void Cancel(Behaviour owner, string? method)
+    {
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            var p = _pending[i];
+            if (p.owner == owner && (method is null || p.method == method))
+            {
+                p.cancelled = true;
+                _pending[i] = p;
+            }
+        }
+    }
+
+    public bool IsPending(Behaviour owner, string? method)
+    {
+        foreach (var p in _pending)
+            if (!p.cancelled && p.owner == owner && (method is null || p.method == method)) return true;
+        return false;
+    }
+
+    internal static System.Reflection.MethodInfo? Find(Type type, string method)
+    {
+        lock (Methods)
+        {
+            if (!Methods.TryGetValue((type, method), out var mi))
+            {
+                for (var t = type; t is not null && mi is null; t = t.BaseType)
+                    mi = t.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public |
+                                             System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly,
+                        null, Type.EmptyTypes, null);
+                Methods[(type, method)] = mi;
+            }
+            return mi;
+        }
+    }
+
+    public void Run()
+    {
+        double now = _rt.Time.time;
+        int n = _pending.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var p = _pending[i];
+            if (p.cancelled || p.at > now) continue;
+            if (!p.owner)
+            {
+                p.cancelled = true;
+                _pending[i] = p;
+                continue;
+            }
+            if (p.repeat > 0f) p.at += p.repeat;
+            else p.cancelled = true;
+            _pending[i] = p;
+            try
+            {
+                Find(p.owner.GetType(), p.method)!.Invoke(p.owner, null);
+            }
+            catch (System.Reflection.TargetInvocationException e)
+            {
+                Log.Error($"Invoke of {p.owner.GetType().Name}.{p.method} failed: {e.InnerException?.Message}");
+            }
+        }
+        _pending.RemoveAll(static p => p.cancelled);
+    }
+}

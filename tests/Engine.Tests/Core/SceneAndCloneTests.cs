@@ -1,0 +1,149 @@
+namespace Burnthrough.Engine.Tests.Core;
+
+public class SceneAndCloneTests
+{
+    public sealed class Holder : Behaviour
+    {
+        public SceneObject? target;
+        public Transform? other;
+        public Holder? peer;
+        public List<Transform> list = new();
+        public Transform?[] array = Array.Empty<Transform?>();
+        public int number;
+        public Settings settings = new();
+        public Action? handlers;
+        int _runtimeOnly;
+        [SerializeField] int _authored;
+        public int RuntimeOnly { get => _runtimeOnly; set => _runtimeOnly = value; }
+        public int Authored { get => _authored; set => _authored = value; }
+    }
+
+    [Serializable]
+    public sealed class Settings
+    {
+        public float speed = 1;
+    }
+
+    [Fact]
+    public void Clone_copies_the_subtree_and_remaps_inner_references()
+    {
+        var rt = new Runtime().MakeCurrent();
+        var outside = new SceneObject("outside");
+        var root = new SceneObject("root") { tag = "Enemy", layer = 9 };
+        var hand = new SceneObject("hand");
+        hand.transform.SetParent(root.transform, false);
+        hand.transform.localPosition = new Vector3(0, 1, 0);
+        var h = root.AddComponent<Holder>();
+        var hh = hand.AddComponent<Holder>();
+        h.target = outside;
+        h.other = hand.transform;
+        h.peer = hh;
+        h.list.Add(hand.transform);
+        h.array = new Transform?[] { root.transform, outside.transform };
+        h.number = 7;
+        h.settings.speed = 3;
+        h.handlers = () => { };
+        h.RuntimeOnly = 5;
+        h.Authored = 6;
+
+        var copy = EngineObject.Instantiate(root, new Vector3(5, 0, 0), Quaternion.Identity);
+        var ch = copy.GetComponent<Holder>()!;
+        var copyHand = copy.transform.Find("hand")!;
+
+        Assert.Equal("Enemy", copy.tag);
+        Assert.Equal(9, copy.layer);
+        Assert.Equal(new Vector3(5, 1, 0), copyHand.position);
+        Assert.Same(outside, ch.target);                 // outside references stay
+        Assert.Same(copyHand, ch.other);                 // inner references point into the clone
+        Assert.Same(copyHand.sceneObject.GetComponent<Holder>(), ch.peer);
+        Assert.Same(copyHand, ch.list[0]);
+        Assert.NotSame(h.list, ch.list);
+        Assert.Same(copy.transform, ch.array[0]);
+        Assert.Same(outside.transform, ch.array[1]);
+        Assert.Equal(7, ch.number);
+        Assert.NotSame(h.settings, ch.settings);
+        Assert.Equal(3, ch.settings.speed);
+        Assert.Null(ch.handlers);
+        Assert.Equal(0, ch.RuntimeOnly);
+        Assert.Equal(6, ch.Authored);
+
+        // Cloning a component returns the matching component of the copy.
+        var c2 = EngineObject.Instantiate(hh);
+        Assert.NotSame(hh, c2);
+        Assert.Equal("hand", c2.sceneObject.name);
+        Assert.Null(c2.transform.parent);
+        rt.Step(1 / 60f);
+        Assert.True(ch.started);
+    }
+
+    sealed class Marker : Behaviour
+    {
+        public static int destroyed;
+        protected override void OnDestroy() => destroyed++;
+    }
+
+    [Fact]
+    public void Scene_loads_replace_the_scene_at_frame_end_and_keep_persistent_objects()
+    {
+        var rt = new Runtime().MakeCurrent();
+        Marker.destroyed = 0;
+        var source = new CodeSceneSource()
+            .Add("Boot", r =>
+            {
+                var keeper = new SceneObject("keeper");
+                keeper.AddComponent<Marker>();
+                EngineObject.DontDestroyOnLoad(keeper);
+                new SceneObject("bootThing").AddComponent<Marker>();
+            })
+            .Add("Level", r => new SceneObject("levelThing"));
+        rt.Scenes.SetSource(source);
+        rt.Scenes.LoadNow("Boot");
+        Assert.Equal("Boot", SceneManager.GetActiveScene().name);
+        Assert.Equal(0, SceneManager.GetActiveScene().buildIndex);
+
+        SceneManager.LoadScene("Level");
+        Assert.Equal("Boot", SceneManager.GetActiveScene().name); // not before the frame ends
+        rt.Step(1 / 60f);
+        Assert.Equal("Level", SceneManager.GetActiveScene().name);
+        Assert.Equal(1, SceneManager.GetActiveScene().buildIndex);
+        Assert.NotNull(SceneObject.Find("keeper"));
+        Assert.Null(SceneObject.Find("bootThing"));
+        Assert.NotNull(SceneObject.Find("levelThing"));
+        Assert.Equal(1, Marker.destroyed);
+
+        SceneManager.LoadScene(0);
+        rt.Step(1 / 60f);
+        Assert.Equal("Boot", SceneManager.GetActiveScene().name);
+
+        SceneManager.LoadScene("Nowhere");
+        Assert.Contains(rt.Logs.Errors, e => e.Contains("Nowhere"));
+    }
+
+    [Fact]
+    public void A_scene_that_fails_while_building_leaves_nothing_behind()
+    {
+        var rt = new Runtime().MakeCurrent();
+        rt.Scenes.SetSource(new CodeSceneSource().Add("Broken", r =>
+        {
+            new SceneObject("half");
+            throw new InvalidDataException("bad field");
+        }));
+        rt.Scenes.LoadNow("Broken");
+        Assert.Null(SceneObject.Find("half"));
+        Assert.Contains(rt.Logs.Errors, e => e.Contains("bad field"));
+    }
+
+    [Fact]
+    public void Runtimes_side_by_side_keep_their_own_state()
+    {
+        var a = new Runtime();
+        var b = new Runtime();
+        a.MakeCurrent();
+        new SceneObject("onlyInA");
+        b.MakeCurrent();
+        Assert.Null(SceneObject.Find("onlyInA"));
+        a.Run(3);
+        Assert.Equal(3, a.Time.frameCount);
+        Assert.Equal(0, b.Time.frameCount);
+    }
+}
