@@ -63,6 +63,9 @@ public static class Mathf
         return output;
     }
 
+    /// <summary>2-D gradient noise in 0..1.</summary>
+    public static float PerlinNoise(float x, float y) => Services.PerlinNoise.Noise(x, y);
+
     public static float Sign(float v) => v >= 0f ? 1f : -1f;
     public static int RoundToInt(float v) => (int)MathF.Round(v, MidpointRounding.ToEven);
     public static int FloorToInt(float v) => (int)MathF.Floor(v);

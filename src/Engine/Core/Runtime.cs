@@ -9,6 +9,8 @@ public sealed class RuntimeOptions
     public IClock? Clock { get; init; }
     public int ScreenWidth { get; init; } = 540;
     public int ScreenHeight { get; init; } = 960;
+    /// <summary>Which device the run behaves as (the service start-up differs per platform).</summary>
+    public Services.PlatformInfo Platform { get; init; } = Services.PlatformInfo.Desktop;
 }
 
 /// <summary>An engine subsystem that plugs into a runtime (physics, animation, camera brain...).</summary>
@@ -75,6 +77,25 @@ public sealed class Runtime
         Routines = new RoutineScheduler(this);
         Invokes = new InvokeScheduler(this);
         Scenes = new SceneState(this);
+        Action<string> warn = m => Logs.Write(LogLevel.Warning, m);
+        Store = Services.PrefsStore.InDirectory(Options.DataDir, warn, () => Clock.Now);
+        Vibration = new Services.VibrationService(() => Time.unscaled);
+        Random = new Services.RandomSource(Options.Seed);
+        Outbox = Services.ServiceOutbox.InDirectory(Options.DataDir, () => Time.frameCount, () => Time.unscaled, warn);
+    }
+
+    public Services.PrefsStore Store { get; }
+    public Services.VibrationService Vibration { get; }
+    public Services.RandomSource Random { get; }
+    /// <summary>Every event the local service kits sent (and the analytics.jsonl file behind it).</summary>
+    public Services.ServiceOutbox Outbox { get; }
+    public Services.PlatformInfo Platform => Options.Platform;
+
+    /// <summary>Ends the run: flushes the store and closes the outbox.</summary>
+    public void Shutdown()
+    {
+        Store.Flush();
+        Outbox.Dispose();
     }
 
     public RuntimeOptions Options { get; }

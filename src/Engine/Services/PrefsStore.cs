@@ -1,0 +1,262 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Burnthrough.Engine.Services;
+
+/// <summary>
+/// The player's persistent integers (level counter, wallet, owned items), kept in one small JSON object
+/// of string → int. Changes live in memory until <see cref="Flush"/>; a flush replaces the file
+/// atomically so a crash mid-write leaves the previous good file in place. A file that cannot be read
+/// back is moved aside (never deleted, never overwritten), reported once, and play starts from defaults.
+/// Used from the main thread only.
+/// </summary>
+public sealed class PrefsStore
+{
+    public const string FileName = "prefs.json";
+
+    private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+    private readonly Action<string>? _warn;
+    private readonly Func<DateTime> _now;
+    private bool _writeFailureReported;
+
+    /// <param name="path">The file to load from and flush to; null keeps the store in memory only.</param>
+    /// <param name="warn">Receives the one-line reports of a corrupt file or a failed write.</param>
+    /// <param name="now">Local time used to name a set-aside corrupt file (defaults to the wall clock).</param>
+    public PrefsStore(string? path, Action<string>? warn = null, Func<DateTime>? now = null)
+    {
+        Path = path;
+        _warn = warn;
+        _now = now ?? (() => DateTime.Now);
+        if (path != null) Load(path);
+    }
+
+    /// <summary>A store at <c>prefs.json</c> inside <paramref name="dataDirectory"/> (null: memory only).</summary>
+    public static PrefsStore InDirectory(string? dataDirectory, Action<string>? warn = null, Func<DateTime>? now = null) =>
+        new(dataDirectory == null ? null : System.IO.Path.Combine(dataDirectory, FileName), warn, now);
+
+    /// <summary>The backing file, or null when the store lives in memory only.</summary>
+    public string? Path { get; }
+
+    /// <summary>True when there are changes that the next <see cref="Flush"/> will write.</summary>
+    public bool IsDirty { get; private set; }
+
+    /// <summary>What was wrong with the file found at start-up, or null when it loaded (or did not exist).</summary>
+    public string? LoadFault { get; private set; }
+
+    /// <summary>Where the unreadable file found at start-up was moved, or null.</summary>
+    public string? SetAsidePath { get; private set; }
+
+    public int Count => _values.Count;
+
+    public IEnumerable<string> Keys => _values.Keys;
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _values.TryGetValue(key, out int v) ? v : defaultValue;
+    }
+
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_values.TryGetValue(key, out int old) && old == value) return;
+        _values[key] = value;
+        IsDirty = true;
+    }
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _values.ContainsKey(key);
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_values.Remove(key)) IsDirty = true;
+    }
+
+    public void DeleteAll()
+    {
+        if (_values.Count == 0) return;
+        _values.Clear();
+        IsDirty = true;
+    }
+
+    /// <summary>
+    /// Writes the values if anything changed since the last write. Returns true when the file was
+    /// written. A failed write is reported (once until a write succeeds), leaves the previous file
+    /// untouched and keeps the changes pending for the next flush; it never throws.
+    /// </summary>
+    public bool Flush()
+    {
+        if (!IsDirty || Path == null) return false;
+        string temp = Path + ".tmp";
+        try
+        {
+            string? dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None,
+                       bufferSize: 4096, FileOptions.WriteThrough))
+            {
+                WriteJson(stream);
+                // The bytes must be on the disk before the rename makes them the current file.
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, Path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDeleteTemp(temp);
+            if (!_writeFailureReported)
+            {
+                _writeFailureReported = true;
+                _warn?.Invoke($"Could not save {Path}: {e.Message} (the previous file is kept; will retry).");
+            }
+            return false;
+        }
+        IsDirty = false;
+        _writeFailureReported = false;
+        return true;
+    }
+
+    private void WriteJson(Stream stream)
+    {
+        using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        writer.WriteStartObject();
+        // Sorted so the file diffs cleanly between saves.
+        foreach (var key in _values.Keys.Order(StringComparer.Ordinal))
+            writer.WriteNumber(key, _values[key]);
+        writer.WriteEndObject();
+        writer.Flush();
+    }
+
+    private static void TryDeleteTemp(string temp)
+    {
+        try
+        {
+            if (File.Exists(temp)) File.Delete(temp);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Nothing more to do: a stale temp file is ignored on load and replaced by the next write.
+        }
+    }
+
+    private void Load(string path)
+    {
+        if (!File.Exists(path))
+        {
+            // A directory or something else where the file should be is as unreadable as bad JSON.
+            if (Directory.Exists(path)) SetAside(path, "it is a directory, not a file");
+            return;
+        }
+
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            SetAside(path, "cannot be read: " + e.Message);
+            return;
+        }
+
+        var loaded = new Dictionary<string, int>(StringComparer.Ordinal);
+        string? fault = Parse(bytes, loaded);
+        if (fault != null)
+        {
+            SetAside(path, fault);
+            return;
+        }
+        foreach (var (k, v) in loaded) _values[k] = v;
+    }
+
+    /// <summary>Fills <paramref name="into"/> from the file's bytes; returns what is wrong, or null.</summary>
+    private static string? Parse(byte[] bytes, Dictionary<string, int> into)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { AllowTrailingCommas = false });
+        }
+        catch (JsonException e)
+        {
+            return "not valid JSON: " + e.Message;
+        }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+                return $"expected a JSON object of names to integers, found {Describe(doc.RootElement.ValueKind)}";
+            foreach (var prop in doc.RootElement.EnumerateObject())
+            {
+                var v = prop.Value;
+                if (v.ValueKind != JsonValueKind.Number)
+                    return $"the value of \"{prop.Name}\" is {Describe(v.ValueKind)}, expected an integer";
+                if (!v.TryGetInt32(out int i))
+                    return $"the value of \"{prop.Name}\" ({v.GetRawText()}) is not a 32-bit integer";
+                into[prop.Name] = i;
+            }
+        }
+        return null;
+    }
+
+    private static string Describe(JsonValueKind kind) => kind switch
+    {
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Array => "an array",
+        JsonValueKind.String => "a string",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True or JsonValueKind.False => "a boolean",
+        JsonValueKind.Null => "null",
+        _ => "nothing",
+    };
+
+    private void SetAside(string path, string fault)
+    {
+        LoadFault = fault;
+        string? moved = null;
+        string? moveError = null;
+        try
+        {
+            moved = MoveAside(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            moveError = e.Message;
+        }
+        SetAsidePath = moved;
+
+        string name = System.IO.Path.GetFileName(path);
+        _warn?.Invoke(moved != null
+            ? $"Saved data {name} is unusable ({fault}); kept it as {System.IO.Path.GetFileName(moved)} and started from defaults."
+            : $"Saved data {name} is unusable ({fault}) and could not be moved aside ({moveError}); started from defaults.");
+    }
+
+    private string MoveAside(string path)
+    {
+        string dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path)) ?? ".";
+        string stem = System.IO.Path.GetFileNameWithoutExtension(path);
+        string ext = System.IO.Path.GetExtension(path);
+        string stamp = _now().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        bool isDirectory = Directory.Exists(path);
+        for (int n = 1; ; n++)
+        {
+            string candidate = System.IO.Path.Combine(dir,
+                n == 1 ? $"{stem}.corrupt-{stamp}{ext}" : $"{stem}.corrupt-{stamp}-{n}{ext}");
+            if (File.Exists(candidate) || Directory.Exists(candidate)) continue;
+            try
+            {
+                if (isDirectory) Directory.Move(path, candidate);
+                else File.Move(path, candidate, overwrite: false);
+                return candidate;
+            }
+            catch (IOException) when (File.Exists(candidate) || Directory.Exists(candidate))
+            {
+                // Someone took the name between the check and the move: try the next one.
+            }
+        }
+    }
+}

@@ -1,0 +1,221 @@
+using Burnthrough.Engine.Services;
+
+namespace Burnthrough.Engine.Tests.Services;
+
+public class PrefsStoreTests : IDisposable
+{
+    private readonly TempDir _dir = new();
+    private readonly List<string> _warnings = new();
+    private static readonly DateTime Stamp = new(2026, 12, 23, 10, 15, 0);
+
+    public void Dispose() => _dir.Dispose();
+
+    private string PrefsPath => _dir.File(PrefsStore.FileName);
+
+    private PrefsStore Open() => PrefsStore.InDirectory(_dir.Path, _warnings.Add, () => Stamp);
+
+    [Fact]
+    public void Missing_keys_read_zero_or_the_given_default()
+    {
+        var store = Open();
+        Assert.Equal(0, store.GetInt("lvl"));
+        Assert.Equal(7, store.GetInt("lvl", 7));
+        Assert.False(store.HasKey("lvl"));
+
+        store.SetInt("lvl", 0);
+        Assert.True(store.HasKey("lvl"));
+        Assert.Equal(0, store.GetInt("lvl", 7)); // a stored zero is not "missing"
+
+        store.DeleteKey("lvl");
+        Assert.Equal(7, store.GetInt("lvl", 7));
+        Assert.Empty(_warnings);
+        Assert.Empty(_dir.Names()); // a fresh install writes nothing until asked
+    }
+
+    [Fact]
+    public void Values_survive_a_flush_and_a_new_instance()
+    {
+        var first = Open();
+        first.SetInt("lvl", 4);
+        first.SetInt("money", -250);
+        first.SetInt("skinBuyed3", int.MaxValue);
+        first.SetInt("gone", 1);
+        first.DeleteKey("gone");
+        Assert.True(first.Flush());
+
+        var second = Open();
+        Assert.Equal(4, second.GetInt("lvl"));
+        Assert.Equal(-250, second.GetInt("money"));
+        Assert.Equal(int.MaxValue, second.GetInt("skinBuyed3"));
+        Assert.False(second.HasKey("gone"));
+        Assert.Equal(3, second.Count);
+        Assert.False(second.IsDirty);
+        Assert.Equal(new[] { PrefsStore.FileName }, _dir.Names()); // no temp file left behind
+    }
+
+    [Fact]
+    public void DeleteAll_is_persisted()
+    {
+        var store = Open();
+        store.SetInt("a", 1);
+        store.Flush();
+        store.DeleteAll();
+        Assert.True(store.Flush());
+        Assert.Equal(0, Open().Count);
+    }
+
+    [Fact]
+    public void Flush_writes_only_when_something_changed()
+    {
+        var store = Open();
+        Assert.False(store.Flush());
+        Assert.False(File.Exists(PrefsPath));
+
+        store.SetInt("lvl", 2);
+        Assert.True(store.Flush());
+        var written = File.GetLastWriteTimeUtc(PrefsPath);
+        File.SetLastWriteTimeUtc(PrefsPath, written.AddHours(-1));
+
+        store.SetInt("lvl", 2);      // same value
+        store.DeleteKey("missing");  // nothing to delete
+        Assert.False(store.IsDirty);
+        Assert.False(store.Flush());
+        Assert.Equal(written.AddHours(-1), File.GetLastWriteTimeUtc(PrefsPath));
+
+        var reopened = Open();
+        reopened.DeleteAll();
+        reopened.DeleteAll();
+        Assert.True(reopened.IsDirty);
+        Assert.True(reopened.Flush());
+        Assert.False(reopened.Flush());
+    }
+
+    [Fact]
+    public void A_failed_write_keeps_the_old_file_and_retries_later()
+    {
+        var store = Open();
+        store.SetInt("lvl", 1);
+        store.Flush();
+        string good = File.ReadAllText(PrefsPath);
+
+        // Something in the way of the temp file makes the write fail before the old file is touched.
+        Directory.CreateDirectory(PrefsPath + ".tmp");
+        store.SetInt("lvl", 2);
+        Assert.False(store.Flush());
+        store.SetInt("lvl", 3);
+        Assert.False(store.Flush());
+
+        Assert.Equal(good, File.ReadAllText(PrefsPath));
+        Assert.Equal(1, Open().GetInt("lvl"));
+        Assert.True(store.IsDirty);
+        var warning = Assert.Single(_warnings); // reported once, not on every retry
+        Assert.Contains(PrefsPath, warning);
+
+        Directory.Delete(PrefsPath + ".tmp");
+        Assert.True(store.Flush());
+        Assert.Equal(3, Open().GetInt("lvl"));
+        Assert.Equal(new[] { PrefsStore.FileName }, _dir.Names());
+    }
+
+    [Fact]
+    public void A_stale_temp_file_from_a_crashed_write_is_ignored_and_replaced()
+    {
+        File.WriteAllText(PrefsPath, "{\"lvl\": 5}");
+        File.WriteAllText(PrefsPath + ".tmp", "{\"lvl\": 6"); // died mid-write, never renamed
+
+        var store = Open();
+        Assert.Equal(5, store.GetInt("lvl"));
+        Assert.Empty(_warnings);
+
+        store.SetInt("lvl", 7);
+        Assert.True(store.Flush());
+        Assert.Equal(new[] { PrefsStore.FileName }, _dir.Names());
+        Assert.Equal(7, Open().GetInt("lvl"));
+    }
+
+    [Fact]
+    public void Creates_a_missing_data_directory_on_first_write()
+    {
+        string nested = Path.Combine(_dir.Path, "a", "b");
+        var store = PrefsStore.InDirectory(nested, _warnings.Add);
+        store.SetInt("lvl", 9);
+        Assert.True(store.Flush());
+        Assert.Equal(9, PrefsStore.InDirectory(nested).GetInt("lvl"));
+    }
+
+    [Theory]
+    [InlineData("{\"lvl\": 3", "not valid JSON")]
+    [InlineData("", "not valid JSON")]
+    [InlineData("[1, 2]", "an array")]
+    [InlineData("{\"lvl\": \"3\"}", "\"lvl\"")]
+    [InlineData("{\"lvl\": 1.5}", "\"lvl\" (1.5)")]
+    [InlineData("{\"lvl\": 3, \"money\": 3000000000}", "\"money\"")]
+    [InlineData("{\"lvl\": {\"x\": 1}}", "an object")]
+    [InlineData("{\"lvl\": null}", "null")]
+    public void A_corrupt_file_is_kept_aside_reported_once_and_play_starts_from_defaults(string content, string fault)
+    {
+        File.WriteAllText(PrefsPath, content);
+
+        var store = Open();
+
+        Assert.Equal(0, store.GetInt("lvl"));
+        Assert.Equal(0, store.Count);
+        string aside = "prefs.corrupt-20261223-101500.json";
+        Assert.Equal(new[] { aside }, _dir.Names());
+        Assert.Equal(content, File.ReadAllText(_dir.File(aside)));
+        var warning = Assert.Single(_warnings);
+        Assert.Contains(PrefsStore.FileName, warning);
+        Assert.Contains(aside, warning);
+        Assert.Contains(fault, warning);
+        Assert.NotNull(store.LoadFault);
+
+        // Play goes on: new values save normally and the next start is clean and silent.
+        store.SetInt("lvl", 1);
+        store.Flush();
+        Assert.Equal(1, Open().GetInt("lvl"));
+        Assert.Single(_warnings);
+    }
+
+    [Fact]
+    public void A_second_corrupt_file_never_overwrites_the_first_one_set_aside()
+    {
+        File.WriteAllText(PrefsPath, "first");
+        Open();
+        File.WriteAllText(PrefsPath, "second");
+        Open();
+        File.WriteAllText(PrefsPath, "third");
+        Open();
+
+        Assert.Equal(new[]
+        {
+            "prefs.corrupt-20261223-101500-2.json",
+            "prefs.corrupt-20261223-101500-3.json",
+            "prefs.corrupt-20261223-101500.json",
+        }, _dir.Names());
+        Assert.Equal("first", File.ReadAllText(_dir.File("prefs.corrupt-20261223-101500.json")));
+        Assert.Equal("third", File.ReadAllText(_dir.File("prefs.corrupt-20261223-101500-3.json")));
+        Assert.Equal(3, _warnings.Count);
+    }
+
+    [Fact]
+    public void An_unreadable_entry_in_place_of_the_file_is_moved_aside_too()
+    {
+        Directory.CreateDirectory(PrefsPath);
+        var store = Open();
+        Assert.Equal(0, store.Count);
+        Assert.Contains("directory", Assert.Single(_warnings));
+        store.SetInt("lvl", 2);
+        Assert.True(store.Flush());
+        Assert.Equal(2, Open().GetInt("lvl"));
+    }
+
+    [Fact]
+    public void Without_a_path_the_store_lives_in_memory()
+    {
+        var store = PrefsStore.InDirectory(null);
+        store.SetInt("lvl", 3);
+        Assert.Equal(3, store.GetInt("lvl"));
+        Assert.False(store.Flush());
+        Assert.Null(store.Path);
+    }
+}

@@ -1,0 +1,119 @@
+using System.Text.Json;
+using Burnthrough.Engine.Services;
+
+namespace Burnthrough.Engine.Tests.Services;
+
+public class ServiceOutboxTests : IDisposable
+{
+    private readonly TempDir _dir = new();
+    private readonly List<string> _warnings = new();
+    private int _frame;
+    private double _time;
+
+    public void Dispose() => _dir.Dispose();
+
+    private ServiceOutbox Open(string? dir = "") =>
+        ServiceOutbox.InDirectory(dir == "" ? _dir.Path : dir, () => _frame, () => _time, _warnings.Add);
+
+    private string[] Lines() => File.ReadAllLines(_dir.File(ServiceOutbox.FileName));
+
+    [Fact]
+    public void Each_record_is_one_json_line_with_frame_time_service_name_value_and_parameters()
+    {
+        using (var outbox = Open())
+        {
+            _frame = 12; _time = 0.2;
+            outbox.Send("social", "Level Started", null, new Dictionary<string, object?> { ["Level Number"] = 0 });
+            _frame = 40; _time = 0.65;
+            outbox.Send("social", "AttempOfSkinBuying", 3f);
+            outbox.Send("x", "types", 0.1f, new Dictionary<string, object?>
+            {
+                ["b"] = true, ["s"] = "é \"q\"", ["n"] = null, ["f"] = 0.1f, ["d"] = double.NaN,
+                ["l"] = 5_000_000_000L, ["e"] = ProgressionStatus.Fail,
+            });
+        }
+
+        var lines = Lines();
+        Assert.Equal(3, lines.Length);
+        Assert.Equal("{\"frame\":12,\"time\":0.2,\"service\":\"social\",\"name\":\"Level Started\",\"value\":null,\"parameters\":{\"Level Number\":0}}", lines[0]);
+        Assert.Equal("{\"frame\":40,\"time\":0.65,\"service\":\"social\",\"name\":\"AttempOfSkinBuying\",\"value\":3,\"parameters\":null}", lines[1]);
+
+        using var doc = JsonDocument.Parse(lines[2]);
+        var p = doc.RootElement.GetProperty("parameters");
+        Assert.Equal(0.1, doc.RootElement.GetProperty("value").GetDouble(), 6);
+        Assert.True(p.GetProperty("b").GetBoolean());
+        Assert.Equal("é \"q\"", p.GetProperty("s").GetString());
+        Assert.Equal(JsonValueKind.Null, p.GetProperty("n").ValueKind);
+        Assert.Equal("0.1", p.GetProperty("f").GetRawText());
+        Assert.Equal("NaN", p.GetProperty("d").GetString());
+        Assert.Equal(5_000_000_000L, p.GetProperty("l").GetInt64());
+        Assert.Equal("Fail", p.GetProperty("e").GetString());
+    }
+
+    [Fact]
+    public void Sent_keeps_every_record_for_the_report_and_appends_across_runs()
+    {
+        using (var first = Open())
+        {
+            _frame = 1;
+            first.Send("social", "a");
+        }
+        var heard = new List<ServiceRecord>();
+        using (var second = Open())
+        {
+            second.Recorded += heard.Add;
+            _frame = 2;
+            var parameters = new Dictionary<string, object?> { ["Level Number"] = 4 };
+            second.Send("social", "b", null, parameters);
+            parameters["Level Number"] = 99; // the caller reusing its dictionary must not rewrite history
+
+            var record = Assert.Single(second.Sent);
+            Assert.Equal(new ServiceRecord(2, 0, "social", "b", null, record.Parameters), record);
+            Assert.Equal(4, record.Parameters!["Level Number"]);
+            Assert.Same(record, Assert.Single(heard));
+        }
+        Assert.Equal(new[] { "a", "b" }, Lines().Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()));
+    }
+
+    [Fact]
+    public void Without_a_path_records_stay_in_memory()
+    {
+        using var outbox = Open(null);
+        outbox.Send("social", "a");
+        Assert.Single(outbox.Sent);
+        Assert.Empty(_dir.Names());
+    }
+
+    [Fact]
+    public void An_unwritable_outbox_is_reported_once_and_records_are_still_kept()
+    {
+        Directory.CreateDirectory(_dir.File(ServiceOutbox.FileName)); // a directory where the file should be
+        using var outbox = Open();
+        outbox.Send("social", "a");
+        outbox.Send("social", "b");
+        Assert.Equal(2, outbox.Sent.Count);
+        Assert.Contains(ServiceOutbox.FileName, Assert.Single(_warnings));
+    }
+
+    [Fact]
+    public void Concealed_secrets_never_reach_memory_or_disk_in_the_clear()
+    {
+        const string token = "abcdef123456";
+        using (var outbox = Open())
+        {
+            outbox.Conceal(token);
+            outbox.Conceal("ab"); // too short to be a secret: must not star out ordinary text
+            outbox.Send("social", "token " + token, null, new Dictionary<string, object?>
+            {
+                ["raw"] = token, [token] = 1, ["about"] = "label",
+            });
+            var r = Assert.Single(outbox.Sent);
+            Assert.DoesNotContain(token, r.Name);
+            Assert.Equal("ab**********", r.Parameters!["raw"]);
+            Assert.Equal("label", r.Parameters["about"]);
+        }
+        string text = File.ReadAllText(_dir.File(ServiceOutbox.FileName));
+        Assert.DoesNotContain(token, text);
+        Assert.Contains("about", text);
+    }
+}
