@@ -18,7 +18,7 @@ namespace Burnthrough.Engine.Geometry;
 /// A vertex within a tiny distance of the plane counts as on it. Open meshes are cut but not capped.
 /// </para>
 /// </summary>
-public static class MeshSlicer
+public static partial class MeshSlicer
 {
     public static (Mesh? positive, Mesh? negative) Slice(Mesh mesh, Vector3 point, Vector3 normal, int capSubMesh = -1)
     {
