@@ -1,4 +1,3 @@
-using System.Numerics;
 using Burnthrough.Engine.Geometry;
 
 namespace Burnthrough.Engine.Tests.Geometry;
