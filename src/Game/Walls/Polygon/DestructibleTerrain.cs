@@ -104,6 +104,7 @@ public sealed class DestructibleTerrain : Behaviour
         if (!WallGrid.Touches(clip.GetBounds(), blockSize, resolutionX, resolutionY))
             return;
 
+        clipper.SetClip(polygon);
         // Pieces split off during this pass join the list; they are already cut by this clip.
         int count = blocks.Count;
         for (int i = 0; i < count; i++)
@@ -121,9 +122,21 @@ public sealed class DestructibleTerrain : Behaviour
                 continue; // an emptied block stays empty
             if (!clip.CheckBlockOverlapping(WallGrid.CellCentre(block.column, block.row, blockSize), blockSize))
                 continue;
+            Paths64 solution;
+            switch (clipper.Relate(block.Polygons))
+            {
+                case ClipRelation.Apart:
+                    continue; // the hole misses this outline: nothing to rebuild
+                case ClipRelation.Covers:
+                    solution = clipper.solution;
+                    solution.Clear();
+                    break;
+                default:
+                    solution = clipper.Subtract(block.Polygons, polygon);
+                    WallGrid.SnapToCell(solution, block.column, block.row, blockSizeScaled);
+                    break;
+            }
             UpdateBlockBounds(block.column, block.row);
-            var solution = clipper.Subtract(block.Polygons, polygon);
-            WallGrid.SnapToCell(solution, block.column, block.row, blockSizeScaled);
             block.UpdateGeometryWithMoreVertices(solution, width, height, depth);
         }
     }
