@@ -115,3 +115,32 @@ public class ImageTests
         Assert.Equal(rounded.texture.GetRgba32Data().ToArray(), fromPng.texture.GetRgba32Data().ToArray());
     }
 }
+
+public class SlicedImageTests
+{
+    [Fact]
+    public void A_sliced_image_keeps_its_border_and_stretches_the_middle()
+    {
+        var s = new UITestScene();
+        var img = s.Image("panel", Vector2.Zero, new Vector2(200, 100));
+        img.type = ImageType.Sliced;
+        img.sprite = Sprite.Create(new Texture2D(64, 64), new Vector4(16, 16, 16, 16));
+        var quads = new List<UIQuad>();
+        img.GetDrawQuads(quads);
+        Assert.Equal(9, quads.Count);
+        Assert.Equal(new UIQuad(new Rect(-100, -50, 16, 16), new Rect(0, 0, 0.25f, 0.25f)), quads[0]);
+        Assert.Equal(new UIQuad(new Rect(-84, -34, 168, 68), new Rect(0.25f, 0.25f, 0.5f, 0.5f)), quads[4]);
+        Assert.Equal(new UIQuad(new Rect(84, 34, 16, 16), new Rect(0.75f, 0.75f, 0.25f, 0.25f)), quads[8]);
+
+        // Smaller than its borders: the borders shrink evenly and the middle disappears.
+        img.rectTransform.sizeDelta = new Vector2(20, 20);
+        img.GetDrawQuads(quads);
+        Assert.Equal(4, quads.Count);
+        Assert.All(quads, q => Assert.Equal(new Vector2(10, 10), q.rect.size));
+
+        // A simple image is one quad over the sprite's part of the texture.
+        img.type = ImageType.Simple;
+        img.GetDrawQuads(quads);
+        Assert.Equal(new UIQuad(new Rect(-10, -10, 20, 20), new Rect(0, 0, 1, 1)), Assert.Single(quads));
+    }
+}
