@@ -83,6 +83,7 @@ public static class GameFixture
             o.transform.SetParent(hud.transform, false);
             if (tag == Tags.BonusLaserButton) o.AddComponent<FakeBonusButton>();
             if (tag == Tags.DiamondCollector) o.AddComponent<FakeAnimator>();
+            if (tag == Tags.LaserPower) o.AddComponent<LaserPower>();
         }
         return hud.AddComponent<UIManager>();
     }

@@ -1,3 +1,4 @@
+using Burnthrough.Engine.Rendering;
 using Burnthrough.Engine.Services;
 using Burnthrough.Game.Player;
 using Burnthrough.Game.Services;
@@ -82,6 +83,7 @@ public sealed class GameplayManager : Singleton<GameplayManager>
         Application.targetFrameRate = 60;
         GameServices.SendLevelEvent("Level Started");
         GameServices.SendProgression(ProgressionStatus.Start);
+        if (Camera.main is { } cam) cam.depthTextureMode |= DepthTextureMode.Depth;
         laserFinish = SceneObject.FindWithTag(Tags.FinishLaser)?.GetComponent<IParticleEffect>();
     }
 

@@ -1,4 +1,7 @@
+using System.Collections;
+using Burnthrough.Engine.Rendering;
 using Burnthrough.Engine.Services;
+using Burnthrough.Engine.UI;
 using Burnthrough.Game.Core;
 using Burnthrough.Game.Economy;
 using Burnthrough.Game.Player;
@@ -35,6 +38,7 @@ public sealed class UIManager : Singleton<UIManager>
     public SceneObject? nextButtonAds;
     public SceneObject? diamondCollector;
     [NonSerializedState] public IBonusLaserButton? bonusLaserButton;
+    [NonSerializedState] public LaserPower? laserPower;
 
     /// <summary>The level's reward has been taken.</summary>
     [NonSerializedState] public bool diamondsClaimed;
@@ -63,11 +67,13 @@ public sealed class UIManager : Singleton<UIManager>
         laserShop = SceneObject.FindWithTag(Tags.LaserShop);
         shopMenu = SceneObject.FindWithTag(Tags.ShopMenu);
         skinShop = SceneObject.FindWithTag(Tags.SkinShop);
+        laserPower = SceneObject.FindWithTag(Tags.LaserPower)?.GetComponent<LaserPower>();
         bonusLaserButton = SceneObject.FindWithTag(Tags.BonusLaserButton)?.GetComponent<IBonusLaserButton>();
 
         Hide(nextButtonNoAds);
         Hide(laserShop);
         Hide(skinShop);
+        if (laserPower) Hide(laserPower!.sceneObject);
         Hide(backsideCounter);
         Hide(tapHint);
         Hide(hintHand);
@@ -98,6 +104,53 @@ public sealed class UIManager : Singleton<UIManager>
         GameServices.SendProgression(ProgressionStatus.Fail);
         Hide(levelBar);
         Invoke(nameof(ActivateLoseMenu), 1f);
+    }
+
+    /// <summary>A diamond was collected: a floating hint rises over the character.</summary>
+    public void DiamondCollected(Vector3 diamondWorldPos)
+    {
+        if (!diamondCollectedHintPrefab) return;
+        var parent = canvas ? canvas!.transform : null;
+        var hint = Instantiate(diamondCollectedHintPrefab!, parent);
+        // Shown over the character: the diamond is collected within half a unit of it anyway.
+        var player = SceneObject.FindWithTag(Tags.Player);
+        var cam = Camera.main;
+        var onCanvas = parent?.sceneObject.GetComponentInParent<Canvas>()?.rootCanvas;
+        if (player && cam && onCanvas)
+        {
+            var screen = cam!.WorldToScreenPoint(player!.transform.position);
+            hint.transform.position = onCanvas!.ScreenToWorldPoint(new Vector2(screen.X, screen.Y));
+        }
+        if (hint.GetComponentInChildren<Text>() is { } text) StartCoroutine(FloatingMessage(text));
+        Destroy(hint, 3f);
+    }
+
+    /// <summary>Drifts a text up by 300 canvas units over 30 frames while it fades out.</summary>
+    public IEnumerator FloatingMessage(Text text)
+    {
+        text.transform.position += new Vector3(250f, -100f, 0f);
+        float step = (0f - text.color.a) / 30f;
+        for (int i = 0; i < 30; i++)
+        {
+            if (!text) yield break;
+            text.color = new Color(text.color.r, text.color.g, text.color.b, text.color.a + step);
+            text.transform.position += new Vector3(0f, 10f, 0f);
+            yield return null;
+        }
+    }
+
+    /// <summary>The same drift for a rating image, which starts straight below the spot.</summary>
+    public IEnumerator FloatingMessage(Image image)
+    {
+        image.transform.position += new Vector3(0f, -100f, 0f);
+        float step = (0f - image.color.a) / 30f;
+        for (int i = 0; i < 30; i++)
+        {
+            if (!image) yield break;
+            image.color = new Color(image.color.r, image.color.g, image.color.b, image.color.a + step);
+            image.transform.position += new Vector3(0f, 10f, 0f);
+            yield return null;
+        }
     }
 
     /// <summary>Takes the reward without the ad.</summary>
