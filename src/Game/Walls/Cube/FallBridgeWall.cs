@@ -2,6 +2,8 @@ using System.Numerics;
 using System.Collections;
 using Burnthrough.Engine;
 using Burnthrough.Engine.Rendering;
+using Burnthrough.Game.Core;
+using Burnthrough.Game.Player;
 using Burnthrough.Game.Walls.Polygon;
 
 namespace Burnthrough.Game.Walls.Cube;
@@ -67,7 +69,9 @@ public sealed class FallBridgeWall : SortingWall
         {
             if (step == OpenStep)
             {
-                Game?.CameraShake();
+                var player = PlayerController.Instance;
+                if (player)
+                    player!.CameraShake.Fire();
                 opened = true;
             }
             euler.X += StepDegrees;

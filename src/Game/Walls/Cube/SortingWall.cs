@@ -15,8 +15,6 @@ namespace Burnthrough.Game.Walls.Cube;
 public abstract class SortingWall : Behaviour, IWall
 {
     private const int CounterLimit = 10000;
-    private const string UntaggedTag = "Untagged";
-    private const int DefaultLayer = 0;
 
     [NonSerializedState] public SceneObject[] allCubes = [];
     [NonSerializedState] public DestructibleBlock[] blocks = [];
@@ -171,8 +169,8 @@ public abstract class SortingWall : Behaviour, IWall
     /// <summary>Marks a piece as no longer part of the wall and starts its fade to white.</summary>
     protected void Release(SceneObject piece)
     {
-        piece.tag = UntaggedTag;
-        piece.layer = DefaultLayer;
+        piece.tag = Tags.Untagged;
+        piece.layer = Layers.Default;
         StartCoroutine(ColorToWhite(piece));
     }
 
@@ -189,14 +187,12 @@ public abstract class SortingWall : Behaviour, IWall
     }
 
     /// <summary>In the tutorial the run resumes once a detach leaves the passage clear.</summary>
-    protected void CheckTutorial()
+    protected static void CheckTutorial()
     {
-        var game = FindObjectOfType<ISortingWallGame>();
-        if (game is not null && game.IsTutorialCutting && !game.ObjectDetached())
-            game.ResumeRunning();
+        var game = GameplayManager.Instance;
+        if (game && game!.CurrentState == GameState.TutorialCutting && !game.ObjectDetached.Fire())
+            game.CurrentState = GameState.Running;
     }
-
-    protected static ISortingWallGame? Game => FindObjectOfType<ISortingWallGame>();
 
     /// <summary>Fades the piece's own material to white over 7 frames.</summary>
     public IEnumerator ColorToWhite(SceneObject piece)

@@ -80,8 +80,8 @@ public sealed class DestructibleTerrain : Behaviour
         // rotation and scale when it is built.
         go.transform.SetParent(transform, worldPositionStays: true);
         go.transform.localPosition = Vector3.Zero;
-        go.layer = DestructibleBlock.CubeWallLayer;
-        go.tag = DestructibleBlock.CubeWallTag;
+        go.layer = Layers.CubeWall;
+        go.tag = Tags.CubeWall;
         var block = go.AddComponent<DestructibleBlock>();
         block.maxSize = blockSize;
         block.meshRenderer.sharedMaterial = material;
