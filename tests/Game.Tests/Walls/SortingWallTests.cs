@@ -79,6 +79,53 @@ public class SortingWallTests
         Assert.Equal(new[] { true, true, true, false }, wall.piecesInCollision);
     }
 
+    [Theory]
+    [InlineData(1, 60)]
+    [InlineData(2, 300)]
+    public void Connected_pieces_are_those_a_chain_of_touching_boxes_reaches(int seed, int count)
+    {
+        var random = new Random(seed);
+        var rt = new Runtime().MakeCurrent();
+        var wall = new SceneObject(rt, "Wall").AddComponent<WallNewMech>();
+        var pieces = new SceneObject[count];
+        float extent = MathF.Sqrt(count) * 0.7f; // dense enough for long chains, sparse enough for gaps
+        for (int i = 0; i < count; i++)
+        {
+            pieces[i] = new SceneObject(rt, "Piece" + i);
+            pieces[i].transform.position = new Vector3((float)random.NextDouble() * extent, (float)random.NextDouble() * extent, (float)random.NextDouble() * 0.5f);
+            // A few colliderless pieces, and boxes of very different sizes.
+            if (random.Next(10) > 0)
+                pieces[i].AddComponent<BoxCollider>().size = new Vector3(0.2f + (float)random.NextDouble() * (random.Next(8) == 0 ? 3f : 0.8f));
+        }
+        wall.uncutableObjects = pieces;
+        wall.cornerCube = pieces[0];
+        pieces[0].AddComponent<BoxCollider>();
+        rt.Step(Step);
+        var boxes = pieces.Select(p => p.GetComponent<Collider>()?.bounds).ToArray();
+
+        var expected = new bool[count];
+        expected[0] = true;
+        var queue = new Queue<int>([0]);
+        while (queue.Count > 0)
+        {
+            int i = queue.Dequeue();
+            for (int j = 0; j < count; j++)
+            {
+                if (!expected[j] && boxes[j] is { } b && boxes[i]!.Value.Intersects(b))
+                {
+                    expected[j] = true;
+                    queue.Enqueue(j);
+                }
+            }
+        }
+
+        wall.StartSorting();
+
+        Assert.Equal(expected, wall.piecesInCollision);
+        Assert.Contains(false, expected);
+        Assert.True(expected.Count(e => e) > 2);
+    }
+
     [Fact]
     public void Loose_pieces_fade_to_white_over_seven_frames()
     {
