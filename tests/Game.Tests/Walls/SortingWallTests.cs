@@ -333,10 +333,16 @@ public class FallBridgeWallTests
         Assert.Equal(16, frame);
         Assert.Equal(1, shakes());
         Assert.Equal(-22.5f - 1.5f, Pitch(bridge), 2);
+        // Later sorts still find the hidden blocks loose; the bridge goes down once all the same.
+        wall.StartSorting();
+        for (int i = 0; i < 60; i++)
+            rt.Step(Step);
+        wall.StartSorting();
         for (int i = 0; i < 60; i++)
             rt.Step(Step);
         Assert.Equal(-90f, Pitch(bridge), 1);
         Assert.True(wall.Open);
+        Assert.Equal(1, shakes());
     }
 
     [Fact]

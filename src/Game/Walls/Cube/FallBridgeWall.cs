@@ -22,6 +22,7 @@ public sealed class FallBridgeWall : SortingWall
 
     public SceneObject? fallPart;
     [NonSerializedState] public bool opened;
+    private bool falling;
 
     public bool Open
     {
@@ -48,7 +49,13 @@ public sealed class FallBridgeWall : SortingWall
                 }
                 Release(piece);
             }
-            StartCoroutine(FallBridge());
+            // The hidden blocks stay under the wall and come out loose again at every later sort while
+            // the beams are still on it; the bridge falls only once.
+            if (!falling)
+            {
+                falling = true;
+                StartCoroutine(FallBridge());
+            }
         }
         else if (loose.Count >= 2)
         {

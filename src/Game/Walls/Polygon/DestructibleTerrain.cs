@@ -46,7 +46,10 @@ public sealed class DestructibleTerrain : Behaviour
     /// <summary>Builds the grid: column by column, each from the bottom row up.</summary>
     public void Initialize()
     {
-        blocks = new List<DestructibleBlock>(resolutionX * resolutionY);
+        blocks = new List<DestructibleBlock>(Math.Max(0, resolutionX * resolutionY));
+        // A wall without a positive block size has nothing to build (and nothing to cut).
+        if (!(blockSize > 0f))
+            return;
         long s = blockSizeScaled;
         var wall = GetComponent<IWall>();
         for (int c = 0; c < resolutionX; c++)
