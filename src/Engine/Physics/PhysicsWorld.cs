@@ -542,6 +542,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
         {
             var rb = _bodies[i];
             var b = rb.body!;
+            rb.awakeAtStepStart = b.IsActive && b.MotionType == MotionType.Dynamic;
             if (b.MotionType == MotionType.Kinematic)
             {
                 // A kinematic body travels to its target within the step, so it pushes what it meets.

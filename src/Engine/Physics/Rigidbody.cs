@@ -54,6 +54,7 @@ public sealed class Rigidbody : Component
     internal int trackedVersion = int.MinValue;
     internal int depth;                // hierarchy depth, for writing parents before children
     internal bool massDirty = true;
+    internal bool awakeAtStepStart;
     internal bool hasMoveTarget;
     internal Vector3 movePosition;
     internal bool hasRotateTarget;
