@@ -233,6 +233,29 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
         }
     }
 
+    /// <summary>Applies queued collider and mass changes (not transform moves): impulses need the body's real mass.</summary>
+    internal void FlushPending()
+    {
+        if (_syncing || (_queue.Count == 0 && _massQueue.Count == 0)) return;
+        _syncing = true;
+        try
+        {
+            for (int i = 0; i < _queue.Count; i++)
+            {
+                var c = _queue[i];
+                c.queued = false;
+                Refresh(c);
+            }
+            _queue.Clear();
+            for (int i = 0; i < _massQueue.Count; i++) UpdateMass(_massQueue[i]);
+            _massQueue.Clear();
+        }
+        finally
+        {
+            _syncing = false;
+        }
+    }
+
     void Refresh(Collider c)
     {
         if (c.inWorld) Detach(c, queueAgain: false);

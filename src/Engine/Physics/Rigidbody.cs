@@ -193,6 +193,7 @@ public sealed class Rigidbody : Component
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         if (body is null || body.MotionType != MotionType.Dynamic) return;
+        if (mode == ForceMode.Impulse) world!.FlushPending();
         switch (mode)
         {
             case ForceMode.Force:
@@ -217,6 +218,7 @@ public sealed class Rigidbody : Component
     public void AddForceAtPosition(Vector3 force, Vector3 point, ForceMode mode = ForceMode.Force)
     {
         if (body is null || body.MotionType != MotionType.Dynamic) return;
+        if (mode is ForceMode.Impulse or ForceMode.VelocityChange) world!.FlushPending();
         switch (mode)
         {
             case ForceMode.Force:
@@ -238,6 +240,7 @@ public sealed class Rigidbody : Component
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
         if (body is null || body.MotionType != MotionType.Dynamic) return;
+        if (mode is ForceMode.Impulse or ForceMode.Acceleration) world!.FlushPending();
         switch (mode)
         {
             case ForceMode.Force:
