@@ -4,6 +4,7 @@ using Burnthrough.Game.Core;
 using Burnthrough.Game.Player;
 using Burnthrough.Game.UI;
 using static Burnthrough.Game.Tests.GameFixture;
+using Box = Burnthrough.Engine.Physics.BoxCollider;
 
 namespace Burnthrough.Game.Tests.Player;
 
@@ -13,8 +14,6 @@ public class RunnerTests
     {
         public bool HitsRoad(Vector3 origin, Vector3 direction, float maxDistance) => origin.Z < from || origin.Z > to;
     }
-
-    sealed class Box : Collider { }
 
     sealed class Run
     {
