@@ -1,0 +1,33 @@
+namespace Burnthrough.Engine.Rendering;
+
+public enum LightType { Directional, Point }
+
+/// <summary>
+/// A light. Directional lights shine along the object's forward axis; point lights fall off to zero
+/// at <see cref="range"/>.
+/// </summary>
+public sealed class Light : Behaviour
+{
+    public LightType type = LightType.Directional;
+    public Color color = Color.white;
+    public float intensity = 1f;
+    public float range = 10f;
+
+    /// <summary>World direction the light travels (directional lights).</summary>
+    public Vector3 direction => transform.forward;
+
+    internal override void OnEngineActiveChanged() => Refresh();
+
+    internal override void OnEngineDestroy()
+    {
+        if (IsAttached) sceneObject.runtime.FindSystem<RenderWorld>()?.Set(this, false);
+    }
+
+    void Refresh()
+    {
+        if (!IsAttached) return;
+        bool live = enabled && !IsDestroyed && sceneObject.activeInHierarchy;
+        var world = live ? RenderWorld.For(sceneObject.runtime) : sceneObject.runtime.FindSystem<RenderWorld>();
+        world?.Set(this, live);
+    }
+}

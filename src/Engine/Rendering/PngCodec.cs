@@ -1,0 +1,242 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+using System.Text;
+
+namespace Burnthrough.Engine.Rendering;
+
+/// <summary>Thrown for PNG data the codec cannot read; the message says what is wrong.</summary>
+public sealed class PngFormatException(string message) : Exception(message);
+
+/// <summary>
+/// A small PNG reader and writer: non-interlaced 8-bit grey, grey + alpha, RGB, RGBA and palette
+/// images, and 16-bit grey (the one-channel masks). Rows are top to bottom, as in the file.
+/// </summary>
+public static class PngCodec
+{
+    static readonly byte[] Signature = [137, 80, 78, 71, 13, 10, 26, 10];
+
+    public sealed class Image
+    {
+        public int width, height;
+        /// <summary>RGBA bytes, top row first (null for 16-bit grey images).</summary>
+        public byte[] rgba = [];
+        /// <summary>16-bit grey values, top row first, for 16-bit grey images only.</summary>
+        public ushort[]? grey16;
+    }
+
+    public static Image Decode(byte[] data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        if (data.Length < 8 || !data.AsSpan(0, 8).SequenceEqual(Signature))
+            throw new PngFormatException("not a PNG file (the signature is missing)");
+
+        int width = 0, height = 0, bitDepth = 0, colorType = -1;
+        byte[]? palette = null, paletteAlpha = null;
+        using var idat = new MemoryStream();
+        int pos = 8;
+        bool ended = false;
+        while (pos + 8 <= data.Length && !ended)
+        {
+            int len = BinaryPrimitives.ReadInt32BigEndian(data.AsSpan(pos));
+            string type = Encoding.ASCII.GetString(data, pos + 4, 4);
+            if (len < 0 || pos + 12 + len > data.Length) throw new PngFormatException($"chunk {type} runs past the end of the file");
+            var body = data.AsSpan(pos + 8, len);
+            uint crc = BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(pos + 8 + len));
+            if (Crc32(data.AsSpan(pos + 4, len + 4)) != crc) throw new PngFormatException($"chunk {type} has a bad checksum");
+            switch (type)
+            {
+                case "IHDR":
+                    width = BinaryPrimitives.ReadInt32BigEndian(body);
+                    height = BinaryPrimitives.ReadInt32BigEndian(body[4..]);
+                    bitDepth = body[8];
+                    colorType = body[9];
+                    if (body[10] != 0 || body[11] != 0) throw new PngFormatException("unknown compression or filter method");
+                    if (body[12] != 0) throw new PngFormatException("interlaced images are not supported");
+                    break;
+                case "PLTE": palette = body.ToArray(); break;
+                case "tRNS": paletteAlpha = body.ToArray(); break;
+                case "IDAT": idat.Write(body); break;
+                case "IEND": ended = true; break;
+            }
+            pos += 12 + len;
+        }
+        if (colorType < 0) throw new PngFormatException("the IHDR chunk is missing");
+        if (width <= 0 || height <= 0) throw new PngFormatException($"bad image size {width}x{height}");
+        int channels = colorType switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, 6 => 4, _ => throw new PngFormatException($"unknown colour type {colorType}") };
+        bool grey16 = colorType == 0 && bitDepth == 16;
+        if (bitDepth != 8 && !grey16) throw new PngFormatException($"bit depth {bitDepth} with colour type {colorType} is not supported (8-bit images and 16-bit grey are)");
+        if (colorType == 3 && palette is null) throw new PngFormatException("a palette image has no PLTE chunk");
+
+        int bpp = grey16 ? 2 : channels; // bytes per pixel
+        int stride = width * bpp;
+        var raw = new byte[(stride + 1) * height];
+        idat.Position = 0;
+        using (var z = new ZLibStream(idat, CompressionMode.Decompress))
+        {
+            int read = 0;
+            try
+            {
+                while (read < raw.Length)
+                {
+                    int n = z.Read(raw, read, raw.Length - read);
+                    if (n == 0) break;
+                    read += n;
+                }
+            }
+            catch (InvalidDataException e)
+            {
+                throw new PngFormatException($"the image data is not valid zlib data ({e.Message})");
+            }
+            if (read < raw.Length) throw new PngFormatException("the image data is shorter than the image size");
+        }
+
+        var pixels = Unfilter(raw, stride, height, bpp);
+        var img = new Image { width = width, height = height };
+        if (grey16)
+        {
+            var g = new ushort[width * height];
+            for (int i = 0; i < g.Length; i++) g[i] = (ushort)((pixels[i * 2] << 8) | pixels[i * 2 + 1]);
+            img.grey16 = g;
+            return img;
+        }
+        var rgba = new byte[width * height * 4];
+        for (int i = 0; i < width * height; i++)
+        {
+            int s = i * channels, d = i * 4;
+            switch (colorType)
+            {
+                case 0: rgba[d] = rgba[d + 1] = rgba[d + 2] = pixels[s]; rgba[d + 3] = 255; break;
+                case 4: rgba[d] = rgba[d + 1] = rgba[d + 2] = pixels[s]; rgba[d + 3] = pixels[s + 1]; break;
+                case 2: rgba[d] = pixels[s]; rgba[d + 1] = pixels[s + 1]; rgba[d + 2] = pixels[s + 2]; rgba[d + 3] = 255; break;
+                case 6: Array.Copy(pixels, s, rgba, d, 4); break;
+                case 3:
+                    int p = pixels[s];
+                    if (p * 3 + 2 >= palette!.Length) throw new PngFormatException($"palette index {p} is outside the palette");
+                    rgba[d] = palette[p * 3]; rgba[d + 1] = palette[p * 3 + 1]; rgba[d + 2] = palette[p * 3 + 2];
+                    rgba[d + 3] = paletteAlpha is not null && p < paletteAlpha.Length ? paletteAlpha[p] : (byte)255;
+                    break;
+            }
+        }
+        img.rgba = rgba;
+        return img;
+    }
+
+    static byte[] Unfilter(byte[] raw, int stride, int height, int bpp)
+    {
+        var outp = new byte[stride * height];
+        for (int y = 0; y < height; y++)
+        {
+            int filter = raw[y * (stride + 1)];
+            int src = y * (stride + 1) + 1, dst = y * stride, prev = dst - stride;
+            for (int x = 0; x < stride; x++)
+            {
+                int a = x >= bpp ? outp[dst + x - bpp] : 0;
+                int b = y > 0 ? outp[prev + x] : 0;
+                int c = x >= bpp && y > 0 ? outp[prev + x - bpp] : 0;
+                int v = raw[src + x];
+                v += filter switch
+                {
+                    0 => 0,
+                    1 => a,
+                    2 => b,
+                    3 => (a + b) >> 1,
+                    4 => Paeth(a, b, c),
+                    _ => throw new PngFormatException($"unknown row filter {filter} in row {y}"),
+                };
+                outp[dst + x] = (byte)v;
+            }
+        }
+        return outp;
+    }
+
+    static int Paeth(int a, int b, int c)
+    {
+        int p = a + b - c;
+        int pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
+        return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
+    }
+
+    /// <summary>RGBA bytes, top row first.</summary>
+    public static byte[] EncodeRgba(int width, int height, ReadOnlySpan<byte> rgba)
+    {
+        if (rgba.Length != width * height * 4) throw new ArgumentException("RGBA data does not match the size.", nameof(rgba));
+        return Encode(width, height, 8, 6, rgba, 4);
+    }
+
+    /// <summary>16-bit grey values, top row first.</summary>
+    public static byte[] EncodeGrey16(int width, int height, ReadOnlySpan<ushort> grey)
+    {
+        if (grey.Length != width * height) throw new ArgumentException("Grey data does not match the size.", nameof(grey));
+        var bytes = new byte[grey.Length * 2];
+        for (int i = 0; i < grey.Length; i++) BinaryPrimitives.WriteUInt16BigEndian(bytes.AsSpan(i * 2), grey[i]);
+        return Encode(width, height, 16, 0, bytes, 2);
+    }
+
+    static byte[] Encode(int width, int height, byte bitDepth, byte colorType, ReadOnlySpan<byte> pixels, int bpp)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentException($"Cannot encode a {width}x{height} image.");
+        int stride = width * bpp;
+        using var compressed = new MemoryStream();
+        using (var z = new ZLibStream(compressed, CompressionLevel.Optimal, leaveOpen: true))
+        {
+            // Sub filter on every row: cheap and good for the flat, generated pictures we write.
+            var row = new byte[stride + 1];
+            row[0] = 1;
+            for (int y = 0; y < height; y++)
+            {
+                var src = pixels.Slice(y * stride, stride);
+                for (int x = 0; x < stride; x++)
+                    row[x + 1] = (byte)(src[x] - (x >= bpp ? src[x - bpp] : 0));
+                z.Write(row);
+            }
+        }
+
+        using var png = new MemoryStream();
+        png.Write(Signature);
+        Span<byte> ihdr = stackalloc byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(ihdr, width);
+        BinaryPrimitives.WriteInt32BigEndian(ihdr[4..], height);
+        ihdr[8] = bitDepth;
+        ihdr[9] = colorType;
+        ihdr[10] = ihdr[11] = ihdr[12] = 0;
+        WriteChunk(png, "IHDR", ihdr);
+        WriteChunk(png, "IDAT", compressed.GetBuffer().AsSpan(0, (int)compressed.Length));
+        WriteChunk(png, "IEND", ReadOnlySpan<byte>.Empty);
+        return png.ToArray();
+    }
+
+    static void WriteChunk(Stream s, string type, ReadOnlySpan<byte> body)
+    {
+        Span<byte> head = stackalloc byte[8];
+        BinaryPrimitives.WriteInt32BigEndian(head, body.Length);
+        Encoding.ASCII.GetBytes(type, head[4..]);
+        s.Write(head);
+        s.Write(body);
+        uint crc = Crc32Update(Crc32Update(0xFFFFFFFFu, head[4..]), body) ^ 0xFFFFFFFFu;
+        Span<byte> tail = stackalloc byte[4];
+        BinaryPrimitives.WriteUInt32BigEndian(tail, crc);
+        s.Write(tail);
+    }
+
+    static readonly uint[] CrcTable = BuildCrcTable();
+
+    static uint[] BuildCrcTable()
+    {
+        var t = new uint[256];
+        for (uint n = 0; n < 256; n++)
+        {
+            uint c = n;
+            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+            t[n] = c;
+        }
+        return t;
+    }
+
+    static uint Crc32Update(uint crc, ReadOnlySpan<byte> data)
+    {
+        foreach (byte b in data) crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
+        return crc;
+    }
+
+    internal static uint Crc32(ReadOnlySpan<byte> data) => Crc32Update(0xFFFFFFFFu, data) ^ 0xFFFFFFFFu;
+}

@@ -1,0 +1,105 @@
+namespace Burnthrough.Engine.Rendering;
+
+/// <summary>
+/// What the desktop draws each frame, kept up to date as components are enabled, activated and
+/// destroyed, so a frame walks plain lists without searching the scene or allocating. One per runtime
+/// (<c>runtime.GetSystem&lt;RenderWorld&gt;()</c>); components register themselves.
+/// </summary>
+public sealed class RenderWorld : IRuntimeSystem
+{
+    readonly List<Renderer> _renderers = new();
+    readonly List<Light> _lights = new();
+    readonly List<Camera> _cameras = new();
+
+    public Runtime runtime { get; private set; } = null!;
+
+    /// <summary>Fog, ambient light and clear colour of this runtime.</summary>
+    public RenderEnvironment environment { get; } = new();
+
+    public void Attach(Runtime runtime) => this.runtime = runtime;
+
+    /// <summary>Active, enabled renderers of every kind (order changes as renderers come and go).</summary>
+    public IReadOnlyList<Renderer> renderers => _renderers;
+
+    /// <summary>Active, enabled lights in the order they became active.</summary>
+    public IReadOnlyList<Light> lights => _lights;
+
+    /// <summary>Active, enabled cameras in the order they became active.</summary>
+    public IReadOnlyList<Camera> cameras => _cameras;
+
+    /// <summary>The first active camera tagged "MainCamera", or null.</summary>
+    public Camera? mainCamera
+    {
+        get
+        {
+            for (int i = 0; i < _cameras.Count; i++)
+                if (_cameras[i].CompareTag("MainCamera")) return _cameras[i];
+            return null;
+        }
+    }
+
+    internal void Set(Renderer r, bool live)
+    {
+        if (live == r.worldSlot >= 0) return;
+        if (live)
+        {
+            r.worldSlot = _renderers.Count;
+            _renderers.Add(r);
+            return;
+        }
+        // Swap-remove: the draw order of opaque renderers is the renderer's business.
+        int slot = r.worldSlot;
+        int last = _renderers.Count - 1;
+        var moved = _renderers[last];
+        _renderers[slot] = moved;
+        moved.worldSlot = slot;
+        _renderers.RemoveAt(last);
+        r.worldSlot = -1;
+    }
+
+    internal void Set(Light l, bool live) => SetOrdered(_lights, l, live);
+    internal void Set(Camera c, bool live) => SetOrdered(_cameras, c, live);
+
+    static void SetOrdered<T>(List<T> list, T item, bool live) where T : class
+    {
+        int i = list.IndexOf(item);
+        if (live && i < 0) list.Add(item);
+        else if (!live && i >= 0) list.RemoveAt(i);
+    }
+
+    public static RenderWorld For(Runtime runtime) => runtime.GetSystem<RenderWorld>();
+}
+
+public enum FogMode { Linear, Exponential }
+
+/// <summary>Scene-wide look: fog into the distance, ambient light, the sky / clear colour.</summary>
+public sealed class RenderEnvironment
+{
+    public bool fog = true;
+    public FogMode fogMode = FogMode.Linear;
+    public Color fogColor = new(0.75f, 0.85f, 0.95f);
+    public float fogStartDistance = 40f;
+    public float fogEndDistance = 160f;
+    /// <summary>For exponential fog.</summary>
+    public float fogDensity = 0.01f;
+    public Color ambientLight = new(0.45f, 0.45f, 0.5f);
+    public float ambientIntensity = 1f;
+    /// <summary>What cameras clear to when they use the sky.</summary>
+    public Color skyColor = new(0.55f, 0.75f, 0.95f);
+}
+
+/// <summary>The current runtime's <see cref="RenderEnvironment"/>.</summary>
+public static class RenderSettings
+{
+    static RenderEnvironment E => RenderWorld.For(Runtime.Current).environment;
+
+    public static bool fog { get => E.fog; set => E.fog = value; }
+    public static FogMode fogMode { get => E.fogMode; set => E.fogMode = value; }
+    public static Color fogColor { get => E.fogColor; set => E.fogColor = value; }
+    public static float fogStartDistance { get => E.fogStartDistance; set => E.fogStartDistance = value; }
+    public static float fogEndDistance { get => E.fogEndDistance; set => E.fogEndDistance = value; }
+    public static float fogDensity { get => E.fogDensity; set => E.fogDensity = value; }
+    public static Color ambientLight { get => E.ambientLight; set => E.ambientLight = value; }
+    public static float ambientIntensity { get => E.ambientIntensity; set => E.ambientIntensity = value; }
+    public static Color skyColor { get => E.skyColor; set => E.skyColor = value; }
+}

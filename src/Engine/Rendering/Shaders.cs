@@ -1,0 +1,60 @@
+using System.Collections.Concurrent;
+
+namespace Burnthrough.Engine.Rendering;
+
+/// <summary>
+/// The shader names the desktop renderer has a program for, and the numeric identifiers of material
+/// property names (turn a name into an id once and keep it in a static field on hot paths).
+/// </summary>
+public static class Shaders
+{
+    public const string Lit = "Lit";
+    public const string Unlit = "Unlit";
+    /// <summary>Cuttable wall: stencil picture, glowing cut mask.</summary>
+    public const string Wall = "Wall";
+    /// <summary>Additive hand beams.</summary>
+    public const string Beam = "Beam";
+    public const string Particles = "Particles";
+    public const string Dissolve = "Dissolve";
+    public const string UI = "UI";
+
+    public static readonly IReadOnlyList<string> All = [Lit, Unlit, Wall, Beam, Particles, Dissolve, UI];
+
+    // Process-wide, like the names themselves: ids never change once handed out.
+    static readonly ConcurrentDictionary<string, int> Ids = new(StringComparer.Ordinal);
+    static readonly List<string> Names = new();
+    static readonly object Gate = new();
+
+    public static int PropertyToID(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (Ids.TryGetValue(name, out int id)) return id;
+        lock (Gate)
+        {
+            if (Ids.TryGetValue(name, out id)) return id;
+            id = Names.Count;
+            Names.Add(name);
+            Ids[name] = id;
+            return id;
+        }
+    }
+
+    public static string PropertyName(int id)
+    {
+        lock (Gate) return id >= 0 && id < Names.Count ? Names[id] : throw new ArgumentOutOfRangeException(nameof(id), id, "Unknown material property id.");
+    }
+}
+
+/// <summary>Well-known material property names.</summary>
+public static class ShaderProperties
+{
+    public const string Color = "_Color";
+    public const string MainTex = "_MainTex";
+    public const string MaskTex = "_MaskTex";
+    public const string EmissionColor = "_EmissionColor";
+
+    public static readonly int ColorId = Shaders.PropertyToID(Color);
+    public static readonly int MainTexId = Shaders.PropertyToID(MainTex);
+    public static readonly int MaskTexId = Shaders.PropertyToID(MaskTex);
+    public static readonly int EmissionColorId = Shaders.PropertyToID(EmissionColor);
+}
