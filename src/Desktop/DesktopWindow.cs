@@ -24,18 +24,16 @@ public static class DesktopWindow
             if (o.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
             using var renderer = new FrameRenderer();
-            var area = PlayArea.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            host.SetScreenSize(area.Width, area.Height);
-            host.Runtime.DrawHook = () => renderer.Draw(host.Runtime, area);
+            host.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            host.Runtime.DrawHook = () => renderer.Draw(host.Runtime);
             host.Start(o.Level);
 
             var input = new WindowInput();
             while (!Raylib.WindowShouldClose() && !host.Runtime.QuitRequested)
             {
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-                area = PlayArea.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                host.SetScreenSize(area.Width, area.Height);
-                input.Feed(host.Runtime.Input, area);
+                host.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                input.Feed(host.Runtime.Input, Raylib.GetScreenHeight());
 
                 Raylib.BeginDrawing();
                 host.Step(Raylib.GetFrameTime());

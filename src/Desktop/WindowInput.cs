@@ -23,9 +23,12 @@ sealed class WindowInput
         return map.ToArray();
     }
 
-    public void Feed(InputState input, PlayArea area)
+    /// <summary>The window's top-left, y-down pixels as the engine's bottom-left, y-up ones.</summary>
+    public static Vector2 ToEngine(Vector2 topLeft, int windowHeight) => new(topLeft.X, windowHeight - topLeft.Y);
+
+    public void Feed(InputState input, int windowHeight)
     {
-        var pos = area.ToEngine(Raylib.GetMousePosition());
+        var pos = ToEngine(Raylib.GetMousePosition(), windowHeight);
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(pos);
         else if (pos != _last) input.PointerMove(pos);
         if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(pos);
@@ -40,7 +43,7 @@ sealed class WindowInput
                 _touches.Add(new Touch
                 {
                     fingerId = Raylib.GetTouchPointId(i),
-                    position = area.ToEngine(Raylib.GetTouchPosition(i)),
+                    position = ToEngine(Raylib.GetTouchPosition(i), windowHeight),
                     phase = TouchPhase.Moved,
                 });
             input.SetTouches(_touches);
