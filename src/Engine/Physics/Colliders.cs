@@ -286,7 +286,7 @@ public sealed class MeshCollider : Collider
             {
                 return new OwnedHull(this, tris);
             }
-            catch (ArgumentException)
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException)
             {
                 // flat or degenerate: fall through to a thin box
             }
@@ -320,7 +320,12 @@ public sealed class MeshCollider : Collider
         }
         if (soup.Count == 0) return;
         var tm = new TriangleMesh(soup, ignoreDegenerated: true);
-        int n = tm.Indices.Length;
-        for (int i = 0; i < n; i++) into.Add(new OwnedTriangle(this, tm, i));
+        var positions = tm.Vertices;
+        var indices = tm.Indices;
+        for (int i = 0; i < indices.Length; i++)
+        {
+            var t = indices[i];
+            into.Add(new OwnedTriangle(this, tm, i, positions[t.IndexA], positions[t.IndexB], positions[t.IndexC]));
+        }
     }
 }

@@ -55,7 +55,9 @@ public sealed partial class PhysicsWorld
 
     static RigidBody? BodyOf(Collider c) => c.ownBody ?? c.host?.body;
 
-    static bool Awake(Collider c) => BodyOf(c) is { } b && b.MotionType != MotionType.Static && b.IsActive;
+    // Whether the narrow phase looked at the collider's body in the last step: a body that was asleep
+    // when the step began (also one woken for this step) has its contacts carried over untested.
+    static bool Tested(Collider c) => c.host is { } h && h.awakeAtStepStart;
 
     void FindContacts()
     {
@@ -99,7 +101,7 @@ public sealed partial class PhysicsWorld
 
         // Sleeping bodies are not tested by the narrow phase; their contacts still stand.
         foreach (var (key, p) in _solidPrev)
-            if (!_solidNow.ContainsKey(key) && p.a.inWorld && p.b.inWorld && !Awake(p.a) && !Awake(p.b))
+            if (!_solidNow.ContainsKey(key) && p.a.inWorld && p.b.inWorld && !Tested(p.a) && !Tested(p.b))
                 _solidNow[key] = p;
         foreach (var (key, p) in _solidNow)
             if (!_solidPrev.ContainsKey(key))
