@@ -216,7 +216,11 @@ public sealed class ParticleSystem : Component
     public void Stop(bool withChildren = true, ParticleSystemStopBehavior stopBehavior = ParticleSystemStopBehavior.StopEmitting)
     {
         StopSelf(stopBehavior);
-        if (withChildren) ForChildren(ps => ps.StopSelf(stopBehavior));
+        if (withChildren)
+        {
+            if (stopBehavior == ParticleSystemStopBehavior.StopEmitting) ForChildren(static ps => ps.StopSelf(ParticleSystemStopBehavior.StopEmitting));
+            else ForChildren(static ps => ps.StopSelf(ParticleSystemStopBehavior.StopEmittingAndClear));
+        }
     }
 
     void StopSelf(ParticleSystemStopBehavior behavior)
@@ -238,16 +242,32 @@ public sealed class ParticleSystem : Component
     {
         if (_playing || _count > 0) return true;
         if (!withChildren || !IsAttached) return false;
-        foreach (var ps in sceneObject.GetComponentsInChildren<ParticleSystem>(true))
-            if (ps != this && (ps._playing || ps._count > 0)) return true;
-        return false;
+        var list = Scratch();
+        sceneObject.GetComponentsInChildren(list, true);
+        bool alive = false;
+        foreach (var ps in list)
+            if (ps != this && (ps._playing || ps._count > 0)) { alive = true; break; }
+        list.Clear();
+        return alive;
+    }
+
+    // Game code asks effects every frame whether they play; looking at children must not allocate.
+    [ThreadStatic] static List<ParticleSystem>? _scratch;
+    static List<ParticleSystem> Scratch()
+    {
+        var l = _scratch ??= new List<ParticleSystem>();
+        if (l.Count > 0) l = new List<ParticleSystem>(); // re-entered from a nested call
+        return l;
     }
 
     void ForChildren(Action<ParticleSystem> action)
     {
         if (!IsAttached) return;
-        foreach (var ps in sceneObject.GetComponentsInChildren<ParticleSystem>())
+        var list = Scratch();
+        sceneObject.GetComponentsInChildren(list);
+        foreach (var ps in list)
             if (ps != this) action(ps);
+        list.Clear();
     }
 
     /// <summary>Emits <paramref name="count"/> particles now, playing or not.</summary>
