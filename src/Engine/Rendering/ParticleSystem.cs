@@ -530,7 +530,12 @@ public sealed class ParticleSystem : Component
     }
 }
 
-/// <summary>Draws the particles of the <see cref="ParticleSystem"/> on the same object.</summary>
+/// <summary>
+/// Draws the particles of the <see cref="ParticleSystem"/> on the same object: each at
+/// <see cref="ParticleSystem.GetWorldPosition"/>, sized by <see cref="ParticleSystem.GetCurrentSize"/> and
+/// tinted by <see cref="ParticleSystem.GetCurrentColor"/>. Billboards face the camera; in mesh mode the mesh
+/// is scaled per axis and turned like the system's object when it simulates in local space.
+/// </summary>
 public sealed class ParticleSystemRenderer : Renderer
 {
     public ParticleSystemRenderMode renderMode = ParticleSystemRenderMode.Billboard;
