@@ -34,6 +34,8 @@ public sealed class Image : Graphic
     public bool fillClockwise = true;
     /// <summary>Shrink the drawn area to the sprite's aspect ratio, centred.</summary>
     public bool preserveAspect;
+    /// <summary>Scales a sliced sprite's border (1: one sprite pixel per canvas unit at 100 pixels per unit).</summary>
+    public float pixelsPerUnitMultiplier = 1f;
 
     [SerializeField] float m_FillAmount = 1f;
 
@@ -97,6 +99,42 @@ public sealed class Image : Graphic
         }
     }
 
+    /// <summary>
+    /// The rectangles to draw, each with its part of the texture: one for simple and filled images, up
+    /// to nine for sliced ones (borders kept at their size, shrunk evenly when the element is smaller).
+    /// Positions are in the element's own space, texture coordinates normalized.
+    /// </summary>
+    public void GetDrawQuads(List<UIQuad> quads)
+    {
+        quads.Clear();
+        var r = type == ImageType.Sliced ? RectTransform.LocalRect(transform, GetComponent<RectTransform>()) : GetDrawRect();
+        var uv = sprite?.uvRect ?? new Rect(0, 0, 1, 1);
+        var border = sprite?.border ?? Vector4.Zero;
+        if (type != ImageType.Sliced || sprite is null || border == Vector4.Zero)
+        {
+            quads.Add(new UIQuad(r, uv));
+            return;
+        }
+        float k = 100f / MathF.Max(sprite.pixelsPerUnit, 1e-6f) * pixelsPerUnitMultiplier;
+        float l = border.X * k, b = border.Y * k, rt = border.Z * k, t = border.W * k;
+        if (l + rt > r.width && l + rt > 0) { float f = r.width / (l + rt); l *= f; rt *= f; }
+        if (b + t > r.height && b + t > 0) { float f = r.height / (b + t); b *= f; t *= f; }
+        Span<float> xs = [r.xMin, r.xMin + l, r.xMax - rt, r.xMax];
+        Span<float> ys = [r.yMin, r.yMin + b, r.yMax - t, r.yMax];
+        var sr = sprite.rect;
+        float tw = sprite.texture.width, th = sprite.texture.height;
+        Span<float> us = [sr.xMin / tw, (sr.xMin + border.X) / tw, (sr.xMax - border.Z) / tw, sr.xMax / tw];
+        Span<float> vs = [sr.yMin / th, (sr.yMin + border.Y) / th, (sr.yMax - border.W) / th, sr.yMax / th];
+        for (int j = 0; j < 3; j++)
+            for (int i = 0; i < 3; i++)
+            {
+                if (xs[i + 1] - xs[i] <= 1e-6f || ys[j + 1] - ys[j] <= 1e-6f) continue;
+                quads.Add(new UIQuad(
+                    Rect.MinMaxRect(xs[i], ys[j], xs[i + 1], ys[j + 1]),
+                    Rect.MinMaxRect(us[i], vs[j], us[i + 1], vs[j + 1])));
+            }
+    }
+
     static void Quad(List<Vector2> p, float x0, float y0, float x1, float y1)
     {
         p.Add(new Vector2(x0, y0));
@@ -134,3 +172,6 @@ public sealed class Image : Graphic
         return new Vector2(0.5f + c * k, 0.5f + s * k);
     }
 }
+
+/// <summary>A rectangle in an element's own space and the part of the texture drawn on it.</summary>
+public readonly record struct UIQuad(Rect rect, Rect uv);

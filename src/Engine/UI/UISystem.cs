@@ -86,7 +86,8 @@ public sealed class UISystem : IRuntimeSystem, ILateSystem
 
     /// <summary>
     /// Every visible graphic in draw order, rebuilt now (layout brought up to date). The list is reused:
-    /// read it before the next call.
+    /// read it before the next call,
+    /// by index (foreach over the interface allocates).
     /// </summary>
     public IReadOnlyList<UIDrawItem> BuildDrawList()
     {
