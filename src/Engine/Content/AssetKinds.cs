@@ -95,8 +95,11 @@ internal static class AssetKinds
             switch (p.Name)
             {
                 case "shader":
-                    if (v.ValueKind == JsonValueKind.String && Shaders.All.Contains(v.GetString()!)) material.shader = v.GetString()!;
-                    else r.Error(file, path, $"unknown shader {JsonText.Describe(v)} (expected one of: {string.Join(", ", Shaders.All)})");
+                    if (v.ValueKind != JsonValueKind.String)
+                        r.Error(file, path, $"wrong value type: expected a shader name, got {JsonText.Describe(v)}");
+                    else if (!Shaders.All.Contains(v.GetString()!))
+                        r.Error(file, path, $"unknown shader '{v.GetString()}' (expected one of: {string.Join(", ", Shaders.All)})");
+                    else material.shader = v.GetString()!;
                     break;
                 case "color":
                     if (Read<Color>(r, v, file, path) is { } color) material.color = color;

@@ -215,12 +215,12 @@ public sealed class ContentCatalogue
             object? asset = kind switch
             {
                 PrefabKind => throw new ArgumentException("Prefabs load with LoadPrefab.", nameof(kind)),
-                SettingsKind => ReadSettings(expectedType, name, errors, "(code)", "$"),
-                _ => ReadAsset(kind, name, expectedType, errors, "(code)", "$"),
+                SettingsKind => ReadSettings(expectedType, name, errors, _displayRoot, "$"),
+                _ => ReadAsset(kind, name, expectedType, errors, _displayRoot, "$"),
             };
             errors.ThrowIfAny();
             if (!expectedType.IsInstanceOfType(asset))
-                throw new ContentException(new ContentError("(code)", "$", $"'@{kind}/{name}' is a {asset!.GetType().Name}, not a {expectedType.Name}"));
+                throw new ContentException(new ContentError(_displayRoot, "$", $"'@{kind}/{name}' is a {asset!.GetType().Name}, not a {expectedType.Name}"));
             return asset!;
         }
     }

@@ -11,6 +11,9 @@ internal sealed class NodePlan
 {
     public string Name = "SceneObject";
     public string? Id;
+    /// <summary>Where the object is written, for faults that only show while building.</summary>
+    public string File = "";
+    public string Path = "$";
     public string Tag = "Untagged";
     public int Layer;
     public bool Active = true;
@@ -57,7 +60,7 @@ internal sealed class NodePlan
     {
         var dst = new NodePlan
         {
-            Name = src.Name, Id = src.Id, Tag = src.Tag, Layer = src.Layer, Active = src.Active,
+            Name = src.Name, Id = src.Id, File = src.File, Path = src.Path, Tag = src.Tag, Layer = src.Layer, Active = src.Active,
             Position = src.Position, Rotation = src.Rotation, Scale = src.Scale, Parent = parent,
         };
         map.Nodes[src] = dst;

@@ -275,7 +275,7 @@ internal sealed class ValueReader(ContentCatalogue catalogue, ContentErrors erro
         var type = component.Type;
         var mp = JsonText.Prop(path, "method");
         var candidates = type.GetMethods(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public)
-            .Where(m => !m.IsSpecialName && !m.IsGenericMethodDefinition && m.DeclaringType != typeof(object))
+            .Where(m => !m.IsSpecialName && !m.IsGenericMethodDefinition && !IsEngineBase(m.DeclaringType))
             .ToList();
         var named = candidates.Where(m => m.Name == method).ToList();
         if (named.Count == 0)
@@ -309,6 +309,10 @@ internal sealed class ValueReader(ContentCatalogue catalogue, ContentErrors erro
         var targetRef = new ComponentRef(component);
         return new BindingValue(targetRef, method, arg);
     }
+
+    // The engine's own base-class methods (GetComponent, StartCoroutine...) are not meant as click targets.
+    static bool IsEngineBase(Type? t) =>
+        t is null || t == typeof(object) || t == typeof(EngineObject) || t == typeof(Component) || t == typeof(Behaviour);
 
     ValuePlan? ReadEvent(JsonElement e, Type type, string path)
     {
