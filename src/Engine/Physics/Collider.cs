@@ -26,7 +26,6 @@ public abstract class Collider : Component
     internal Jitter2.Dynamics.RigidBody? ownBody; // the static body of a collider without a rigid body
     internal Rigidbody? host;        // the rigid body it is part of
     internal readonly List<RigidBodyShape> shapes = new();
-    internal int trackedVersion = int.MinValue;
     internal Vector3 builtScale;
     internal Vector3 builtOffset;    // pose relative to the host's transform when the shapes were built
     internal Quaternion builtRotation = Quaternion.Identity;
