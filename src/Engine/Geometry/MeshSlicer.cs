@@ -18,7 +18,7 @@ namespace Burnthrough.Engine.Geometry;
 /// A vertex within a tiny distance of the plane counts as on it. Open meshes are cut but not capped.
 /// </para>
 /// </summary>
-public static class MeshSlicer
+public static partial class MeshSlicer
 {
     public static (Mesh? positive, Mesh? negative) Slice(Mesh mesh, Vector3 point, Vector3 normal, int capSubMesh = -1)
     {
@@ -37,21 +37,28 @@ public static class MeshSlicer
 
     sealed class Half
     {
-        public readonly List<Vector3> pos = [];
-        public readonly List<Vector3> nrm = [];
-        public readonly List<Vector2> uv = [];
-        public readonly List<Color> col = [];
+        public readonly List<Vector3> pos;
+        public readonly List<Vector3> nrm;
+        public readonly List<Vector2> uv;
+        public readonly List<Color> col;
         public readonly List<int>[] subs;
         public readonly int[] fromOriginal;
         public readonly Dictionary<long, int> fromEdge = [];
         public int triangleCount;
 
-        public Half(int vertexCount, int subCount)
+        public Half(Mesh source, int subCount, bool normals, bool colors)
         {
-            fromOriginal = new int[vertexCount];
+            // Sized for the whole source so the lists never regrow: slicing creates enough garbage as it is.
+            int n = source.vertexCount + 16;
+            pos = new(n);
+            uv = new(n);
+            nrm = normals ? new(n) : [];
+            col = colors ? new(n) : [];
+            fromOriginal = new int[source.vertexCount];
             Array.Fill(fromOriginal, -1);
             subs = new List<int>[subCount];
-            for (int i = 0; i < subCount; i++) subs[i] = [];
+            for (int i = 0; i < subCount; i++)
+                subs[i] = new(i < source.subMeshCount ? source.GetTriangles(i).Length + 12 : 64);
         }
     }
 
@@ -112,8 +119,8 @@ public static class MeshSlicer
                 _side[w] = (sbyte)(d > eps ? 1 : d < -eps ? -1 : 0);
             }
 
-            _pos = new Half(n, _subCount);
-            _neg = new Half(n, _subCount);
+            _pos = new Half(mesh, _subCount, _hasN, _hasC);
+            _neg = new Half(mesh, _subCount, _hasN, _hasC);
         }
 
         public (Mesh?, Mesh?) Run()

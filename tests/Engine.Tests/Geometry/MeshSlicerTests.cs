@@ -57,6 +57,8 @@ public class MeshSlicerTests
     [InlineData("Torus", 0f, 0f, 0f, 0f, 1f, 0f)]           // an annulus: a cap with a hole
     [InlineData("Torus", 0f, 0.1f, 0f, 0.2f, 1f, 0.1f)]
     [InlineData("Torus", 0.05f, 0f, 0f, 1f, 0f, 0f)]        // two separate discs
+    [InlineData("Torus", 0.7f, 0f, 0f, 1f, 0f, 0f)]         // tangent to the hole: the outline touches itself at a vertex
+    [InlineData("Torus", -0.7f, 0f, 0f, -1f, 0f, 0f)]
     public void Halves_are_closed_and_add_up_to_the_original(string shape, float px, float py, float pz, float nx, float ny, float nz)
     {
         SliceAndCheck(Shape(shape), new Vector3(px, py, pz), new Vector3(nx, ny, nz));
