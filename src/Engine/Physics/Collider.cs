@@ -1,3 +1,4 @@
+using Burnthrough.Engine.Content;
 using Jitter2.Collision.Shapes;
 
 namespace Burnthrough.Engine.Physics;
@@ -31,6 +32,7 @@ public abstract class Collider : Component
     internal Quaternion builtRotation = Quaternion.Identity;
     internal Action<SceneObject>? layerHandler;
 
+    [ContentProperty]
     public bool isTrigger
     {
         get => _isTrigger;
@@ -43,6 +45,7 @@ public abstract class Collider : Component
     }
 
     /// <summary>A disabled collider is out of the physics world: no contacts, no triggers, no ray hits.</summary>
+    [ContentProperty]
     public bool enabled
     {
         get => _enabled;

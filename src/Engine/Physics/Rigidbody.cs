@@ -1,3 +1,4 @@
+using Burnthrough.Engine.Content;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -62,6 +63,7 @@ public sealed class Rigidbody : Component
     internal Quaternion moveRotation = Quaternion.Identity;
     Vector3 _pendingVelocity, _pendingAngular; // set before the body exists
 
+    [ContentProperty]
     public float mass
     {
         get => _mass;
@@ -75,6 +77,7 @@ public sealed class Rigidbody : Component
         }
     }
 
+    [ContentProperty]
     public bool useGravity
     {
         get => _useGravity;
@@ -85,6 +88,7 @@ public sealed class Rigidbody : Component
         }
     }
 
+    [ContentProperty]
     public bool isKinematic
     {
         get => _isKinematic;
@@ -112,6 +116,7 @@ public sealed class Rigidbody : Component
         }
     }
 
+    [ContentProperty]
     public RigidbodyConstraints constraints
     {
         get => _constraints;
@@ -123,12 +128,14 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>Linear damping per second (0 = none).</summary>
+    [ContentProperty]
     public float drag
     {
         get => _drag;
         set => _drag = MathF.Max(0f, value);
     }
 
+    [ContentProperty]
     public float angularDrag
     {
         get => _angularDrag;
@@ -136,6 +143,7 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>Spin is capped at this many radians per second.</summary>
+    [ContentProperty]
     public float maxAngularVelocity
     {
         get => _maxAngularVelocity;
