@@ -68,6 +68,17 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_disabled_behaviour_still_hears_of_contacts_so_it_can_switch_itself_on()
+    {
+        var rt = NewRuntime();
+        var (_, gateLog, probe, _) = Gate(true);
+        gateLog.enabled = false;
+        probe.transform.position = Vector3.Zero;
+        rt.Steps(1);
+        Assert.Equal(new[] { "enter probe" }, gateLog.journal);
+    }
+
+    [Fact]
     public void A_disabled_collider_delivers_nothing_and_re_enters_when_enabled_again()
     {
         var rt = NewRuntime();
