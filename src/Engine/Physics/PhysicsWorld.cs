@@ -399,7 +399,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
             _colliderTransforms[lastSlot] = null!;
         }
         c.index = -1;
-        if (c.isTrigger || _triggers.Contains(c)) _triggers.Remove(c);
+        _triggers.Remove(c);
         if (queueAgain) Enqueue(c);
     }
 
@@ -627,11 +627,13 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
                 {
                     b.Position = J.V(rb.movePosition);
                     rb.hasMoveTarget = false;
+                    rb.placed = true;
                 }
                 if (rb.hasRotateTarget)
                 {
                     b.Orientation = J.Q(rb.moveRotation);
                     rb.hasRotateTarget = false;
+                    rb.placed = true;
                 }
                 float lin = rb.drag * dt, ang = rb.angularDrag * dt;
                 bool jointed = rb.jointCount > 0;
@@ -678,7 +680,9 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
                 t.SetPositionAndRotation(J.V(b.Position), J.Q(b.Orientation));
                 continue;
             }
-            if (!b.IsActive) continue;
+            // A sleeping body has not moved, unless it was just placed somewhere.
+            if (!b.IsActive && !rb.placed) continue;
+            rb.placed = false;
             var w = J.V(b.AngularVelocity);
             float max = rb.maxAngularVelocity;
             if (w.LengthSquared() > max * max) b.AngularVelocity = J.V(w * (max / w.Length()));

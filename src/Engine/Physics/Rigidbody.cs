@@ -56,6 +56,7 @@ public sealed class Rigidbody : Component
     internal int depth;                // hierarchy depth, for writing parents before children
     internal bool massDirty = true;
     internal bool awakeAtStepStart;
+    internal bool placed;              // a dynamic body put somewhere by MovePosition/MoveRotation this step
     internal int jointCount;           // joints holding this body (they damp it a little)
     internal bool hasMoveTarget;
     internal Vector3 movePosition;
