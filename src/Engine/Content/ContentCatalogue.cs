@@ -103,6 +103,11 @@ public sealed class ContentCatalogue
         AssetKinds.RegisterBuiltIn(this);
     }
 
+    /// <summary>The catalogue the current runtime plays its scenes from (its scene source), or null.</summary>
+    public static ContentCatalogue? Current => Of(Runtime.CurrentOrNull);
+
+    public static ContentCatalogue? Of(Runtime? runtime) => (runtime?.Scenes.Source as ContentSceneSource)?.Catalogue;
+
     /// <summary>The content folder (full path).</summary>
     public string Root { get; }
     public ComponentTypes Types { get; }

@@ -159,10 +159,10 @@ public class ContentLoadingTests : IDisposable
     [Fact]
     public void Prefab_templates_stay_asleep_in_the_persistent_scene_and_instantiate_into_the_active_one()
     {
-        var (rt, source) = Load(WriteMain());
+        var (rt, _) = Load(WriteMain());
         var m = Root(rt, "Runner").GetComponent<CtMover>()!;
         var template = m.prefab!;
-        Assert.Same(source.Catalogue.LoadPrefab("Wall"), template);
+        Assert.Same(ContentCatalogue.Current!.LoadPrefab("Wall"), template);
         Assert.Same(template.GetComponent<CtCounter>(), m.prefabCounter);
         Assert.False(template.activeInHierarchy);
         Assert.Same(rt.Scenes.Persistent, template.Scene);
