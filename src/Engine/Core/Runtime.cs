@@ -117,6 +117,16 @@ public sealed class Runtime
     /// <summary>Raised at the very end of each frame, after destruction and scene loads (reports, tests).</summary>
     public event Action? FrameEnded;
 
+    /// <summary>Raised by the desktop when the window is minimised or loses focus (true) and when the player is back (false).</summary>
+    public event Action<bool>? ApplicationPause;
+    public bool IsPaused { get; private set; }
+    public void SetPaused(bool paused)
+    {
+        if (paused == IsPaused) return; // minimise and focus loss often arrive together
+        IsPaused = paused;
+        ApplicationPause?.Invoke(paused);
+    }
+
     public int ObjectCount => _objects.Count;
     public int RoutineCount => Routines.Count;
 

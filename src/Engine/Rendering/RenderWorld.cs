@@ -18,7 +18,7 @@ public sealed class RenderWorld : IRuntimeSystem
 
     public void Attach(Runtime runtime) => this.runtime = runtime;
 
-    /// <summary>Active, enabled renderers of every kind (order changes as renderers come and go).</summary>
+    /// <summary>Active, enabled renderers of every kind (order changes as renderers come and go). Index it in a for loop: foreach over the interface allocates.</summary>
     public IReadOnlyList<Renderer> renderers => _renderers;
 
     /// <summary>Active, enabled lights in the order they became active.</summary>

@@ -1,0 +1,261 @@
+using Burnthrough.Engine.Rendering;
+
+namespace Burnthrough.Engine.UI;
+
+/// <summary>One graphic in draw order, with what its canvas groups add.</summary>
+public readonly struct UIDrawItem
+{
+    public readonly Graphic graphic;
+    /// <summary>The root canvas it is drawn on.</summary>
+    public readonly Canvas canvas;
+    /// <summary>Product of the canvas groups' alphas above it.</summary>
+    public readonly float groupAlpha;
+    /// <summary>False under a canvas group that does not block raycasts.</summary>
+    public readonly bool blocksRaycasts;
+
+    internal UIDrawItem(Graphic g, Canvas c, float alpha, bool blocks)
+    {
+        graphic = g; canvas = c; groupAlpha = alpha; blocksRaycasts = blocks;
+    }
+
+    /// <summary>The colour to draw with: the graphic's colour, its button tint and the group alpha.</summary>
+    public Color drawColor
+    {
+        get
+        {
+            var c = graphic.color * graphic.tint;
+            c.a *= groupAlpha;
+            return c;
+        }
+    }
+
+    /// <summary>Corners (bottom-left, top-left, top-right, bottom-right) in canvas units.</summary>
+    public void GetCanvasCorners(Span<Vector2> corners) => RectTransform.GetCanvasCorners(graphic.transform, canvas, corners);
+
+    /// <summary>Corners (bottom-left, top-left, top-right, bottom-right) in window pixels, origin bottom-left.</summary>
+    public void GetScreenCorners(Span<Vector2> corners)
+    {
+        GetCanvasCorners(corners);
+        var r = canvas.pixelRect;
+        float s = canvas.scaleFactor;
+        for (int i = 0; i < 4; i++) corners[i] = r.position + corners[i] * s;
+    }
+}
+
+/// <summary>
+/// The UI of a runtime: its canvases, the draw order of their graphics, the pointer hit test and
+/// button clicks. Draw order is canvas by sorting order, then hierarchy order (a parent before its
+/// children, later siblings over earlier ones); the hit test takes the topmost raycast target.
+/// A press on a button is not taken from the game: the game sees every pointer press.
+/// </summary>
+public sealed class UISystem : IRuntimeSystem, ILateSystem
+{
+    readonly List<Canvas> _canvases = new();
+    readonly List<Canvas> _roots = new();
+    readonly List<UIDrawItem> _items = new();
+    int _registrations;
+    Button? _pressed;
+
+    public Runtime runtime { get; private set; } = null!;
+
+    public void Attach(Runtime runtime) => this.runtime = runtime;
+
+    public static UISystem For(Runtime runtime) => runtime.GetSystem<UISystem>();
+
+    /// <summary>The current runtime's UI.</summary>
+    public static UISystem Current => For(Runtime.Current);
+
+    /// <summary>Active, enabled canvases (nested ones included).</summary>
+    public IReadOnlyList<Canvas> canvases => _canvases;
+
+    /// <summary>The button the pointer pressed and still holds, or null.</summary>
+    public Button? pressedButton => _pressed is not null && _pressed ? _pressed : null;
+
+    internal void Set(Canvas c, bool live)
+    {
+        int i = _canvases.IndexOf(c);
+        if (live && i < 0)
+        {
+            c.registrationOrder = _registrations++;
+            _canvases.Add(c);
+        }
+        else if (!live && i >= 0) _canvases.RemoveAt(i);
+    }
+
+    // ------------------------------------------------------------ draw order
+
+    /// <summary>
+    /// Every visible graphic in draw order, rebuilt now (layout brought up to date). The list is reused:
+    /// read it before the next call,
+    /// by index (foreach over the interface allocates).
+    /// </summary>
+    public IReadOnlyList<UIDrawItem> BuildDrawList()
+    {
+        _items.Clear();
+        _roots.Clear();
+        foreach (var c in _canvases)
+            if (c.isRootCanvas && c.isActiveAndEnabled) _roots.Add(c);
+        // Insertion sort: few canvases, stable, no allocation.
+        for (int i = 1; i < _roots.Count; i++)
+        {
+            var c = _roots[i];
+            int j = i - 1;
+            while (j >= 0 && Before(c, _roots[j]))
+            {
+                _roots[j + 1] = _roots[j];
+                j--;
+            }
+            _roots[j + 1] = c;
+        }
+        foreach (var root in _roots)
+        {
+            var children = root.transform.Children;
+            for (int i = 0; i < children.Count; i++) Visit(children[i], root, 1f, true);
+        }
+        return _items;
+    }
+
+    static bool Before(Canvas a, Canvas b) =>
+        a.sortingOrder != b.sortingOrder ? a.sortingOrder < b.sortingOrder : a.registrationOrder < b.registrationOrder;
+
+    void Visit(Transform t, Canvas root, float alpha, bool blocks)
+    {
+        var so = t.sceneObject;
+        if (!so.activeInHierarchy) return;
+        var comps = so.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case RectTransform rt:
+                    rt.Sync();
+                    break;
+                case CanvasGroup { enabled: true, IsDestroyed: false } g:
+                    alpha *= g.alpha;
+                    blocks &= g.blocksRaycasts;
+                    break;
+            }
+        }
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Graphic { enabled: true, IsDestroyed: false } gr)
+                _items.Add(new UIDrawItem(gr, root, alpha, blocks));
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) Visit(children[i], root, alpha, blocks);
+    }
+
+    // ------------------------------------------------------------ hit test
+
+    /// <summary>The topmost graphic that takes pointer hits at a window pixel (origin bottom-left), or null.</summary>
+    public Graphic? HitTest(Vector2 windowPixel)
+    {
+        BuildDrawList();
+        return HitTestBuilt(windowPixel);
+    }
+
+    Graphic? HitTestBuilt(Vector2 windowPixel)
+    {
+        Span<Vector2> q = stackalloc Vector2[4];
+        for (int i = _items.Count - 1; i >= 0; i--)
+        {
+            var item = _items[i];
+            if (!item.blocksRaycasts || !item.graphic.raycastTarget) continue;
+            var p = item.canvas.ScreenToCanvasPoint(windowPixel);
+            item.GetCanvasCorners(q);
+            if (RectTransform.Contains(q, p)) return item.graphic;
+        }
+        return null;
+    }
+
+    /// <summary>Whether a raycast target of the UI is under the pointer.</summary>
+    public bool IsPointerOverUI => HitTest(runtime.Input.PointerPosition) is not null;
+
+    /// <summary>The enabled button that a hit on this graphic goes to: its own or its nearest ancestor's.</summary>
+    public static Button? ButtonOf(Graphic? g)
+    {
+        for (var t = g?.transform; t is not null; t = t.parent)
+        {
+            var comps = t.sceneObject.components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Button { IsDestroyed: false } b && b.isActiveAndEnabled) return b;
+            if (t.sceneObject.GetComponent<Canvas>() is not null) break;
+        }
+        return null;
+    }
+
+    // ------------------------------------------------------------ pointer and clicks
+
+    public void LateStep(float dt)
+    {
+        var input = runtime.Input;
+        if (!input.PointerPressed && !input.PointerReleased && _pressed is null) return;
+        BuildDrawList();
+        var over = ButtonOf(HitTestBuilt(input.PointerPosition));
+        if (input.PointerPressed)
+        {
+            if (_pressed is not null) _pressed.isPressed = false;
+            _pressed = over;
+        }
+        if (_pressed is null) return;
+        if (!_pressed || !_pressed.isActiveAndEnabled)
+        {
+            _pressed.isPressed = false;
+            _pressed = null;
+            return;
+        }
+        _pressed.isPressed = input.PointerHeld && ReferenceEquals(over, _pressed);
+        if (!input.PointerReleased) return;
+        var button = _pressed;
+        button.isPressed = false;
+        _pressed = null;
+        if (ReferenceEquals(over, button) && button.IsInteractable()) button.onClick.Invoke();
+    }
+
+    // ------------------------------------------------------------ lookup by name (input scripts)
+
+    /// <summary>
+    /// The centre, in window pixels, of the topmost active UI element with this object name (or a path
+    /// ending in it, "Menu/Play"). False when no such element shows.
+    /// </summary>
+    public bool TryGetScreenCenter(string nameOrPath, out Vector2 windowPixel)
+    {
+        BuildDrawList(); // brings layout up to date
+        windowPixel = default;
+        Transform? found = null;
+        Canvas? foundCanvas = null;
+        foreach (var root in _roots)
+        {
+            var children = root.transform.Children;
+            for (int i = 0; i < children.Count; i++) Find(children[i], root, nameOrPath, ref found, ref foundCanvas);
+        }
+        if (found is null || foundCanvas is null) return false;
+        Span<Vector2> q = stackalloc Vector2[4];
+        RectTransform.GetCanvasCorners(found, foundCanvas, q);
+        var centre = (q[0] + q[2]) * 0.5f;
+        windowPixel = foundCanvas.CanvasToScreenPoint(centre);
+        return true;
+    }
+
+    static void Find(Transform t, Canvas root, string nameOrPath, ref Transform? found, ref Canvas? foundCanvas)
+    {
+        if (!t.sceneObject.activeInHierarchy) return;
+        if (Matches(t, nameOrPath))
+        {
+            found = t; // later in draw order wins: that is what a tap there would hit
+            foundCanvas = root;
+        }
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) Find(children[i], root, nameOrPath, ref found, ref foundCanvas);
+    }
+
+    static bool Matches(Transform t, string path)
+    {
+        var parts = path.Split('/');
+        var cur = t;
+        for (int i = parts.Length - 1; i >= 0; i--)
+        {
+            if (cur is null || cur.sceneObject.name != parts[i]) return false;
+            cur = cur.parent;
+        }
+        return true;
+    }
+}

@@ -1,0 +1,159 @@
+using Burnthrough.Engine.Rendering;
+using Burnthrough.Engine.Services;
+using Burnthrough.Game.Player;
+using Burnthrough.Game.Services;
+using Burnthrough.Game.UI;
+
+namespace Burnthrough.Game.Core;
+
+/// <summary>
+/// Holds the phase of the level being played. Writing <see cref="CurrentState"/> also puts the
+/// player's animator, the bonus-beam button and the finish effect into the look of the new phase.
+/// </summary>
+public sealed class GameplayManager : Singleton<GameplayManager>
+{
+    GameState currentState = GameState.Start;
+
+    /// <summary>Set when the finish beam fight begins.</summary>
+    [NonSerializedState] public bool finishLaser;
+
+    /// <summary>Fired by cube walls when a piece detaches during the tutorial; the tutorial check answers.</summary>
+    [NonSerializedState] public ActionGame? ObjectDetached;
+
+    /// <summary>The effect on the object tagged "FinishLaser", played when the finish begins.</summary>
+    [NonSerializedState] public IParticleEffect? laserFinish;
+
+    [NonSerializedState] public string[] wallMaterials = Array.Empty<string>();
+    [NonSerializedState] public int currentMaterialIndex;
+    [NonSerializedState] public string? defaultMaterial;
+
+    /// <summary>Local position of the last finish plate the ball touched.</summary>
+    [NonSerializedState] public Vector3 lastWall;
+
+    int currentWallNumber;
+
+    // Placed by the level author for the editor's sake; no logic reads them.
+    public SceneObject? road;
+    public SceneObject? wallTriggerPrefab;
+    public SceneObject? simpleSphere;
+    public SceneObject? fakeWall;
+    public SceneObject? finishTrigger;
+    public SceneObject? finishPlane;
+    public SceneObject? tapToStart;
+    public SceneObject?[] multiplierPlanes = Array.Empty<SceneObject?>();
+    public SceneObject?[] detachedObjects = Array.Empty<SceneObject?>();
+    public SceneObject?[] numbers = Array.Empty<SceneObject?>();
+    public SceneObject? confetti;
+    public float finishDelay;
+
+    public int CurrentWallNumber
+    {
+        get => currentWallNumber;
+        set => currentWallNumber = value;
+    }
+
+    /// <summary>The phase. A write runs the new phase's side effects first (also when the value is unchanged).</summary>
+    public GameState CurrentState
+    {
+        get => currentState;
+        set
+        {
+            ApplyPhaseLook(value);
+            currentState = value;
+        }
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        // The first level always starts on the first wall material.
+        if (Prefs.GetInt("lvl") == 0) Prefs.SetInt("wallMaterial", 0);
+        currentMaterialIndex = Prefs.GetInt("wallMaterial");
+        var source = GameSettings.Load<LevelSettings>("Settings")?.wallMaterials ?? Array.Empty<string>();
+        wallMaterials = new string[source.Length];
+        for (int i = 0; i < source.Length; i++) wallMaterials[i] = source[i];
+        defaultMaterial = currentMaterialIndex >= 0 && currentMaterialIndex < wallMaterials.Length
+            ? wallMaterials[currentMaterialIndex]
+            : null;
+    }
+
+    // Per-scene: stays with its level, so no persistence here.
+    protected override void Start()
+    {
+        Application.targetFrameRate = 60;
+        GameServices.SendLevelEvent("Level Started");
+        GameServices.SendProgression(ProgressionStatus.Start);
+        if (Camera.main is { } cam) cam.depthTextureMode |= DepthTextureMode.Depth;
+        laserFinish = SceneObject.FindWithTag(Tags.FinishLaser)?.GetComponent<IParticleEffect>();
+    }
+
+    /// <summary>The start control: leaves <see cref="GameState.Start"/>; ignored in every other phase.</summary>
+    public void StartGame()
+    {
+        if (CurrentState != GameState.Start) return;
+        CurrentState = GameState.Running;
+
+        if (UIManager.Instance is { IsDestroyed: false } ui)
+        {
+            Hide(ui.tapToStart);
+            Hide(ui.shopMenu);
+            Hide(ui.laserShop);
+            Hide(ui.skinShop);
+        }
+
+        // Every fifth level of the list plays without the bonus beam.
+        int listIndex = LevelManager.Instance is { IsDestroyed: false } lm ? lm.GetCurrentIndexLevel() : 0;
+        if ((listIndex + 1) % 5 != 0) BonusButton()?.Activate();
+    }
+
+    void ApplyPhaseLook(GameState value)
+    {
+        var player = PlayerController.Instance is { IsDestroyed: false } p ? p : null;
+        var anim = player?.animator;
+        switch (value)
+        {
+            case GameState.Cutting:
+            case GameState.DiamondCutting:
+                if (anim != null) anim.speed = 0.3f;
+                break;
+            case GameState.Running:
+                if (anim != null)
+                {
+                    anim.speed = 1f;
+                    anim.SetBool("Tutorial", false);
+                    anim.SetBool("Start", true);
+                }
+                break;
+            case GameState.TutorialCutting:
+                anim?.SetBool("Tutorial", true);
+                break;
+            case GameState.RunToFinish:
+                if (player != null) player.distance = 100f;
+                break;
+            case GameState.BonusLaserCutting:
+                BonusButton()?.SetButtonImageProgress(0f);
+                break;
+            case GameState.FinishPrepareToFight:
+                if (BonusButton() is { } finishButton) finishButton.active = false;
+                anim?.SetTrigger("Finish");
+                laserFinish?.Play();
+                break;
+            case GameState.GameOver:
+                if (BonusButton() is { } overButton) overButton.active = false;
+                if (UIManager.Instance is { IsDestroyed: false } ui)
+                {
+                    Hide(ui.hintHand);
+                    Hide(ui.tapHint);
+                }
+                break;
+        }
+    }
+
+    static IBonusLaserButton? BonusButton() =>
+        UIManager.Instance is { IsDestroyed: false } ui ? ui.bonusLaserButton : null;
+
+    static void Hide(SceneObject? o)
+    {
+        if (o) o!.SetActive(false);
+    }
+}

@@ -1,0 +1,110 @@
+namespace Burnthrough.Game.Core;
+
+/// <summary>
+/// Remembers how many levels the player has completed, chooses the next level scene and loads it. The
+/// first pass goes through the list in order; after that levels are drawn from the configured range,
+/// every fifth one from the bonus levels. Lives in the start-up scene and survives every load.
+/// </summary>
+public class LevelManager : Singleton<LevelManager>
+{
+    const int MaxDraws = 1000;
+
+    int _currentLevel;
+    int _currentIndexLevel;
+    string[] _listLevels = Array.Empty<string>();
+    int _minNumberLevel;
+    int _maxNumberLevel;
+
+    // Replaces the base registration: a later copy removes its whole object.
+    protected override void Awake()
+    {
+        if (!IsInitialized) Instance = this;
+        else Destroy(sceneObject);
+
+        DontDestroyOnLoad(sceneObject);
+
+        if (Prefs.GetInt("lvl") == 0)
+        {
+            Prefs.SetInt("lvl", 0);
+            Prefs.SetInt("prevlvl", 0);
+            Prefs.Save();
+            _currentLevel = 0;
+        }
+        _currentLevel = Prefs.GetInt("lvl");
+
+        if (GameSettings.Load<LevelSettings>("Settings") is { } settings) InitializeSettings(settings);
+
+        if (SceneManager.GetActiveScene().buildIndex == 0)
+        {
+            UpdateIndexLevel();
+            Invoke(nameof(LoadCurrentLevel), 0.1f);
+        }
+    }
+
+    public virtual void InitializeSettings(LevelSettings settings)
+    {
+        _listLevels = settings.levelsName ?? Array.Empty<string>();
+        _minNumberLevel = settings.minNumberLevel;
+        _maxNumberLevel = settings.maxNumberLevel;
+    }
+
+    /// <summary>Completes the current level and loads the next one.</summary>
+    public void LoadNextLevelInList()
+    {
+        OnHandleFinishLevel();
+        LoadCurrentLevel();
+    }
+
+    /// <summary>Loads the current level's scene again (restart); the stored counters stay.</summary>
+    public void LoadCurrentLevel()
+    {
+        if (_currentIndexLevel < 0 || _currentIndexLevel >= _listLevels.Length) return;
+        LoadLevelByName(_listLevels[_currentIndexLevel]);
+    }
+
+    public void LoadLevelByName(string sceneName) => SceneManager.LoadScene(sceneName);
+
+    /// <summary>The level number shown to the player (the level index + 1).</summary>
+    public int GetCurrentLevelForUI() => _currentLevel + 1;
+
+    public int GetCurrentIndexLevel() => _currentIndexLevel;
+
+    void OnHandleFinishLevel()
+    {
+        _currentLevel += 1;
+        Prefs.SetInt("lvl", _currentLevel);
+        Prefs.Save();
+        UpdateIndexLevel();
+    }
+
+    void UpdateIndexLevel()
+    {
+        if (_listLevels.Length == 0) return;
+        if (_currentLevel < _listLevels.Length)
+        {
+            _currentIndexLevel = _currentLevel;
+            Prefs.SetInt("prevlvl", _currentLevel);
+        }
+        else
+        {
+            int previous = Prefs.GetInt("prevlvl");
+            bool bonusTurn = (_currentLevel + 1) % 5 == 0;
+            int index = 0;
+            for (int draw = 0; draw < MaxDraws; draw++)
+            {
+                // Nearest int, halves to even: the two ends come up half as often as the inner values.
+                index = (int)MathF.Round(Rng.Range((float)_minNumberLevel, (float)_maxNumberLevel), MidpointRounding.ToEven);
+                bool bonus = index >= 0 && index < _listLevels.Length &&
+                             _listLevels[index].Contains("Bonus", StringComparison.Ordinal);
+                if (bonusTurn ? bonus : index != previous && !bonus) break;
+            }
+            // Only a range outside the list (a broken settings asset) leaves the choice as it was.
+            if (index >= 0 && index < _listLevels.Length)
+            {
+                Prefs.SetInt("prevlvl", index);
+                _currentIndexLevel = index;
+            }
+        }
+        Prefs.Save();
+    }
+}

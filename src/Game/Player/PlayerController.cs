@@ -1,0 +1,201 @@
+using Burnthrough.Engine.Geometry;
+using Burnthrough.Game.Core;
+using Burnthrough.Game.Economy;
+using Burnthrough.Game.UI;
+
+namespace Burnthrough.Game.Player;
+
+/// <summary>
+/// The running character: placed on the road path at its travelled distance each frame, slowed while
+/// the finger is held, switched between running and the cutting phases by the pointer, and turned into
+/// a ragdoll when the road has been gone for more than 100 ms.
+/// </summary>
+public partial class PlayerController : Singleton<PlayerController>
+{
+    /// <summary>What the runner meets next; wall triggers set it, a finger down reads it.</summary>
+    public enum NextObstacle
+    {
+        Wall = 0,
+        Enemy = 1,
+        Diamond = 2,
+    }
+
+    const double GraceMilliseconds = 100;
+
+    /// <summary>The character's animator, found under the player when it starts.</summary>
+    [NonSerializedState] public IAnimatorControl? animator;
+    [NonSerializedState] public DateTime startFallingTime;
+    [NonSerializedState] public Vector3 startPos;
+    [NonSerializedState] public Vector3 originTargetPosition;
+    public float speed;
+    public float sensivity;
+    public float slowMoSpeed;
+    public SceneObject? leftHandTarget;
+    public SceneObject? rightHandTarget;
+    public SceneObject? finishBallTrigger;
+    public SceneObject? kamehameha;
+    [NonSerializedState] public SceneObject? rightHand;
+    [NonSerializedState] public SceneObject? leftHand;
+    /// <summary>Beam reach.</summary>
+    [NonSerializedState] public float distance;
+    public Engine.Physics.Collider? mainCollider;
+    /// <summary>True once the body is a ragdoll; the runner never moves again in this scene.</summary>
+    [NonSerializedState] public bool isRagdoll;
+    [NonSerializedState] public bool finishAnimStarted;
+    /// <summary>Blocks the finish taps once the ball has been pushed.</summary>
+    [NonSerializedState] public bool clickerStop;
+    /// <summary>True while no road is under the runner.</summary>
+    [NonSerializedState] public bool falling;
+    public int steps;
+    [NonSerializedState] public SceneObject? cameraPos;
+    [NonSerializedState] public Engine.Physics.Collider? hittedWall;
+    /// <summary>Diamonds collected in this level (the wallet has already received each of them).</summary>
+    [NonSerializedState] public int diamondCount;
+    /// <summary>Reward multiplier of the finish plate the ball stopped at.</summary>
+    [NonSerializedState] public int wallMultiplier;
+    [NonSerializedState] public Vector3 prevPos;
+    [NonSerializedState] public SceneObject? finishEnemy;
+    public EndOfPathInstruction endOfPathInstruction;
+    [NonSerializedState] public float distanceTravelled;
+    [NonSerializedState] public ActionGame? ActivateFinishLaser;
+    [NonSerializedState] public ActionGame? CameraShake;
+    /// <summary>The road path; without it the runner does not move.</summary>
+    public RoadSpline? spline;
+    [NonSerializedState] public NextObstacle nextObstacle;
+
+    public int DiamondCount
+    {
+        get => diamondCount;
+        set => diamondCount = value;
+    }
+
+    // Per-scene: the runner starts fresh with every level.
+    protected override void Start()
+    {
+        leftHand = SceneObject.FindWithTag(Tags.LeftHand);
+        rightHand = SceneObject.FindWithTag(Tags.RightHand);
+        cameraPos = SceneObject.FindWithTag(Tags.CameraPos);
+        animator = GetComponentInChildren<IAnimatorControl>();
+        finishEnemy = SceneObject.FindWithTag(Tags.FinishEnemy);
+        diamondCount = 0;
+
+        // Three units in, not at the path's very start.
+        distanceTravelled = 3f;
+        if (spline)
+        {
+            transform.position = spline!.GetPointAtDistance(3f, endOfPathInstruction);
+            var ahead = spline.GetPointAtDistance(4f, endOfPathInstruction);
+            transform.LookAt(new Vector3(ahead.X, transform.position.Y, ahead.Z));
+        }
+    }
+
+    /// <summary>Moves the aim point to a wall: a little in front of its centre, one unit up.</summary>
+    public void SetTargetOrigin(Vector3 wallCenter)
+    {
+        originTargetPosition = wallCenter + transform.forward * 0.1f + new Vector3(0f, 1f, 0f);
+        clickerStop = false;
+    }
+
+    public void UpdateHandTargetPositions()
+    {
+        if (leftHandTarget) leftHandTarget!.transform.position = originTargetPosition;
+        if (rightHandTarget) rightHandTarget!.transform.position = originTargetPosition;
+    }
+
+    /// <summary>Advances along the road and faces one unit further on, at the runner's own height (no pitch).</summary>
+    public void Move(float speed)
+    {
+        if (!spline) return;
+        distanceTravelled += Time.deltaTime * speed;
+        transform.position = spline!.GetPointAtDistance(distanceTravelled, endOfPathInstruction);
+        var ahead = spline.GetPointAtDistance(distanceTravelled + 1f, endOfPathInstruction);
+        transform.LookAt(new Vector3(ahead.X, transform.position.Y, ahead.Z));
+    }
+
+    public void CollectDiamond()
+    {
+        diamondCount += 1;
+        ShopManager.Instance?.ReceiveDiamonds(1);
+    }
+
+    public void CollectDiamonds(int count)
+    {
+        diamondCount += count;
+        ShopManager.Instance?.ReceiveDiamonds(count);
+    }
+
+    protected override void Update()
+    {
+        var gm = GameplayManager.Instance;
+        if (gm is null || gm.IsDestroyed) return;
+        ReadPointer(gm);
+        CheckGroundAndRun(gm);
+    }
+
+    void ReadPointer(GameplayManager gm)
+    {
+        var state = gm.CurrentState;
+        if (Input.GetMouseButtonDown(0) && state is GameState.Running or GameState.TutorialCutting)
+        {
+            prevPos = Vector3.Zero;
+            startPos = Input.mousePosition;
+            UpdateHandTargetPositions();
+            hittedWall = null;
+            if (state == GameState.TutorialCutting || nextObstacle != NextObstacle.Wall)
+            {
+                if (nextObstacle == NextObstacle.Diamond) gm.CurrentState = GameState.DiamondCutting;
+                else if (nextObstacle == NextObstacle.Enemy) gm.CurrentState = GameState.EnemyCutting;
+            }
+            else
+            {
+                gm.CurrentState = GameState.Cutting;
+            }
+        }
+        else if (Input.GetMouseButtonDown(0) && state == GameState.FinishFight && !clickerStop)
+        {
+            if (UIManager.Instance?.laserPower is { IsDestroyed: false } power) power.Value = Math.Clamp(power.Value + 0.05f, 0f, 1f);
+            Vibration.Vibrate(50);
+        }
+        else if (Input.GetMouseButtonUp(0))
+        {
+            if (state is GameState.Cutting or GameState.EnemyCutting or GameState.DiamondCutting)
+                gm.CurrentState = GameState.Running;
+            hittedWall = null;
+        }
+    }
+
+    void CheckGroundAndRun(GameplayManager gm)
+    {
+        var up = transform.up;
+        bool road = RoadProbe.HitsRoad(transform.position + new Vector3(0f, 0.1f, 0f), -up, 300f);
+        var state = gm.CurrentState;
+        if (road)
+        {
+            if (!isRagdoll)
+            {
+                if (state is GameState.Running or GameState.RunToFinish) Move(speed);
+                else if (state is GameState.Cutting or GameState.EnemyCutting or GameState.DiamondCutting or GameState.BonusLaserCutting)
+                    Move(slowMoSpeed);
+            }
+            falling = false;
+            return;
+        }
+
+        if (!falling)
+        {
+            startFallingTime = Clock.Now;
+            falling = true;
+        }
+        if ((Clock.Now - startFallingTime).TotalMilliseconds <= GraceMilliseconds)
+        {
+            // A short gap is crossed only while finishing or creeping; the full run stops at the edge.
+            if (isRagdoll) return;
+            if (state == GameState.RunToFinish) Move(speed);
+            else if (state is GameState.Cutting or GameState.EnemyCutting or GameState.DiamondCutting) Move(slowMoSpeed);
+        }
+        else if (!isRagdoll)
+        {
+            IK.Instance?.DoRagdoll(true);
+        }
+    }
+}

@@ -1,0 +1,226 @@
+using System.Collections;
+using Burnthrough.Engine.Rendering;
+using Burnthrough.Engine.Services;
+using Burnthrough.Engine.UI;
+using Burnthrough.Game.Core;
+using Burnthrough.Game.Economy;
+using Burnthrough.Game.Player;
+using Burnthrough.Game.Services;
+
+namespace Burnthrough.Game.UI;
+
+/// <summary>
+/// A level's screen: the start screen with its shop entries, the running HUD, the win screen with the
+/// level's reward, the lose screen, restart and skip. Sends the level's completion and failure events.
+/// </summary>
+public sealed class UIManager : Singleton<UIManager>
+{
+    /// <summary>Fired when the level's reward changes; the reward text listens.</summary>
+    [NonSerializedState] public ActionGame? UpdateDiamondValue;
+
+    public SceneObject? diamondCollectedHintPrefab;
+    public SceneObject? canvas;
+    public SceneObject? perfect;
+    public SceneObject? good;
+    public SceneObject? bad;
+    public SceneObject? great;
+    public SceneObject? hintHand;
+    public SceneObject? tapHint;
+    public SceneObject? backsideCounter;
+    public SceneObject? tapToStart;
+    public SceneObject? finishMenu;
+    public SceneObject? loseMenu;
+    public SceneObject? levelBar;
+    public SceneObject? laserShop;
+    public SceneObject? shopMenu;
+    public SceneObject? skinShop;
+    public SceneObject? nextButtonNoAds;
+    public SceneObject? nextButtonAds;
+    public SceneObject? diamondCollector;
+    [NonSerializedState] public IBonusLaserButton? bonusLaserButton;
+    [NonSerializedState] public LaserPower? laserPower;
+
+    /// <summary>The level's reward has been taken.</summary>
+    [NonSerializedState] public bool diamondsClaimed;
+
+    bool _setUp;
+
+    // Per-scene: the HUD goes with its level.
+    protected override void Start() { }
+
+    protected override void OnEnable()
+    {
+        if (_setUp) return;
+        _setUp = true;
+
+        // Found while still active; the hidden ones below cannot be found afterwards.
+        diamondCollector = SceneObject.FindWithTag(Tags.DiamondCollector);
+        nextButtonNoAds = SceneObject.FindWithTag(Tags.NextLevelNoAdsButton);
+        nextButtonAds = SceneObject.FindWithTag(Tags.NextLevelAdsButton);
+        tapHint = SceneObject.FindWithTag(Tags.TapHint);
+        hintHand = SceneObject.FindWithTag(Tags.HandHint);
+        backsideCounter = SceneObject.FindWithTag(Tags.BacksideCounter);
+        tapToStart = SceneObject.FindWithTag(Tags.TapToStart);
+        finishMenu = SceneObject.FindWithTag(Tags.FinishMenu);
+        loseMenu = SceneObject.FindWithTag(Tags.LoseMenu);
+        levelBar = SceneObject.FindWithTag(Tags.ProgressBar);
+        laserShop = SceneObject.FindWithTag(Tags.LaserShop);
+        shopMenu = SceneObject.FindWithTag(Tags.ShopMenu);
+        skinShop = SceneObject.FindWithTag(Tags.SkinShop);
+        laserPower = SceneObject.FindWithTag(Tags.LaserPower)?.GetComponent<LaserPower>();
+        bonusLaserButton = SceneObject.FindWithTag(Tags.BonusLaserButton)?.GetComponent<IBonusLaserButton>();
+
+        Hide(nextButtonNoAds);
+        Hide(laserShop);
+        Hide(skinShop);
+        if (laserPower) Hide(laserPower!.sceneObject);
+        Hide(backsideCounter);
+        Hide(tapHint);
+        Hide(hintHand);
+        Hide(loseMenu);
+        Hide(finishMenu);
+
+        if (bonusLaserButton != null)
+        {
+            bonusLaserButton.Deactivate();
+            bonusLaserButton.SetFillingProgress(0f);
+        }
+    }
+
+    /// <summary>The ball has settled on a multiplier plate: the win screen follows over 4 s.</summary>
+    public void Win()
+    {
+        Hide(levelBar);
+        Invoke(nameof(ActivateWinMenu), 2f);
+        Invoke(nameof(ShowNoAdsButton), 4f);
+    }
+
+    /// <summary>The runner fell: reports the failure once and shows the lose screen 1 s later.</summary>
+    public void Lose()
+    {
+        // A win or an earlier fall has already hidden the bar.
+        if (!levelBar || !levelBar!.activeSelf) return;
+        GameServices.SendLevelEvent("Level Failed");
+        GameServices.SendProgression(ProgressionStatus.Fail);
+        Hide(levelBar);
+        Invoke(nameof(ActivateLoseMenu), 1f);
+    }
+
+    /// <summary>A diamond was collected: a floating hint rises over the character.</summary>
+    public void DiamondCollected(Vector3 diamondWorldPos)
+    {
+        if (!diamondCollectedHintPrefab) return;
+        var parent = canvas ? canvas!.transform : null;
+        var hint = Instantiate(diamondCollectedHintPrefab!, parent);
+        // Shown over the character: the diamond is collected within half a unit of it anyway.
+        var player = SceneObject.FindWithTag(Tags.Player);
+        var cam = Camera.main;
+        var onCanvas = parent?.sceneObject.GetComponentInParent<Canvas>()?.rootCanvas;
+        if (player && cam && onCanvas)
+        {
+            var screen = cam!.WorldToScreenPoint(player!.transform.position);
+            hint.transform.position = onCanvas!.ScreenToWorldPoint(new Vector2(screen.X, screen.Y));
+        }
+        if (hint.GetComponentInChildren<Text>() is { } text) StartCoroutine(FloatingMessage(text));
+        Destroy(hint, 3f);
+    }
+
+    /// <summary>Drifts a text up by 300 canvas units over 30 frames while it fades out.</summary>
+    public IEnumerator FloatingMessage(Text text)
+    {
+        text.transform.position += new Vector3(250f, -100f, 0f);
+        float step = (0f - text.color.a) / 30f;
+        for (int i = 0; i < 30; i++)
+        {
+            if (!text) yield break;
+            text.color = new Color(text.color.r, text.color.g, text.color.b, text.color.a + step);
+            text.transform.position += new Vector3(0f, 10f, 0f);
+            yield return null;
+        }
+    }
+
+    /// <summary>The same drift for a rating image, which starts straight below the spot.</summary>
+    public IEnumerator FloatingMessage(Image image)
+    {
+        image.transform.position += new Vector3(0f, -100f, 0f);
+        float step = (0f - image.color.a) / 30f;
+        for (int i = 0; i < 30; i++)
+        {
+            if (!image) yield break;
+            image.color = new Color(image.color.r, image.color.g, image.color.b, image.color.a + step);
+            image.transform.position += new Vector3(0f, 10f, 0f);
+            yield return null;
+        }
+    }
+
+    /// <summary>Takes the reward without the ad.</summary>
+    public void NextNoAds()
+    {
+        var (dc, wm) = Reward();
+        ShopManager.Instance?.ReceiveDiamonds(dc * (wm - 1));
+        PlayCollectionAnimation();
+        LoadNextLevelDelay(2f);
+    }
+
+    /// <summary>Takes the doubled reward after the ad.</summary>
+    public void OnAdsWatched()
+    {
+        diamondsClaimed = true;
+        var player = PlayerController.Instance;
+        if (player != null) player.diamondCount *= 2;
+        UpdateDiamondValue.Fire();
+        var (dc, wm) = Reward();
+        ShopManager.Instance?.ReceiveDiamonds(dc * (wm - 1));
+        PlayCollectionAnimation();
+        Hide(nextButtonAds);
+        Hide(nextButtonNoAds);
+        LoadNextLevelDelay(1f);
+    }
+
+    public void LoadNextLevelDelay(float delay)
+    {
+        diamondsClaimed = true;
+        Invoke(nameof(LoadNextLevel), delay);
+    }
+
+    public void LoadNextLevel()
+    {
+        if (GameplayManager.Instance is { IsDestroyed: false } gm && gm.CurrentState != GameState.GameOver)
+        {
+            GameServices.SendLevelEvent("Level Complete");
+            GameServices.SendProgression(ProgressionStatus.Complete);
+        }
+        LevelManager.Instance?.LoadNextLevelInList();
+    }
+
+    public void RestartLevel() => LevelManager.Instance?.LoadCurrentLevel();
+
+    public void PlayCollectionAnimation() =>
+        diamondCollector?.GetComponent<IAnimatorControl>()?.SetTrigger("Animate");
+
+    public void ActivateWinMenu()
+    {
+        Show(finishMenu);
+        UpdateDiamondValue.Fire();
+    }
+
+    public void ShowNoAdsButton()
+    {
+        if (!diamondsClaimed) Show(nextButtonNoAds);
+    }
+
+    public void ActivateLoseMenu() => Show(loseMenu);
+
+    static (int dc, int wm) Reward() =>
+        PlayerController.Instance is { IsDestroyed: false } p ? (p.diamondCount, p.wallMultiplier) : (0, 1);
+
+    static void Hide(SceneObject? o)
+    {
+        if (o) o!.SetActive(false);
+    }
+
+    static void Show(SceneObject? o)
+    {
+        if (o) o!.SetActive(true);
+    }
+}

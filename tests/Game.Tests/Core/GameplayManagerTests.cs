@@ -1,0 +1,220 @@
+using Burnthrough.Engine.Services;
+using Burnthrough.Game.Core;
+using Burnthrough.Game.Player;
+using Burnthrough.Game.UI;
+using static Burnthrough.Game.Tests.GameFixture;
+
+namespace Burnthrough.Game.Tests.Core;
+
+public class GameplayManagerTests
+{
+    sealed class Level
+    {
+        public Runtime rt = null!;
+        public GameplayManager gm = null!;
+        public PlayerController player = null!;
+        public FakeAnimator anim = null!;
+        public FakeBonusButton button = null!;
+        public FakeEffect effect = null!;
+        public UIManager ui = null!;
+    }
+
+    /// <summary>A level scene started and stepped once, with every phase target set to a known look.</summary>
+    static Level StartedLevel(Action<Runtime>? before = null)
+    {
+        var rt = NewRuntime();
+        UseSettings(rt, Levels(0, 1, "Level1", "Level2"));
+        Scenes(rt, new[] { "Level1", "Level2" });
+        before?.Invoke(rt);
+        rt.Scenes.LoadNow("Level1");
+        rt.Step(Frame);
+        var l = new Level
+        {
+            rt = rt,
+            gm = GameplayManager.Instance!,
+            player = PlayerController.Instance!,
+            anim = rt.AllObjects.First(o => o.name == "Model").GetComponent<FakeAnimator>()!,
+            button = Tagged(Tags.BonusLaserButton).GetComponent<FakeBonusButton>()!,
+            effect = Tagged(Tags.FinishLaser).GetComponent<FakeEffect>()!,
+            ui = UIManager.Instance!,
+        };
+        l.anim.speed = 0.5f;
+        l.anim.calls.Clear();
+        l.button.active = true;
+        l.button.buttonImageProgress = null;
+        l.player.distance = 7f;
+        l.ui.hintHand!.SetActive(true);
+        l.ui.tapHint!.SetActive(true);
+        return l;
+    }
+
+    // speed: animator speed after the write (0.5 = untouched); calls: animator calls; distance: beam reach
+    // (7 = untouched); buttonActive; progress: "_Progress" on the button image; played; hintsHidden.
+    [Theory]
+    [InlineData(GameState.Start, 0.5f, "", 7f, true, null, 0, false)]
+    [InlineData(GameState.Cutting, 0.3f, "", 7f, true, null, 0, false)]
+    [InlineData(GameState.Running, 1f, "Tutorial=False,Start=True", 7f, true, null, 0, false)]
+    [InlineData(GameState.TutorialCutting, 0.5f, "Tutorial=True", 7f, true, null, 0, false)]
+    [InlineData(GameState.RunToFinish, 0.5f, "", 100f, true, null, 0, false)]
+    [InlineData(GameState.EnemyCutting, 0.5f, "", 7f, true, null, 0, false)]
+    [InlineData(GameState.BonusLaserCutting, 0.5f, "", 7f, true, 0f, 0, false)]
+    [InlineData(GameState.DiamondCutting, 0.3f, "", 7f, true, null, 0, false)]
+    [InlineData(GameState.FinishPrepareToFight, 0.5f, "trigger Finish", 7f, false, null, 1, false)]
+    [InlineData(GameState.FinishFight, 0.5f, "", 7f, true, null, 0, false)]
+    [InlineData(GameState.FinishScore, 0.5f, "", 7f, true, null, 0, false)]
+    [InlineData(GameState.GameOver, 0.5f, "", 7f, false, null, 0, true)]
+    public void Each_phase_write_puts_the_level_into_that_phase_look(GameState state, float speed, string calls,
+        float distance, bool buttonActive, float? progress, int played, bool hintsHidden)
+    {
+        var l = StartedLevel();
+        l.gm.CurrentState = state;
+
+        Assert.Equal(state, l.gm.CurrentState);
+        Assert.Equal(speed, l.anim.speed);
+        Assert.Equal(calls, string.Join(",", l.anim.calls));
+        Assert.Equal(distance, l.player.distance);
+        Assert.Equal(buttonActive, l.button.active);
+        Assert.Equal(progress, l.button.buttonImageProgress);
+        Assert.Equal(played, l.effect.plays);
+        Assert.Equal(!hintsHidden, l.ui.hintHand!.activeSelf);
+        Assert.Equal(!hintsHidden, l.ui.tapHint!.activeSelf);
+    }
+
+    [Fact]
+    public void Rewriting_the_same_phase_runs_its_effects_again()
+    {
+        var l = StartedLevel();
+        l.gm.CurrentState = GameState.Running;
+        l.anim.speed = 0.3f;
+        l.gm.CurrentState = GameState.Running;
+        Assert.Equal(1f, l.anim.speed);
+        Assert.Equal("Tutorial=False,Start=True,Tutorial=False,Start=True", string.Join(",", l.anim.calls));
+
+        l.gm.CurrentState = GameState.GameOver;
+        l.ui.tapHint!.SetActive(true);
+        l.gm.CurrentState = GameState.GameOver;
+        Assert.False(l.ui.tapHint.activeSelf);
+    }
+
+    [Fact]
+    public void Phase_writes_without_player_hud_or_effect_change_only_the_phase()
+    {
+        var rt = NewRuntime();
+        var gm = new SceneObject("gm").AddComponent<GameplayManager>();
+        rt.Step(Frame);
+        foreach (var s in Enum.GetValues<GameState>())
+        {
+            gm.CurrentState = s;
+            Assert.Equal(s, gm.CurrentState);
+        }
+        gm.CurrentState = GameState.Start;
+        gm.StartGame();
+        Assert.Equal(GameState.Running, gm.CurrentState);
+        Assert.Empty(rt.Logs.Errors);
+    }
+
+    public static TheoryData<GameState> AllStates() => new(Enum.GetValues<GameState>());
+
+    [Theory]
+    [MemberData(nameof(AllStates))]
+    public void StartGame_leaves_only_the_start_phase(GameState state)
+    {
+        var l = StartedLevel();
+        l.gm.CurrentState = state;
+        l.button.active = false;
+        l.anim.calls.Clear();
+        l.gm.StartGame();
+
+        bool started = state == GameState.Start;
+        Assert.Equal(started ? GameState.Running : state, l.gm.CurrentState);
+        Assert.Equal(started ? 1 : 0, l.button.activations);
+        Assert.Equal(started ? "Tutorial=False,Start=True" : "", string.Join(",", l.anim.calls));
+        Assert.Equal(!started, l.ui.tapToStart!.activeSelf);
+        Assert.Equal(!started, l.ui.shopMenu!.activeSelf);
+    }
+
+    [Fact]
+    public void StartGame_hides_the_start_screen_and_shop_entries()
+    {
+        var l = StartedLevel();
+        l.ui.laserShop!.SetActive(true);
+        l.ui.skinShop!.SetActive(true);
+        Assert.True(l.ui.tapToStart!.activeSelf);
+        Assert.True(l.ui.shopMenu!.activeSelf);
+
+        l.gm.StartGame();
+        Assert.False(l.ui.tapToStart.activeSelf);
+        Assert.False(l.ui.shopMenu.activeSelf);
+        Assert.False(l.ui.laserShop.activeSelf);
+        Assert.False(l.ui.skinShop.activeSelf);
+
+        // A second tap changes nothing.
+        l.ui.tapToStart.SetActive(true);
+        l.gm.StartGame();
+        Assert.True(l.ui.tapToStart.activeSelf);
+        Assert.Equal(1, l.button.activations);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(3, true)]
+    [InlineData(4, false)]
+    [InlineData(5, true)]
+    [InlineData(9, false)]
+    [InlineData(14, false)]
+    public void Every_fifth_list_position_starts_without_the_bonus_beam(int listIndex, bool activated)
+    {
+        var rt = NewRuntime();
+        var names = Enumerable.Range(1, 15).Select(i => $"Level{i}").ToArray();
+        UseSettings(rt, Levels(0, 14, names));
+        Scenes(rt, names);
+        rt.Store.SetInt("lvl", listIndex);
+        rt.Scenes.LoadNow("Boot");
+        rt.Run(10);
+        Assert.Equal(names[listIndex], rt.Scenes.Active.name);
+        Assert.Equal(listIndex, LevelManager.Instance!.GetCurrentIndexLevel());
+
+        GameplayManager.Instance!.StartGame();
+        var button = Tagged(Tags.BonusLaserButton).GetComponent<FakeBonusButton>()!;
+        Assert.Equal(activated ? 1 : 0, button.activations);
+        Assert.Equal(activated, button.active);
+    }
+
+    [Theory]
+    [InlineData(0, 2, 0)]   // first level: the stored material is reset before it is read
+    [InlineData(3, 2, 2)]
+    [InlineData(3, 1, 1)]
+    public void Creation_picks_the_wall_material(int lvl, int storedMaterial, int expected)
+    {
+        var l = StartedLevel(rt =>
+        {
+            rt.Store.SetInt("lvl", lvl);
+            rt.Store.SetInt("wallMaterial", storedMaterial);
+        });
+        Assert.Equal(expected, l.gm.currentMaterialIndex);
+        Assert.Equal(expected, l.rt.Store.GetInt("wallMaterial"));
+        Assert.Equal(new[] { "Wall", "Stone", "Glass" }, l.gm.wallMaterials);
+        Assert.Equal(l.gm.wallMaterials[expected], l.gm.defaultMaterial);
+        // A copy: changing it leaves the settings asset alone.
+        l.gm.wallMaterials[0] = "changed";
+        Assert.Equal("Wall", GameSettings.Load<LevelSettings>("Settings")!.wallMaterials[0]);
+    }
+
+    [Fact]
+    public void Start_caps_the_frame_rate_and_reports_the_level_start()
+    {
+        var l = StartedLevel();
+        Assert.Equal(60, l.rt.TargetFrameRate);
+        Assert.Same(l.effect, l.gm.laserFinish);
+        Assert.Equal(GameState.Start, l.gm.CurrentState);
+        Assert.False(l.gm.finishLaser);
+
+        var sent = l.rt.Outbox.Sent;
+        Assert.Equal(2, sent.Count);
+        Assert.Equal(("social", "Level Started", (float?)null), (sent[0].Service, sent[0].Name, sent[0].Value));
+        Assert.Equal(0, Assert.Single(sent[0].Parameters!, p => p.Key == "Level Number").Value);
+        Assert.Equal(("analytics", "progression"), (sent[1].Service, sent[1].Name));
+        Assert.Equal("Start", sent[1].Parameters!["status"]);
+        Assert.Equal("0", sent[1].Parameters!["progression01"]);
+    }
+}
