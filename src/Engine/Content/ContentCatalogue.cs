@@ -96,7 +96,7 @@ public sealed class ContentCatalogue
         Root = Path.GetFullPath(contentDir);
         if (!Directory.Exists(Root)) throw new DirectoryNotFoundException($"Content folder '{contentDir}' does not exist.");
         _displayRoot = Path.GetFileName(Root.TrimEnd(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar));
-        Types = types ?? ComponentTypes.FromLoadedAssemblies();
+        Types = types ?? ComponentTypes.Default;
         SceneNames = Index(ScenesFolder, SceneExtension);
         PrefabNames = Index(PrefabsFolder, PrefabExtension);
         MaterialNames = Index(MaterialsFolder, MaterialExtension);
