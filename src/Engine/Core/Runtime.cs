@@ -235,8 +235,8 @@ public sealed class Runtime
 
         // 6. draw, end of frame, destruction, scene loads
         DrawHook?.Invoke();
-        Routines.Run(RoutineWait.EndOfFrame);
         Routines.framesEnded++;
+        Routines.Run(RoutineWait.EndOfFrame);
         Routines.RunChained();
         ProcessDestroys();
         Scenes.ProcessPending();
