@@ -406,16 +406,28 @@ public sealed class Runtime
         {
             if (now)
             {
-                for (int i = 0; i < obj.components.Count; i++) Activate(obj.components[i]);
+                for (int i = 0; i < obj.components.Count; i++)
+                {
+                    Activate(obj.components[i]);
+                    if (obj.activeInHierarchyCached != now) return; // switched again inside; that call propagated
+                }
             }
             else
             {
                 Routines.StopAllOn(obj);
-                for (int i = 0; i < obj.components.Count; i++) Deactivate(obj.components[i]);
+                for (int i = 0; i < obj.components.Count; i++)
+                {
+                    Deactivate(obj.components[i]);
+                    if (obj.activeInHierarchyCached != now) return;
+                }
             }
         }
         var children = obj.transform.children;
-        for (int i = 0; i < children.Count; i++) Propagate(children[i].sceneObject, now);
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (obj.activeInHierarchyCached != now) return;
+            Propagate(children[i].sceneObject, now);
+        }
     }
 
     internal void OnParentChanged(SceneObject obj, Transform? oldParent, Transform? newParent)
