@@ -58,6 +58,7 @@ public sealed class Runtime
     readonly List<(EngineObject obj, double at)> _timedDestroys = new();
     readonly List<Component> _batch = new();
     int _batchDepth;
+    int _batchObjectMark;
     bool _needsCompaction;
 
     readonly Dictionary<Type, IRuntimeSystem> _systems = new();
@@ -331,14 +332,26 @@ public sealed class Runtime
     }
 
     /// <summary>Holds back Awake and OnEnable while a scene or a clone is being built.</summary>
-    internal void BeginBatch() => _batchDepth++;
+    internal void BeginBatch()
+    {
+        if (_batchDepth++ == 0) _batchObjectMark = _objects.Count;
+    }
 
+    /// <summary>Ends a batch; without <paramref name="awake"/> the build is abandoned and what it made is removed.</summary>
     internal void EndBatch(bool awake)
     {
         if (--_batchDepth > 0) return;
         var list = _batch.ToArray();
         _batch.Clear();
-        if (!awake) return;
+        if (!awake)
+        {
+            // Nothing of a failed build may stay: not objects it moved to the persistent scene or under
+            // older parents, nor components it put on older objects. None of them has woken up.
+            for (int i = _batchObjectMark; i < _objects.Count; i++) DestroyObjectNow(_objects[i]);
+            foreach (var c in list)
+                if (!c.IsDestroyed && c.IsAttached) DestroyComponentNow(c);
+            return;
+        }
         foreach (var c in list)
             if (!c.IsDestroyed && c.sceneObject.activeInHierarchy) Activate(c);
     }
@@ -500,7 +513,9 @@ public sealed class Runtime
 
     internal void DestroySceneObjectsNow(Scene scene)
     {
-        foreach (var root in scene.roots.ToArray()) DestroyObjectNow(root);
+        // OnDestroy handlers may make objects (debris, effects) in the scene being unloaded; they go too.
+        for (int pass = 0; pass < 8 && scene.roots.Count > 0; pass++)
+            foreach (var root in scene.roots.ToArray()) DestroyObjectNow(root);
         scene.roots.Clear();
     }
 
