@@ -282,6 +282,10 @@ public sealed class Runtime
 
     internal static void Call(Behaviour b, Hook hook)
     {
+        // Hooks can run outside a frame (AddComponent, SetActive, a load) while another runtime is
+        // current; the facades they read must still be their own runtime's.
+        var own = b.OwnerRuntime;
+        var previous = own.Enter();
         try
         {
             b.RunHook(hook);
@@ -291,6 +295,23 @@ public sealed class Runtime
             // One faulty behaviour must not stop the frame; the fault is reported.
             Log.Error($"{b.GetType().Name}.{hook} on '{b.name}' threw {e.GetType().Name}: {e.Message}");
         }
+        finally
+        {
+            own.Leave(previous);
+        }
+    }
+
+    /// <summary>Makes this runtime current for a call into game code; returns what to give back to <see cref="Leave"/>.</summary>
+    internal Runtime? Enter()
+    {
+        var previous = CurrentSlot.Value;
+        if (previous != this) CurrentSlot.Value = this; // only on a change: setting it allocates
+        return previous;
+    }
+
+    internal void Leave(Runtime? previous)
+    {
+        if (previous != this) CurrentSlot.Value = previous;
     }
 
     /// <summary>Runs a physics or animation callback on a behaviour with the same fault isolation as the frame hooks.</summary>

@@ -105,6 +105,20 @@ public sealed class SceneState
     /// <summary>Loads at once (start-up, tests); inside a frame use <see cref="RequestLoad(string)"/>.</summary>
     public void LoadNow(string name)
     {
+        // The scene's code makes objects through the facades: they must land in this runtime.
+        var previous = _rt.Enter();
+        try
+        {
+            Load(name);
+        }
+        finally
+        {
+            _rt.Leave(previous);
+        }
+    }
+
+    void Load(string name)
+    {
         _pending = null;
         if (_source is null || !_source.Contains(name))
         {

@@ -211,5 +211,19 @@ public class SceneAndCloneTests
         a.Run(3);
         Assert.Equal(3, a.Time.frameCount);
         Assert.Equal(0, b.Time.frameCount);
+
+        // Hooks and loads driven from outside a frame read their own runtime, whichever is current.
+        var seen = new SceneObject(a, "x").AddComponent<FrameInAwake>();
+        Assert.Equal(3, seen.frame);
+        a.Scenes.SetSource(new CodeSceneSource().Add("A", r => new SceneObject("madeInA")));
+        a.Scenes.LoadNow("A");
+        Assert.Contains(a.AllObjects, o => o.name == "madeInA");
+        Assert.DoesNotContain(b.AllObjects, o => o.name == "madeInA");
+    }
+
+    sealed class FrameInAwake : Behaviour
+    {
+        public int frame = -1;
+        protected override void Awake() => frame = Time.frameCount;
     }
 }
