@@ -466,7 +466,12 @@ public sealed class Runtime
 
     internal void OnParentChanged(SceneObject obj, Transform? oldParent, Transform? newParent)
     {
-        if (oldParent is null) obj.scene?.roots.Remove(obj);
+        if (oldParent is null && obj.scene is { } s)
+        {
+            // Searched from the end: most objects are parented right after they were made as roots.
+            int i = s.roots.LastIndexOf(obj);
+            if (i >= 0) s.roots.RemoveAt(i);
+        }
         if (newParent is null)
         {
             obj.scene ??= Scenes.Active;
