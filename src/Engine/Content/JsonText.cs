@@ -63,7 +63,7 @@ internal static class JsonText
         var lower = wrong.ToLowerInvariant();
         return known
             .Select(k => (k, d: Distance(lower, k.ToLowerInvariant())))
-            .Where(x => x.d <= Math.Max(2, wrong.Length / 3))
+            .Where(x => x.d <= Math.Max(1, wrong.Length / 3) && x.d < wrong.Length)
             .OrderBy(x => x.d).ThenBy(x => x.k, StringComparer.Ordinal)
             .Take(3).Select(x => x.k).ToList();
     }

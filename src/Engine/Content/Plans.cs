@@ -11,6 +11,9 @@ internal sealed class NodePlan
 {
     public string Name = "SceneObject";
     public string? Id;
+    /// <summary>Where the object is written, for faults that only show while building.</summary>
+    public string File = "";
+    public string Path = "$";
     public string Tag = "Untagged";
     public int Layer;
     public bool Active = true;
@@ -57,7 +60,7 @@ internal sealed class NodePlan
     {
         var dst = new NodePlan
         {
-            Name = src.Name, Id = src.Id, Tag = src.Tag, Layer = src.Layer, Active = src.Active,
+            Name = src.Name, Id = src.Id, File = src.File, Path = src.Path, Tag = src.Tag, Layer = src.Layer, Active = src.Active,
             Position = src.Position, Rotation = src.Rotation, Scale = src.Scale, Parent = parent,
         };
         map.Nodes[src] = dst;
@@ -199,14 +202,14 @@ internal sealed class BindingValue(ValuePlan target, string method, object? argu
     public override ValuePlan Remap(PlanMap map) => new BindingValue(target.Remap(map), method, argument);
 }
 
-internal sealed class EventValue(Type type, ValuePlan[] bindings) : ValuePlan
+internal sealed class EventValue(EventAdapter adapter, ValuePlan[] bindings) : ValuePlan
 {
     public override object? Evaluate(BuildContext? ctx)
     {
-        var ev = (IBindableEvent)Activator.CreateInstance(type)!;
-        foreach (var b in bindings) ev.AddBinding((MethodBinding)b.Evaluate(ctx)!);
+        var ev = adapter.Create();
+        foreach (var b in bindings) adapter.Add(ev, (MethodBinding)b.Evaluate(ctx)!);
         return ev;
     }
 
-    public override ValuePlan Remap(PlanMap map) => new EventValue(type, Array.ConvertAll(bindings, b => b.Remap(map)));
+    public override ValuePlan Remap(PlanMap map) => new EventValue(adapter, Array.ConvertAll(bindings, b => b.Remap(map)));
 }

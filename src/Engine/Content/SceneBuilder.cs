@@ -45,7 +45,17 @@ internal static class SceneBuilder
         order.Add((plan, obj));
         foreach (var cp in plan.Components)
         {
-            var c = obj.AddComponent(cp.Type);
+            Component c;
+            try
+            {
+                c = obj.AddComponent(cp.Type);
+            }
+            catch (Exception e)
+            {
+                var inner = e is System.Reflection.TargetInvocationException { InnerException: { } ie } ? ie : e;
+                throw new ContentException(new ContentError(plan.File, plan.Path,
+                    $"{cp.Type.Name} could not be added to '{plan.Name}': {inner.GetType().Name}: {inner.Message}"));
+            }
             ctx.Components[cp] = c;
             components.Add((cp, c));
         }

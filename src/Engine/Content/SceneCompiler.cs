@@ -89,7 +89,7 @@ internal sealed class SceneCompiler : IReferenceScope
         }
         if (e.TryGetProperty("prefab", out _)) return Instance(e, path, parent);
 
-        var node = new NodePlan { Parent = parent };
+        var node = new NodePlan { Parent = parent, File = _file, Path = path };
         CheckKeys(e, path, NodeKeys, "a scene object");
         Placement(e, path, node);
         RegisterId(e, path, node);
@@ -253,6 +253,8 @@ internal sealed class SceneCompiler : IReferenceScope
 
         var node = template.DeepCopy();
         node.Parent = parent;
+        node.File = _file;
+        node.Path = path;
         node.Id = null; // the prefab's own ids stay inside it
         Placement(e, path, node);
         RegisterId(e, path, node);

@@ -199,6 +199,30 @@ public class SceneAndCloneTests
         Assert.Equal(before, rt.AllObjects.Count());
     }
 
+    sealed class CheckedSource : ISceneSource
+    {
+        public IReadOnlyList<string> BuildList => new[] { "Good", "Bad" };
+        public bool Contains(string name) => name is "Good" or "Bad";
+        public void Populate(string name, Runtime runtime) => new SceneObject(name + "Thing");
+        public void Check(string name)
+        {
+            if (name == "Bad") throw new InvalidDataException("Bad.scene.json: $.objects[0]: unknown field");
+        }
+    }
+
+    [Fact]
+    public void A_scene_that_fails_its_check_leaves_the_current_scene_standing()
+    {
+        var rt = new Runtime().MakeCurrent();
+        rt.Scenes.SetSource(new CheckedSource());
+        rt.Scenes.LoadNow("Good");
+        SceneManager.LoadScene("Bad");
+        rt.Step(1 / 60f);
+        Assert.Equal("Good", SceneManager.GetActiveScene().name);
+        Assert.NotNull(SceneObject.Find("GoodThing"));
+        Assert.Contains(rt.Logs.Errors, e => e.Contains("unknown field"));
+    }
+
     [Fact]
     public void Runtimes_side_by_side_keep_their_own_state()
     {

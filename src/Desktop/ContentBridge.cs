@@ -1,0 +1,44 @@
+using Burnthrough.Engine.Content;
+using Burnthrough.Engine.Rendering;
+using Burnthrough.Engine.UI;
+
+namespace Burnthrough.Desktop;
+
+/// <summary>Opens the content folder the way the program plays it: as a scene source or for validation.</summary>
+public static class ContentBridge
+{
+    /// <summary>The catalogue of a content folder.</summary>
+    public static ContentCatalogue OpenCatalogue(string contentDir) => new(contentDir);
+
+    /// <summary>The scenes of a content folder; a broken build list is a one-line <see cref="UsageException"/>.</summary>
+    public static ISceneSource Load(string contentDir)
+    {
+        try
+        {
+            var catalogue = OpenCatalogue(contentDir);
+            // Physics takes its layer names and collision matrix from the content's layer table.
+            Engine.Physics.LayerTable.Active = catalogue.Layers;
+            return new ContentSceneSource(catalogue);
+        }
+        catch (ContentException e)
+        {
+            throw new UsageException(e.Message);
+        }
+    }
+
+    /// <summary>Checks every content file: each fault on its own line, then a count; non-zero when there is any.</summary>
+    public static int Validate(string contentDir, TextWriter output, TextWriter error)
+    {
+        var catalogue = OpenCatalogue(contentDir);
+        var faults = ContentValidator.ValidateAll(catalogue);
+        foreach (var f in faults) output.WriteLine(f.ToString());
+        if (faults.Count == 0)
+        {
+            output.WriteLine($"Content OK: {catalogue.SceneNames.Count} scenes, {catalogue.PrefabNames.Count} prefabs, " +
+                $"{catalogue.MaterialNames.Count} materials, {catalogue.SettingsNames.Count} settings files in {catalogue.Root}.");
+            return Cli.ExitOk;
+        }
+        error.WriteLine($"burnthrough: {faults.Count} fault{(faults.Count == 1 ? "" : "s")} in {catalogue.Root}.");
+        return Cli.ExitFailure;
+    }
+}
