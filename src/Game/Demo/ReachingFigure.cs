@@ -76,6 +76,8 @@ public sealed class ReachingFigure : Behaviour
         Part(bones[HumanBodyBones.Hips], "Pelvis", cube, new Vector3(0f, 0f, 0f), new Vector3(0.34f, 0.18f, 0.2f), bodyMaterial);
         Part(_head, "Skull", sphere, new Vector3(0f, 0.14f, 0f), new Vector3(0.28f, 0.32f, 0.28f), headMaterial);
         Part(_head, "Nose", cube, new Vector3(0f, 0.14f, 0.14f), new Vector3(0.06f, 0.06f, 0.08f), jointMaterial);
+        Part(_head, "Left Eye", sphere, new Vector3(-0.065f, 0.18f, 0.12f), Vector3.One * 0.06f, jointMaterial);
+        Part(_head, "Right Eye", sphere, new Vector3(0.065f, 0.18f, 0.12f), Vector3.One * 0.06f, jointMaterial);
         foreach (var b in new[] { HumanBodyBones.LeftHand, HumanBodyBones.RightHand })
             Part(bones[b], "Fist", sphere, Vector3.Zero, Vector3.One * 0.13f, jointMaterial);
         foreach (var b in new[] { HumanBodyBones.LeftFoot, HumanBodyBones.RightFoot })
