@@ -31,7 +31,7 @@ public sealed class BoxRain : Behaviour
     {
         get
         {
-            _live.RemoveAll(o => !o);
+            _live.RemoveAll(static o => !o);
             return _live;
         }
     }
@@ -46,7 +46,7 @@ public sealed class BoxRain : Behaviour
         _timer -= Time.deltaTime;
         if (_timer > 0f) return;
         _timer += MathF.Max(interval, 0.05f);
-        _live.RemoveAll(o => !o);
+        _live.RemoveAll(static o => !o);
         for (int i = 0; i < boxesPerDrop; i++) Drop();
     }
 

@@ -73,6 +73,12 @@ public sealed class TimedSlicer : Behaviour
         _cuts++;
     }
 
+    protected override void OnDestroy()
+    {
+        // The halves clear themselves on their timers; a block still waiting for its cut has no timer.
+        if (_whole) Destroy(_whole);
+    }
+
     SceneObject? Loosen(SceneObject? half, Vector3 away)
     {
         if (half is null) return null;
