@@ -64,10 +64,10 @@ public sealed class UIManager : Singleton<UIManager>
         finishMenu = SceneObject.FindWithTag(Tags.FinishMenu);
         loseMenu = SceneObject.FindWithTag(Tags.LoseMenu);
         levelBar = SceneObject.FindWithTag(Tags.ProgressBar);
+        laserPower = SceneObject.FindWithTag(Tags.LaserPower)?.GetComponent<LaserPower>();
         laserShop = SceneObject.FindWithTag(Tags.LaserShop);
         shopMenu = SceneObject.FindWithTag(Tags.ShopMenu);
         skinShop = SceneObject.FindWithTag(Tags.SkinShop);
-        laserPower = SceneObject.FindWithTag(Tags.LaserPower)?.GetComponent<LaserPower>();
         bonusLaserButton = SceneObject.FindWithTag(Tags.BonusLaserButton)?.GetComponent<IBonusLaserButton>();
 
         Hide(nextButtonNoAds);
