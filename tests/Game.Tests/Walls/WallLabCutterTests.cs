@@ -27,12 +27,8 @@ public class WallLabCutterTests
             // Another wall first, so the cut wall is not at index 0 of the clipper's list.
             var other = new WallRig<WallNewMech>(position: new Vector3(20, 0, 5));
             rig = new WallRig<WallNewMech>(position: new Vector3(0, 0, 5), runtime: other.runtime);
-            rig.wall.tag = Tags.DestructibleWall;
-            rig.wall.layer = LayerMask.NameToLayer("Wall");
-            var face = rig.wall.AddComponent<BoxCollider>();
-            face.center = new Vector3(0, 1.5f, 0.5f);
-            face.size = new Vector3(3, 3, 1);
-            face.isTrigger = true;
+            AddFace(other.wall);
+            AddFace(rig.wall);
 
             var camObject = new SceneObject(rt, "Main Camera") { tag = "MainCamera" };
             camObject.transform.position = new Vector3(0, 1.5f, 0);
@@ -44,6 +40,17 @@ public class WallLabCutterTests
             clipper.cuttingMaterial = cutting;
             cutter = new SceneObject(rt, "Cutter").AddComponent<WallLabCutter>();
             rt.Step(Step);
+        }
+
+        /// <summary>The surface the beams aim at: over the wall's face, tagged and on the layer "Wall".</summary>
+        private static void AddFace(SceneObject wall)
+        {
+            wall.tag = Tags.DestructibleWall;
+            wall.layer = LayerMask.NameToLayer("Wall");
+            var face = wall.AddComponent<BoxCollider>();
+            face.center = new Vector3(0, 1.5f, 0.5f);
+            face.size = new Vector3(3, 3, 1);
+            face.isTrigger = true;
         }
 
         /// <summary>Screen point of a polygon-space point on the wall's face.</summary>
@@ -102,6 +109,34 @@ public class WallLabCutterTests
         Assert.All(lab.rig.terrain.blocks, b => Assert.Same(lab.cutting, b.meshRenderer.sharedMaterial));
         var otherWall = lab.clipper.terrains[0]!;
         Assert.All(otherWall.blocks, b => Assert.NotSame(lab.cutting, b.meshRenderer.sharedMaterial));
+    }
+
+    [Fact]
+    public void Cuts_glow_in_the_cutting_material_where_they_are_and_cool_off_after_the_last_hit()
+    {
+        var lab = new Lab();
+        lab.Drag(lab.Screen(0.6f, 1.5f), lab.Screen(2.4f, 1.5f));
+
+        // Along the groove (face coordinates: polygon space over the wall's 3 units), not far from it.
+        Assert.True(lab.cutter.GlowAt(new Vector2(0.5f, 0.5f)) > 0.5f);
+        Assert.True(lab.cutter.GlowAt(new Vector2(0.2f, 0.5f)) > 0.5f);
+        Assert.Equal(0f, lab.cutter.GlowAt(new Vector2(0.5f, 0.9f)));
+        // The side walls of the blocks read the mask at (0, 0).
+        Assert.True(lab.cutter.GlowAt(Vector2.Zero) > 0f);
+        Assert.NotNull(lab.cutting.GetTexture("_MaskTex"));
+        Assert.True(lab.cutting.GetFloat("_Intensity") > 0.5f);
+
+        lab.rt.Run(15);
+        Assert.Equal(0f, lab.cutting.GetFloat("_Intensity"));
+
+        // Cutting another wall starts a fresh mask.
+        var other = lab.clipper.terrains[0]!;
+        lab.cam.transform.position = other.transform.position + new Vector3(0, 0.3f, -5);
+        var view = lab.cam.pixelRect;
+        lab.Drag(new Vector2(view.x + view.width / 2f, view.y + view.height / 2f));
+        Assert.Equal(0, lab.clipper.CuttingWallNumber);
+        Assert.Equal(0f, lab.cutter.GlowAt(new Vector2(0.2f, 0.5f)));
+        Assert.True(lab.cutter.GlowAt(new Vector2(0.5f, 0.1f)) > 0.5f);
     }
 
     [Fact]

@@ -31,6 +31,14 @@ public sealed class WallLabCutter : Behaviour
     /// <summary>Show the wall being cut in the clipper's cutting material, as the player's cut does.</summary>
     public bool useCuttingMaterial = true;
 
+    /// <summary>Paint the cuts into a glow mask that the cutting material shows (the lab has no player to do it).</summary>
+    public bool glowMask = true;
+    public int maskSize = 128;
+    /// <summary>Half-width of a glow stroke, in hole radii: a little wider than the hole, so its rim glows.</summary>
+    public float glowWidth = 1.25f;
+    /// <summary>How fast the glow cools after the last hit, per second.</summary>
+    public float glowFade = 5f;
+
     /// <summary>Holes clipped since the start (authoring feedback and tests).</summary>
     [NonSerializedState] public int hits;
 
@@ -41,6 +49,9 @@ public sealed class WallLabCutter : Behaviour
     private DestructibleTerrain? prevTerrain;
     private bool cutting;
     private DestructibleTerrain? shownCutting;
+    private CutGlowMask? mask;
+    private Vector2 prevUv;
+    private float intensity;
     private int wallMask;
 
     protected override void Start()
@@ -51,11 +62,30 @@ public sealed class WallLabCutter : Behaviour
         // A lab scene may leave the clipper's wall list empty: every wall of the scene can then be cut.
         if (clipper && clipper!.terrains.Length == 0)
             clipper.terrains = FindObjectsOfType<DestructibleTerrain>().ToArray();
+        if (glowMask && clipper && clipper!.cuttingMaterial is { } cutting)
+        {
+            mask = new CutGlowMask(maskSize);
+            cutting.SetTexture(MaskTexProperty, mask.texture);
+            cutting.SetFloat(IntensityProperty, 0f);
+        }
         ShowHit(false, default);
+    }
+
+    private const string MaskTexProperty = "_MaskTex";
+    private const string IntensityProperty = "_Intensity";
+
+    /// <summary>The glow is full at a hit and cools off after it.</summary>
+    private void CoolGlow()
+    {
+        if (mask is null || intensity <= 0f)
+            return;
+        intensity = Math.Max(0f, intensity - glowFade * Time.deltaTime);
+        clipper?.cuttingMaterial?.SetFloat(IntensityProperty, intensity);
     }
 
     protected override void Update()
     {
+        CoolGlow();
         if (!Input.GetMouseButton(0))
         {
             EndStroke();
@@ -81,10 +111,13 @@ public sealed class WallLabCutter : Behaviour
             return;
         }
         clipper.CuttingWallNumber = index;
-        if (useCuttingMaterial && clipper.cuttingMaterial is not null && shownCutting != terrain)
+        if (shownCutting != terrain)
         {
-            clipper.SetMaterialOnNextWall();
+            // A new wall under the beams: a fresh glow mask, and the wall in the cutting material.
             shownCutting = terrain;
+            mask?.Clear();
+            if (useCuttingMaterial && clipper.cuttingMaterial is not null)
+                clipper.SetMaterialOnNextWall();
         }
 
         CutAlong(terrain!, hit.point);
@@ -125,8 +158,24 @@ public sealed class WallLabCutter : Behaviour
             Vector3 p = steps == 1 ? point : Vector3.Lerp(prevHit, point, i / (float)steps);
             clipper!.HitWall(p);
             hits++;
+            Glow(terrain, i == 1 && !(cutting && prevTerrain == terrain));
         }
     }
+
+    /// <summary>Paints the hole just clipped into the glow mask, joined to the previous one of the stroke.</summary>
+    private void Glow(DestructibleTerrain terrain, bool strokeStart)
+    {
+        if (mask is null || !(terrain.width > 0f) || !(terrain.height > 0f))
+            return;
+        var uv = new Vector2(clipper!.currentTouchPoint.X / terrain.width, clipper.currentTouchPoint.Y / terrain.height);
+        mask.Stroke(strokeStart ? uv : prevUv, uv, clipper.radius / terrain.width * glowWidth);
+        prevUv = uv;
+        intensity = 1f;
+        clipper.cuttingMaterial?.SetFloat(IntensityProperty, intensity);
+    }
+
+    /// <summary>The glow mask's value at a point of the wall's face (0 … 1 across it); 0 without a mask.</summary>
+    public float GlowAt(Vector2 faceUv) => mask?.At(faceUv) ?? 0f;
 
     private void EndStroke()
     {
