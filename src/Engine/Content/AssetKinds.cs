@@ -5,7 +5,7 @@ using Burnthrough.Engine.UI;
 
 namespace Burnthrough.Engine.Content;
 
-/// <summary>The asset kinds every catalogue has: materials, textures (PNG or generated) and primitive meshes.</summary>
+/// <summary>The asset kinds every catalogue has: materials, textures (PNG or generated), sprites, primitive meshes and animation assets.</summary>
 internal static class AssetKinds
 {
     static readonly Dictionary<string, Func<Mesh>> PrimitiveMeshes = new(StringComparer.Ordinal)
@@ -33,6 +33,8 @@ internal static class AssetKinds
         c.RegisterKind(ContentCatalogue.TextureKind, LoadTexture, () => TextureNames(c));
         c.RegisterKind(ContentCatalogue.SpriteKind, LoadSprite, () => TextureNames(c).Concat(SpriteShapes.Keys).Distinct());
         c.RegisterKind(ContentCatalogue.MeshKind, r => PrimitiveMeshes[r.Name](), () => PrimitiveMeshes.Keys);
+        // The engine's other file kinds, so every catalogue (the game's, validation's) knows them.
+        Animation.AnimationAssets.Register(c);
     }
 
     static IEnumerable<string> TextureNames(ContentCatalogue c) =>

@@ -283,6 +283,16 @@ public sealed class ContentCatalogue
     }
 
     /// <summary>Builds a scene of the build list into the runtime's active scene (the scene loader calls this).</summary>
+    internal void CheckScene(string name)
+    {
+        lock (_gate)
+        {
+            var errors = new ContentErrors();
+            ReadScenePlan(name, errors);
+            errors.ThrowIfAny();
+        }
+    }
+
     internal void BuildScene(string name, Runtime runtime)
     {
         List<NodePlan> plan;
