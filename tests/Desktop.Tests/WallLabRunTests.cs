@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Burnthrough.Engine.Physics;
 using Burnthrough.Engine.Rendering;
 using Burnthrough.Game.Walls.Cube;
@@ -85,5 +86,56 @@ public class WallLabRunTests
         Assert.True(upright > 0.99f);
         Assert.True(plank.up.Z < -0.99f, $"the bridge's top points {plank.up}");
         Assert.Empty(host.Runtime.Logs.Errors);
+    }
+
+    [WindowFact]
+    public void On_screen_the_ring_leaves_a_clean_hole_in_a_wall_that_keeps_its_frame()
+    {
+        using var dir = new TempDir();
+        string shot = dir.File("walllab.png");
+        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "burnthrough.dll"), "--level", "WallLab", "--frames", "300",
+                     "--script", Script("wall-ring.script"), "--screenshot", shot, "--data-dir", dir.File("data") })
+            psi.ArgumentList.Add(a);
+        using (var p = Process.Start(psi)!)
+        {
+            var output = p.StandardOutput.ReadToEndAsync();
+            var error = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(TimeSpan.FromSeconds(90)))
+            {
+                p.Kill(entireProcessTree: true);
+                Assert.Fail("the wall lab did not finish within 90 s");
+            }
+            p.WaitForExit();
+            Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {output.Result}{error.Result}");
+        }
+        var t = Texture2D.FromPng(File.ReadAllBytes(shot));
+
+        // Window pixels from the bottom, as the script's: the middle of the plain wall, a corner of its
+        // frame, and the middle of the untouched bridge wall beside it.
+        var hole = Average(t, 148, 443);
+        var frame = Average(t, 244, 366);
+        var untouched = Average(t, 392, 443);
+        Assert.True(MathF.Abs(hole.r - hole.b) < 0.15f, $"the middle of the ring should show the grey road, not {hole}");
+        Assert.True(frame.r - frame.b > 0.3f, $"the frame should stand in the warm cutting look, not {frame}");
+        Assert.True(untouched.b - untouched.r > 0.3f, $"the uncut wall should stay blue, not {untouched}");
+    }
+
+    static Color Average(Texture2D t, int cx, int cy)
+    {
+        float r = 0, g = 0, b = 0;
+        int n = 0;
+        for (int y = cy - 4; y <= cy + 4; y++)
+            for (int x = cx - 4; x <= cx + 4; x++)
+            {
+                var c = t.GetPixel(x, y);
+                r += c.r; g += c.g; b += c.b; n++;
+            }
+        return new Color(r / n, g / n, b / n);
     }
 }
