@@ -22,7 +22,7 @@ public class WallLabCutterTests
         public readonly Material cutting = new(name: "cutting") { color = new Color(1f, 0.5f, 0.2f) };
         public Runtime rt => rig.runtime;
 
-        public Lab(float diameter = 0.6f)
+        public Lab(float diameter = 0.6f, bool listWalls = true)
         {
             // Another wall first, so the cut wall is not at index 0 of the clipper's list.
             var other = new WallRig<WallNewMech>(position: new Vector3(20, 0, 5));
@@ -35,7 +35,8 @@ public class WallLabCutterTests
             cam = camObject.AddComponent<Camera>();
 
             clipper = new SceneObject(rt, "Clipper").AddComponent<RuntimeCircleClipper>();
-            clipper.terrains = [other.terrain, rig.terrain];
+            if (listWalls)
+                clipper.terrains = [other.terrain, rig.terrain];
             clipper.diameter = diameter;
             clipper.cuttingMaterial = cutting;
             cutter = new SceneObject(rt, "Cutter").AddComponent<WallLabCutter>();
@@ -137,6 +138,18 @@ public class WallLabCutterTests
         Assert.Equal(0, lab.clipper.CuttingWallNumber);
         Assert.Equal(0f, lab.cutter.GlowAt(new Vector2(0.2f, 0.5f)));
         Assert.True(lab.cutter.GlowAt(new Vector2(0.5f, 0.1f)) > 0.5f);
+    }
+
+    [Fact]
+    public void A_clipper_without_walls_of_its_own_cuts_every_wall_of_the_scene()
+    {
+        var lab = new Lab(listWalls: false);
+        Assert.Equal(2, lab.clipper.terrains.Length);
+
+        lab.Drag(lab.Screen(1.5f, 1.5f), lab.Screen(1.6f, 1.5f));
+
+        Assert.Same(lab.rig.terrain, lab.clipper.terrains[lab.clipper.CuttingWallNumber]);
+        Assert.False(lab.Solid(1.5f, 1.5f));
     }
 
     [Fact]

@@ -42,6 +42,10 @@ public sealed class WallLabCutter : Behaviour
     /// <summary>Holes clipped since the start (authoring feedback and tests).</summary>
     [NonSerializedState] public int hits;
 
+    // The wall material's cut mask and its glow, by the names the player's cut mask uses.
+    private const string MaskTexProperty = "_MaskTex";
+    private const string IntensityProperty = "_Intensity";
+
     // The pointer's last cut sample: no new hole until it moves, as with the beams.
     private const float MinPointerMove = 0.3f;
     private Vector2 prevPointer;
@@ -70,9 +74,6 @@ public sealed class WallLabCutter : Behaviour
         }
         ShowHit(false, default);
     }
-
-    private const string MaskTexProperty = "_MaskTex";
-    private const string IntensityProperty = "_Intensity";
 
     /// <summary>The glow is full at a hit and cools off after it.</summary>
     private void CoolGlow()
