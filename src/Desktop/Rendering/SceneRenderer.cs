@@ -18,6 +18,8 @@ sealed unsafe class SceneRenderer : IDisposable
     static readonly int MainStId = Shaders.PropertyToID("_MainTex_ST");
     static readonly int GlowColorId = Shaders.PropertyToID("_GlowColor");
     static readonly int GlowIntensityId = Shaders.PropertyToID("_GlowIntensity");
+    // The cut mask's own fade: the game cools the glow by lowering it after the last hit.
+    static readonly int CutIntensityId = Shaders.PropertyToID("_Intensity");
     static readonly int DissolveId = Shaders.PropertyToID("_Dissolve");
     static readonly int EdgeColorId = Shaders.PropertyToID("_EdgeColor");
 
@@ -326,6 +328,7 @@ sealed unsafe class SceneRenderer : IDisposable
         {
             var glow = m.HasProperty(GlowColorId) ? m.GetColor(GlowColorId) : new Color(1f, 0.45f, 0.08f);
             float intensity = m.HasProperty(GlowIntensityId) ? m.GetFloat(GlowIntensityId) : 1.5f;
+            if (m.HasProperty(CutIntensityId)) intensity *= m.GetFloat(CutIntensityId);
             program.Set(program.GlowColor, new Vector4(glow.r, glow.g, glow.b, intensity));
         }
         if (program.Dissolve >= 0)
