@@ -38,4 +38,26 @@ public static class ContentLocator
         string home = env("HOME") is { Length: > 0 } h ? h : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         return Path.Combine(home, ".local", "share", "burnthrough");
     }
+
+    /// <summary>
+    /// Makes the data folder and returns it. A folder asked for with <c>--data-dir</c> that cannot be made is
+    /// the user's mistake (a <see cref="UsageException"/>); when the default one cannot be made the run is
+    /// still played, with a warning, and keeps the player's data in memory (null).
+    /// </summary>
+    public static string? OpenDataDir(string? requested, TextWriter error, Func<string, string?>? env = null)
+    {
+        string? dir = null;
+        try
+        {
+            dir = ResolveDataDir(requested, env);
+            Directory.CreateDirectory(dir);
+            return dir;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            if (!string.IsNullOrEmpty(requested)) throw new UsageException($"Cannot use the data folder '{requested}': {e.Message}");
+            error.WriteLine($"Warning: Cannot create the data folder {dir}: {e.Message} (progress is not saved this run).");
+            return null;
+        }
+    }
 }

@@ -46,7 +46,8 @@ public sealed class GameHost : IDisposable
             ScreenHeight = settings.Height,
         });
         if (settings.DataDir is not null)
-            AddSink(new FileLogSink(Path.Combine(settings.DataDir, "logs", $"burnthrough-{DateTime.Now:yyyy-MM-dd}.log")));
+            AddSink(new GuardedLogFile(Path.Combine(settings.DataDir, "logs", $"burnthrough-{DateTime.Now:yyyy-MM-dd}.log"),
+                m => Runtime.Logs.Write(LogLevel.Warning, m)));
         if (settings.Echo is { } echo) AddSink(_echo = new EchoSink(echo));
         Runtime.Scenes.SetSource(scenes);
         Report = Runtime.GetSystem<RunReport>();
@@ -191,6 +192,69 @@ public sealed class GameHost : IDisposable
             (s as IDisposable)?.Dispose();
         }
         _sinks.Clear();
+    }
+
+    /// <summary>
+    /// The log file under logs/. A log that cannot be opened or written (no rights, a full disk) must not
+    /// end the run: it is reported once and the run goes on logging to the console only.
+    /// </summary>
+    sealed class GuardedLogFile : ILogSink, IDisposable
+    {
+        readonly string _path;
+        readonly Action<string> _warn;
+        FileLogSink? _file;
+        bool _reported;
+
+        public GuardedLogFile(string path, Action<string> warn)
+        {
+            _path = path;
+            _warn = warn;
+            try
+            {
+                _file = new FileLogSink(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Fail(e);
+            }
+        }
+
+        public void Write(LogLevel level, string message)
+        {
+            if (_file is null) return;
+            try
+            {
+                _file.Write(level, message);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Fail(e);
+            }
+        }
+
+        void Fail(Exception e)
+        {
+            Close();
+            if (_reported) return;
+            _reported = true;
+            _warn($"Cannot write the log file {_path}: {e.Message} (logging to the console only).");
+        }
+
+        void Close()
+        {
+            var file = _file;
+            _file = null;
+            try
+            {
+                file?.Dispose();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The buffered lines could not be written either; the failure is already reported.
+            }
+        }
+
+        public void Dispose() => Close();
     }
 
     sealed class EchoSink(TextWriter writer) : ILogSink

@@ -6,7 +6,7 @@ public static class Launcher
     public static int Play(LaunchOptions o, TextWriter output, TextWriter error)
     {
         string contentDir = ContentLocator.FindContent(o.ContentDir);
-        string dataDir = ContentLocator.ResolveDataDir(o.DataDir);
+        string? dataDir = ContentLocator.OpenDataDir(o.DataDir, error);
         var script = o.Script is null ? null : InputScript.Load(o.Script);
         var scenes = ContentBridge.Load(contentDir);
         var settings = new HostSettings
