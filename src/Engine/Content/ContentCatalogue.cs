@@ -85,6 +85,7 @@ public sealed class ContentCatalogue
     readonly HashSet<string> _compilingPrefabs = new(StringComparer.Ordinal);
     readonly List<string> _prefabStack = new();
     readonly ConditionalWeakTable<Runtime, Dictionary<string, SceneObject>> _templates = new();
+    readonly ContentErrors _indexErrors = new();
     Loaded<List<string>>? _buildList;
     Loaded<LayerTable>? _layers;
 
@@ -125,7 +126,26 @@ public sealed class ContentCatalogue
     {
         var dir = Path.Combine(Root, folder);
         if (!Directory.Exists(dir)) return Array.Empty<string>();
-        return Directory.EnumerateFiles(dir, "*" + extension, SearchOption.AllDirectories)
+        var files = new List<string>();
+        var pending = new Stack<string>();
+        pending.Push(dir);
+        while (pending.Count > 0)
+        {
+            var current = pending.Pop();
+            // A folder that cannot be listed is a fault of its own, not a reason to stop reading the rest.
+            try
+            {
+                files.AddRange(Directory.EnumerateFiles(current, "*" + extension));
+                // Linked folders are not followed: one pointing back up would never end.
+                foreach (var sub in new DirectoryInfo(current).EnumerateDirectories())
+                    if (sub.LinkTarget is null) pending.Push(sub.FullName);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _indexErrors.Add(DisplayPath(Path.GetRelativePath(Root, current)), "$", $"the folder cannot be read ({e.Message})");
+            }
+        }
+        return files
             .Select(f => Path.GetRelativePath(dir, f).Replace('\\', '/'))
             .Select(r => r[..^extension.Length])
             .Where(n => n.Length > 0 && !(extension == ".json" && n.Contains('.')))
@@ -307,6 +327,8 @@ public sealed class ContentCatalogue
 
     // ------------------------------------------------------------ reading with an error sink
 
+    static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
     /// <summary>Parses a content file; false with the fault (missing file, malformed JSON with line and column) reported.</summary>
     public bool TryReadJson(string relativeFile, ContentErrors errors, out JsonElement root)
     {
@@ -327,9 +349,12 @@ public sealed class ContentCatalogue
             errors.Add(DisplayPath(relativeFile), "$", $"the file cannot be read ({e.Message})");
             return false;
         }
+        // Editors on Windows save UTF-8 with a byte order mark, which the JSON reader does not skip.
+        var json = bytes.AsMemory();
+        if (json.Span.StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..];
         try
         {
-            using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions
+            using var doc = JsonDocument.Parse(json, new JsonDocumentOptions
             {
                 CommentHandling = JsonCommentHandling.Skip,
                 AllowTrailingCommas = true,
@@ -374,6 +399,8 @@ public sealed class ContentCatalogue
     {
         if (_buildList is not null) return _buildList;
         var errors = new ContentErrors();
+        // An unreadable folder hides the files in it: say so before blaming a scene for having no file.
+        errors.AddRange(_indexErrors.List);
         var list = new List<string>();
         var file = DisplayPath(BuildFile);
         const string expected = "{ \"scenes\": [\"StartScene\", ...] }";
@@ -592,10 +619,14 @@ public sealed class ContentCatalogue
             {
                 errors.Add(e.File, e.JsonPath, e.Problem);
             }
-            catch (IOException e)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 errors.Add(DisplayPath(LayersFile), "$", $"the file cannot be read ({e.Message})");
             }
+        }
+        else if (Directory.Exists(full))
+        {
+            errors.Add(DisplayPath(LayersFile), "$", "expected the layer table file, found a folder of that name");
         }
         _layers = new Loaded<LayerTable>(table, errors.List.ToArray());
         return _layers;

@@ -9,11 +9,13 @@ public sealed class ContentSceneSource : ISceneSource
 {
     readonly IReadOnlyList<string> _buildList;
 
-    /// <summary>Reads the build list at once, so a broken one is reported at start-up.</summary>
+    /// <summary>Reads the build list and the layer table at once, so a broken one is reported at start-up.</summary>
     public ContentSceneSource(ContentCatalogue catalogue)
     {
         Catalogue = catalogue;
         _buildList = catalogue.BuildList;
+        // Physics would quietly fall back to the built-in layers: a broken table stops start-up instead.
+        if (catalogue.LayerErrors is [var layers, ..]) throw new ContentException(layers);
     }
 
     public static ContentSceneSource Open(string contentDir) => new(new ContentCatalogue(contentDir));
