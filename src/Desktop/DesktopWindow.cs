@@ -11,6 +11,7 @@ public static class DesktopWindow
 {
     public static int Run(GameHost host, LaunchOptions o, TextWriter error)
     {
+        if (DisplayCheck.Problem() is { } noDisplay) throw new UsageException(noDisplay);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(o.Width, o.Height, "Burnthrough");
