@@ -161,7 +161,11 @@ internal sealed class SceneCompiler : IReferenceScope
                     if (Const<Quaternion>(p.Value, fp) is { } rot) node.Rotation = rot;
                     break;
                 case "scale":
-                    if (p.Value.ValueKind == JsonValueKind.Number) node.Scale = new Vector3((float)p.Value.GetDouble());
+                    if (p.Value.ValueKind == JsonValueKind.Number)
+                    {
+                        if (ValueReader.InRange(p.Value, typeof(float), out double uniform)) node.Scale = new Vector3((float)uniform);
+                        else Error(fp, ValueReader.OutOfRange(p.Value, typeof(float)));
+                    }
                     else if (Const<Vector3>(p.Value, fp) is { } s) node.Scale = s;
                     break;
             }

@@ -91,7 +91,11 @@ internal sealed class ValueReader(ContentCatalogue catalogue, ContentErrors erro
         if (e.ValueKind != JsonValueKind.Number) return Wrong(path, e, whole ? "a whole number" : "a number");
         if (!whole)
         {
-            double d = e.GetDouble();
+            if (!InRange(e, type, out double d))
+            {
+                Error(path, OutOfRange(e, type));
+                return null;
+            }
             return new ConstValue(type == typeof(float) ? (float)d : type == typeof(double) ? d : (decimal)d);
         }
         if (!e.TryGetInt64(out long l))
@@ -139,10 +143,30 @@ internal sealed class ValueReader(ContentCatalogue catalogue, ContentErrors erro
                 Wrong(JsonText.Index(path, i), item, "a number");
                 return null;
             }
-            result[i++] = (float)item.GetDouble();
+            if (!InRange(item, typeof(float), out double d))
+            {
+                Error(JsonText.Index(path, i), OutOfRange(item, typeof(float)));
+                return null;
+            }
+            result[i++] = (float)d;
         }
         return result;
     }
+
+    /// <summary>
+    /// A JSON number as a double that fits <paramref name="type"/> (float, double or decimal). A number too
+    /// large for it would become infinity (or throw, for decimal) and poison every transform it touches.
+    /// </summary>
+    internal static bool InRange(JsonElement e, Type type, out double d)
+    {
+        if (!e.TryGetDouble(out d) || !double.IsFinite(d)) return false;
+        if (type == typeof(float)) return float.IsFinite((float)d);
+        if (type == typeof(decimal)) return Math.Abs(d) < 7.9e28;
+        return true;
+    }
+
+    internal static string OutOfRange(JsonElement e, Type type) =>
+        $"the number {e.GetRawText()} is out of range for a {JsonText.TypeName(type)}";
 
     public Color? ReadColor(JsonElement e, string path)
     {

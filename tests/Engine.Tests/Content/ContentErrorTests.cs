@@ -34,6 +34,11 @@ public class ContentErrorTests : IDisposable
     [Theory]
     [InlineData(A + "'speedd': 1" + AEnd, "$.objects[0].components[0].speedd", "unknown field 'speedd' on CtMover (expected one of: speed, laps, loop, label, mode,")]
     [InlineData(A + "'speed': 'fast'" + AEnd, "$.objects[0].components[0].speed", "wrong value type: expected a number, got the string \"fast\"")]
+    // Too large for a float: it would read as infinity and spread NaN through every transform it touches.
+    [InlineData(A + "'speed': 1e39" + AEnd, "$.objects[0].components[0].speed", "the number 1e39 is out of range for a float")]
+    [InlineData(A + "'offset': [0, 1e999, 0]" + AEnd, "$.objects[0].components[0].offset[1]", "the number 1e999 is out of range for a float")]
+    [InlineData("{ 'position': [-1e40, 0, 0] }", "$.objects[0].position[0]", "the number -1e40 is out of range for a float")]
+    [InlineData("{ 'scale': 1e300 }", "$.objects[0].scale", "the number 1e300 is out of range for a float")]
     [InlineData(A + "'laps': 2.5" + AEnd, "$.objects[0].components[0].laps", "wrong value type: expected a whole number")]
     [InlineData(A + "'offset': [1, 2]" + AEnd, "$.objects[0].components[0].offset", "wrong value type: expected [x, y, z], got an array of 2")]
     [InlineData(A + "'marks': [1, 'x']" + AEnd, "$.objects[0].components[0].marks[1]", "wrong value type: expected a number, got the string \"x\"")]
