@@ -1,3 +1,6 @@
+using Burnthrough.Engine.Content;
+using Burnthrough.Engine.Services;
+
 namespace Burnthrough.Desktop;
 
 /// <summary>A play run from start to exit: content, host, window or headless loop, report.</summary>
@@ -19,6 +22,7 @@ public static class Launcher
             Echo = error,
         };
         using var host = new GameHost(settings, scenes, script);
+        host.LoadServiceSettings(Path.Combine(contentDir, ContentCatalogue.SettingsFolder, ServiceSettings.DefaultFileName));
         int status = Cli.ExitOk;
         try
         {

@@ -3,7 +3,7 @@ namespace Burnthrough.Engine.Content;
 /// <summary>
 /// Checks a whole content folder and reports every fault of every file, going on after each one:
 /// the build list, every scene, prefab, material, texture and settings file, the layer table, and
-/// every asset of the kinds registered on the catalogue.
+/// every asset of the kinds registered on the catalogue, and the services' configuration.
 /// </summary>
 public static class ContentValidator
 {
@@ -28,15 +28,23 @@ public static class ContentValidator
             }
             foreach (var name in catalogue.SettingsNames)
             {
+                var file = ContentCatalogue.SettingsPath(name);
+                if (name == Services.ServiceSettings.SettingsName)
+                {
+                    // Not a settings asset but the services' configuration: checked by the rules play reads it with.
+                    if (catalogue.TryReadJson(file, errors, out var services))
+                        Services.ServiceSettings.Read(services, (path, problem) => errors.Add(catalogue.DisplayPath(file), path, problem));
+                    continue;
+                }
                 var claimed = catalogue.Types.SettingsTypes(name);
                 if (claimed.Count == 0)
                 {
                     // Nobody claims the file by name: it must at least be well-formed JSON.
-                    catalogue.TryReadJson(ContentCatalogue.SettingsPath(name), errors, out _);
+                    catalogue.TryReadJson(file, errors, out _);
                     continue;
                 }
                 foreach (var type in claimed)
-                    catalogue.ReadSettings(type, name, errors, catalogue.DisplayPath(ContentCatalogue.SettingsPath(name)), "$");
+                    catalogue.ReadSettings(type, name, errors, catalogue.DisplayPath(file), "$");
             }
         }
         return errors.List.ToArray();

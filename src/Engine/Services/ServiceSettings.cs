@@ -12,6 +12,8 @@ namespace Burnthrough.Engine.Services;
 public sealed record ServiceSettings(string? AttributionAppToken, string? AttributionApiKey)
 {
     public const string DefaultFileName = "services.json";
+    /// <summary>The name of the file among the content's settings (content/settings/services.json).</summary>
+    public const string SettingsName = "services";
     public const string AppTokenField = "attributionAppToken";
     public const string ApiKeyField = "attributionApiKey";
 
@@ -41,7 +43,8 @@ public sealed record ServiceSettings(string? AttributionAppToken, string? Attrib
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
+            // Read as every other content file is: comments and trailing commas allowed.
+            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         }
         catch (JsonException e)
         {
@@ -49,43 +52,50 @@ public sealed record ServiceSettings(string? AttributionAppToken, string? Attrib
             return None;
         }
 
-        using (doc)
-        {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                warn?.Invoke($"{fileName}: expected a JSON object with \"{AppTokenField}\" and \"{ApiKeyField}\"; the attribution services are not started.");
-                return None;
-            }
-
-            foreach (var prop in root.EnumerateObject())
-                if (prop.Name is not (AppTokenField or ApiKeyField))
-                    warn?.Invoke($"{fileName}: unknown field \"{prop.Name}\" (expected \"{AppTokenField}\" or \"{ApiKeyField}\"); ignored.");
-
-            string? token = Read(root, AppTokenField, ServiceSecrets.CheckAppToken, "the first attribution service", fileName, warn);
-            string? key = Read(root, ApiKeyField, ServiceSecrets.CheckApiKey, "the second attribution service", fileName, warn);
-            return new ServiceSettings(token, key);
-        }
+        using (doc) return Read(doc.RootElement, (_, problem) => warn?.Invoke($"{fileName}: {problem}"));
     }
 
-    private static string? Read(JsonElement root, string field, Func<string?, string?> check, string service,
-        string fileName, Action<string>? warn)
+    /// <summary>
+    /// Checks a parsed settings object. Each fault goes to <paramref name="report"/> as its JSON path and
+    /// the problem (values masked); validation lists them as content faults, play as warnings.
+    /// </summary>
+    public static ServiceSettings Read(JsonElement root, Action<string, string> report)
     {
+        ArgumentNullException.ThrowIfNull(report);
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            report("$", $"expected a JSON object with \"{AppTokenField}\" and \"{ApiKeyField}\"; the attribution services are not started.");
+            return None;
+        }
+
+        foreach (var prop in root.EnumerateObject())
+            if (prop.Name is not (AppTokenField or ApiKeyField))
+                report($"$.{prop.Name}", $"unknown field \"{prop.Name}\" (expected \"{AppTokenField}\" or \"{ApiKeyField}\"); ignored.");
+
+        string? token = ReadField(root, AppTokenField, ServiceSecrets.CheckAppToken, "the first attribution service", report);
+        string? key = ReadField(root, ApiKeyField, ServiceSecrets.CheckApiKey, "the second attribution service", report);
+        return new ServiceSettings(token, key);
+    }
+
+    private static string? ReadField(JsonElement root, string field, Func<string?, string?> check, string service,
+        Action<string, string> report)
+    {
+        string path = "$." + field;
         if (!root.TryGetProperty(field, out var element))
         {
-            warn?.Invoke($"{fileName}: \"{field}\" {check(null)}; {service} is not started.");
+            report("$", $"\"{field}\" {check(null)}; {service} is not started.");
             return null;
         }
         if (element.ValueKind != JsonValueKind.String)
         {
-            warn?.Invoke($"{fileName}: \"{field}\" is a JSON {element.ValueKind.ToString().ToLowerInvariant()}, expected a string of {FormOf(field)}; {service} is not started.");
+            report(path, $"\"{field}\" is a JSON {element.ValueKind.ToString().ToLowerInvariant()}, expected a string of {FormOf(field)}; {service} is not started.");
             return null;
         }
         string value = element.GetString()!;
         string? problem = check(value);
         if (problem != null)
         {
-            warn?.Invoke($"{fileName}: \"{field}\" (\"{ServiceSecrets.Mask(value)}\") {problem}; {service} is not started.");
+            report(path, $"\"{field}\" (\"{ServiceSecrets.Mask(value)}\") {problem}; {service} is not started.");
             return null;
         }
         return value;

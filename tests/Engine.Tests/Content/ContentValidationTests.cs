@@ -64,3 +64,42 @@ public class ContentValidationTests : IDisposable
         Assert.Empty(ContentValidator.ValidateAll(_content.Path, ContentFolder.TestTypes()));
     }
 }
+
+public class ServiceSettingsValidationTests : IDisposable
+{
+    readonly ContentFolder _content = new();
+
+    public void Dispose() => _content.Dispose();
+
+    [Theory]
+    [InlineData("{ 'attributionAppToken': 'bt4r9unner27', 'attributionApiKey': 'BT7Q2M9X4K1Z8W3R5N6P0L2J7H4G9F1D', }", null, null)]
+    [InlineData("{ 'attributionAppToken': 'BT4R9UNNER27', 'attributionApiKey': 'BT7Q2M9X4K1Z8W3R5N6P0L2J7H4G9F1D' }",
+        "$.attributionAppToken", "\"attributionAppToken\" (\"BT**********\") has a character other than lower-case letters and digits")]
+    [InlineData("{ 'attributionAppToken': 'bt4r9unner27', 'attributionApiKey': 32 }",
+        "$.attributionApiKey", "\"attributionApiKey\" is a JSON number, expected a string of exactly 32 upper-case letters and digits")]
+    [InlineData("{ 'attributionAppToken': 'bt4r9unner27' }", "$", "\"attributionApiKey\" is missing")]
+    [InlineData("{ 'attributionAppToken': 'bt4r9unner27', 'attributionApiKey': 'BT7Q2M9X4K1Z8W3R5N6P0L2J7H4G9F1D', 'appSecret': 'x' }",
+        "$.appSecret", "unknown field \"appSecret\"")]
+    [InlineData("['bt4r9unner27']", "$", "expected a JSON object with \"attributionAppToken\" and \"attributionApiKey\"")]
+    [InlineData("{ 'attributionAppToken': ", "$", "malformed JSON at line 1")]
+    public void Validate_checks_the_service_tokens_and_keys_by_the_forms_play_needs(string json, string? path, string? message)
+    {
+        _content
+            .Write("build.json", "{ 'scenes': ['Main'] }")
+            .Write("scenes/Main.scene.json", "{ 'objects': [] }")
+            .Write("settings/services.json", json);
+
+        var errors = ContentValidator.ValidateAll(_content.Catalogue());
+
+        if (message is null)
+        {
+            Assert.Empty(errors);
+            return;
+        }
+        var fault = Assert.Single(errors);
+        Assert.Equal("content/settings/services.json", fault.File);
+        Assert.Equal(path, fault.JsonPath);
+        Assert.StartsWith(message, fault.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain("BT4R9UNNER27", fault.Message);
+    }
+}
