@@ -120,7 +120,11 @@ public sealed class ServiceOutbox : IDisposable
             {
                 string? dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path));
                 if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                bool unfinished = EndsMidLine(Path);
                 _file = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.Read);
+                // A run that died mid-write left half a line: end it, so the damage stays on that line
+                // and this run's records read as lines of their own.
+                if (unfinished) _file.WriteByte((byte)'\n');
             }
             WriteJson(_file, record);
             _file.WriteByte((byte)'\n');
@@ -135,6 +139,15 @@ public sealed class ServiceOutbox : IDisposable
             _writeFailureReported = true;
             _warn?.Invoke($"Could not write the service outbox {Path}: {e.Message} (events are kept in memory).");
         }
+    }
+
+    private static bool EndsMidLine(string path)
+    {
+        if (!File.Exists(path)) return false;
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        if (stream.Length == 0) return false;
+        stream.Seek(-1, SeekOrigin.End);
+        return stream.ReadByte() != '\n';
     }
 
     private static void WriteJson(Stream stream, ServiceRecord record)

@@ -75,6 +75,28 @@ public class ServiceOutboxTests : IDisposable
         Assert.Equal(new[] { "a", "b" }, Lines().Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()));
     }
 
+    [Theory]
+    // A run that died mid-write, and a file mangled outside the game: earlier lines are left alone.
+    [InlineData("{\"frame\":1,\"service\":\"social\",\"name\":\"a\"}\n{\"frame\":2,\"serv")]
+    [InlineData("\u0001\u00ff garbage without an end")]
+    [InlineData("{\"frame\":1,\"service\":\"social\",\"name\":\"a\"}\n")]
+    public void New_records_start_a_line_of_their_own_after_a_damaged_outbox(string before)
+    {
+        File.WriteAllText(_dir.File(ServiceOutbox.FileName), before);
+        using (var outbox = Open())
+        {
+            outbox.Send("social", "b");
+            outbox.Send("social", "c");
+        }
+
+        string text = File.ReadAllText(_dir.File(ServiceOutbox.FileName));
+        Assert.StartsWith(before, text);
+        Assert.DoesNotContain("\n\n", text);
+        var lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(new[] { "b", "c" }, lines[^2..].Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()));
+        Assert.Empty(_warnings);
+    }
+
     [Fact]
     public void Without_a_path_records_stay_in_memory()
     {
