@@ -1,40 +1,26 @@
-using System.Net;
-using System.Net.Sockets;
-
 namespace Burnthrough.Desktop.Tests;
 
-/// <summary>Without a display the graphics library takes the process down, so the window is only opened when one answers.</summary>
+/// <summary>Without a display the graphics library takes the process down, so the window is only opened when one opens.</summary>
 public class DisplayCheckTests
 {
     static Func<string, string?> Env(string? display, string? wayland = null) =>
         name => name switch { "DISPLAY" => display, "WAYLAND_DISPLAY" => wayland, _ => null };
 
-    static string Describe(EndPoint e) => e switch
-    {
-        UnixDomainSocketEndPoint u => u.ToString()!.Replace("\0", "@"),
-        DnsEndPoint d => $"{d.Host}:{d.Port}",
-        _ => e.ToString()!,
-    };
-
     [Theory]
-    [InlineData(null, null, "", "there is no display (DISPLAY is not set)")]
-    [InlineData("", null, "", "there is no display (DISPLAY is not set)")]
-    [InlineData(null, "wayland-0", "", null)]
-    [InlineData(":77", null, "", "the display ':77' does not answer")]
-    [InlineData(":99", null, "/tmp/.X11-unix/X99", null)]
-    [InlineData("unix:99.0", null, "@/tmp/.X11-unix/X99", null)]
-    [InlineData("remote:3", null, "", "the display 'remote:3' does not answer")]
-    [InlineData("remote:3.1", null, "remote:6003", null)]
-    // Forms we do not understand are left for the library to try.
-    [InlineData("nonsense", null, "", null)]
-    [InlineData("/private/tmp/launch/org.xquartz:0", null, "", null)]
-    public void A_window_is_refused_with_one_line_unless_a_display_answers(string? display, string? wayland, string answering, string? problem)
+    [InlineData(null, null, true, "there is no display (DISPLAY is not set)")]
+    [InlineData("", null, true, "there is no display (DISPLAY is not set)")]
+    [InlineData(null, "wayland-0", false, null)]
+    [InlineData(":99", null, true, null)]
+    [InlineData(":77", null, false, "the display ':77' cannot be opened")]
+    [InlineData("remote:3.1", null, false, "the display 'remote:3.1' cannot be opened")]
+    [InlineData(":99", null, null, "the X11 library (libX11.so.6) is not installed")]
+    public void A_window_is_refused_with_one_line_unless_the_display_opens(string? display, string? wayland, bool? opens, string? problem)
     {
         var asked = new List<string>();
-        string? found = DisplayCheck.Problem(Env(display, wayland), e =>
+        string? found = DisplayCheck.Problem(Env(display, wayland), name =>
         {
-            asked.Add(Describe(e));
-            return Describe(e) == answering;
+            asked.Add(name);
+            return opens;
         });
 
         if (problem is null) Assert.Null(found);
@@ -45,13 +31,14 @@ public class DisplayCheckTests
             Assert.Contains("--headless", found);
             Assert.DoesNotContain('\n', found);
         }
-        if (answering.Length > 0) Assert.Contains(answering, asked);
+        // The display named, exactly; none when there is nothing to open.
+        Assert.Equal(string.IsNullOrEmpty(display) ? [] : new[] { display }, asked);
     }
 
     [Fact]
-    public void A_display_where_no_server_listens_is_found_out_by_really_connecting()
+    public void A_display_where_no_server_listens_is_found_out_through_xlib()
     {
-        if (!OperatingSystem.IsLinux()) return;
-        Assert.Contains("':59000' does not answer", DisplayCheck.Problem(Env(":59000")));
+        if (!OperatingSystem.IsLinux() || !File.Exists("/usr/lib/x86_64-linux-gnu/libX11.so.6")) return;
+        Assert.Contains("':59000' cannot be opened", DisplayCheck.Problem(Env(":59000")));
     }
 }
