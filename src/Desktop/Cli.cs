@@ -107,7 +107,13 @@ public static class Cli
             Screenshot = result.GetValue(s.Screenshot),
             ContentDir = result.GetValue(s.Content),
         };
+        string? blank =
+            o.Report is "" ? "--report" : o.Screenshot is "" ? "--screenshot" : o.Script is "" ? "--script" :
+            o.Level is "" ? "--level" : o.ContentDir is "" ? "--content" : null;
         string? conflict =
+            blank is not null ? $"{blank} needs a value; it was given an empty one." :
+            o.Screenshot is { } shot && !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)
+                ? $"--screenshot writes a PNG; give a file name ending in .png (got '{shot}')." :
             o.Headless && o.Screenshot is not null ? "--screenshot needs the window; it cannot be combined with --headless." :
             o.Headless && o.Frames is null ? "--headless needs --frames N (a headless run has no window to close)." :
             o.Screenshot is not null && o.Frames is null ? "--screenshot needs --frames N (the picture is of the last frame)." :

@@ -64,6 +64,7 @@ static class Screenshot
 {
     public static void Save(string path)
     {
+        if (OutputTarget.Problem(path) is { } problem) throw new UsageException($"Cannot write the screenshot '{path}': {problem}.");
         string full = Path.GetFullPath(path);
         try
         {
@@ -78,7 +79,9 @@ static class Screenshot
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            if (!Raylib.ExportImage(image, full)) throw new UsageException($"Cannot write the screenshot '{path}'.");
+            // The library says only that it failed; a full disk or a folder without write rights is the usual cause.
+            if (!Raylib.ExportImage(image, full))
+                throw new UsageException($"Cannot write the screenshot '{path}': the PNG could not be written (no space, or no right to write there?).");
         }
         finally
         {

@@ -8,6 +8,9 @@ public static class Launcher
 {
     public static int Play(LaunchOptions o, TextWriter output, TextWriter error)
     {
+        // Found out now, not after a whole run whose report or picture then has nowhere to go.
+        OutputTarget.Check(o.Report, "report");
+        OutputTarget.Check(o.Screenshot, "screenshot");
         string contentDir = ContentLocator.FindContent(o.ContentDir);
         string? dataDir = ContentLocator.OpenDataDir(o.DataDir, error);
         var script = o.Script is null ? null : InputScript.Load(o.Script);
@@ -42,5 +45,34 @@ public static class Launcher
             if (o.Report is not null && host.FramesRun > 0) host.WriteReport(o.Report);
         }
         return status;
+    }
+}
+
+/// <summary>A file the run writes at its end (the report, the screenshot).</summary>
+public static class OutputTarget
+{
+    /// <summary>Throws a one-line <see cref="UsageException"/> when <paramref name="path"/> plainly cannot be written as a file.</summary>
+    public static void Check(string? path, string what)
+    {
+        if (path is null) return;
+        if (Problem(path) is { } problem) throw new UsageException($"Cannot write the {what} '{path}': {problem}.");
+    }
+
+    /// <summary>Why a file cannot be written at <paramref name="path"/>, or null when nothing stands in the way.</summary>
+    public static string? Problem(string path)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return e.Message.TrimEnd('.');
+        }
+        if (Directory.Exists(full)) return "it is a folder";
+        for (var dir = Path.GetDirectoryName(full); !string.IsNullOrEmpty(dir); dir = Path.GetDirectoryName(dir))
+            if (File.Exists(dir)) return $"'{dir}' is a file, not a folder";
+        return null;
     }
 }

@@ -76,6 +76,7 @@ public sealed record RunSummary(
 
     public static void Write(RunSummary summary, string path)
     {
+        if (OutputTarget.Problem(path) is { } problem) throw new UsageException($"Cannot write the report '{path}': {problem}.");
         try
         {
             string full = Path.GetFullPath(path);

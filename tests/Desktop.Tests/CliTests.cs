@@ -24,6 +24,8 @@ public class CliTests
     [InlineData("--screenshot a.png", "--frames")]
     [InlineData("--headless --frames 5 --fullscreen", "--fullscreen")]
     [InlineData("validate --frames 3", "--frames")]
+    [InlineData("--frames 5 --screenshot shot.jpg", "ending in .png (got 'shot.jpg')")]
+    [InlineData("--frames 5 --screenshot shots/", "ending in .png (got 'shots/')")]
     public void A_bad_command_line_is_one_line_naming_the_problem_and_a_usage_exit(string args, string named)
     {
         var (status, output, error) = Run(args.Split(' '));
@@ -47,6 +49,42 @@ public class CliTests
 
         Assert.Equal(Cli.ExitFailure, status);
         Assert.Equal("burnthrough: Content folder '/no/such/folder' does not exist.", error.TrimEnd());
+    }
+
+    [Theory]
+    [InlineData("--report", "report", "folder", "it is a folder")]
+    [InlineData("--report", "report", "file/report.json", "is a file, not a folder")]
+    [InlineData("--screenshot", "screenshot", "folder.png", "it is a folder")]
+    [InlineData("--screenshot", "screenshot", "file/shot.png", "is a file, not a folder")]
+    public void A_report_or_screenshot_that_cannot_be_written_fails_before_the_run_naming_it(string option, string what, string target, string problem)
+    {
+        using var dir = new TempDir();
+        Directory.CreateDirectory(dir.File("folder"));
+        Directory.CreateDirectory(dir.File("folder.png"));
+        File.WriteAllText(dir.File("file"), "");
+        string path = Path.Combine(dir.Path, target);
+        string[] mode = option == "--report" ? ["--headless"] : [];
+
+        var (status, _, error) = Run([.. mode, "--frames", "3", "--content", Path.Combine(dir.Path, "no-content"), option, path]);
+
+        // The target is checked before anything else is looked at (content, display), not after the run.
+        Assert.Equal(Cli.ExitFailure, status);
+        var line = Assert.Single(error.TrimEnd().Split('\n'));
+        Assert.StartsWith($"burnthrough: Cannot write the {what} '{path}': ", line);
+        Assert.Contains(problem, line);
+    }
+
+    [Theory]
+    [InlineData("--report")]
+    [InlineData("--screenshot")]
+    [InlineData("--script")]
+    [InlineData("--level")]
+    public void An_empty_file_or_scene_name_is_a_usage_error_naming_the_option(string option)
+    {
+        var (status, _, error) = Run("--frames", "5", option, "");
+
+        Assert.Equal(Cli.ExitUsage, status);
+        Assert.StartsWith($"burnthrough: {option} needs a value", Assert.Single(error.TrimEnd().Split('\n')));
     }
 
     [Fact]
