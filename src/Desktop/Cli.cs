@@ -150,5 +150,11 @@ public static class Cli
             error.WriteLine($"burnthrough: {OneLine(e.Message)}");
             return ExitFailure;
         }
+        catch (Exception e)
+        {
+            // Last resort for a defect outside a run (the run records its own with the details in its log).
+            error.WriteLine($"burnthrough: unexpected fault: {e.GetType().Name}: {OneLine(e.Message)} (in {e.TargetSite?.DeclaringType?.Name}.{e.TargetSite?.Name})");
+            return ExitFailure;
+        }
     }
 }

@@ -47,8 +47,12 @@ public sealed class GameHost : IDisposable
             ScreenHeight = settings.Height,
         });
         if (settings.DataDir is not null)
-            AddSink(new GuardedLogFile(Path.Combine(settings.DataDir, "logs", $"burnthrough-{DateTime.Now:yyyy-MM-dd}.log"),
-                m => Runtime.Logs.Write(LogLevel.Warning, m)));
+        {
+            var log = new GuardedLogFile(Path.Combine(settings.DataDir, "logs", $"burnthrough-{DateTime.Now:yyyy-MM-dd}.log"),
+                m => Runtime.Logs.Write(LogLevel.Warning, m));
+            AddSink(log);
+            if (log.IsOpen) LogFile = log.Path;
+        }
         if (settings.Echo is { } echo) AddSink(_echo = new EchoSink(echo));
         Runtime.Scenes.SetSource(scenes);
         Report = Runtime.GetSystem<RunReport>();
@@ -63,6 +67,8 @@ public sealed class GameHost : IDisposable
     }
 
     public HostSettings Settings { get; }
+    /// <summary>The log file of this run, or null when there is none.</summary>
+    public string? LogFile { get; }
     public Runtime Runtime { get; }
     public RunReport Report { get; }
     public int FramesRun { get; private set; }
@@ -172,6 +178,25 @@ public sealed class GameHost : IDisposable
         }
     }
 
+    /// <summary>
+    /// Records a fault that escaped the game and the engine (a defect of ours): the full exception goes to
+    /// the log file and the report's errors; the returned line, for the player, says where to find it.
+    /// </summary>
+    public string RecordFault(Exception e)
+    {
+        string summary = $"The run stopped on an unexpected fault after {FramesRun} frames: {e.GetType().Name}: {e.Message}";
+        if (_echo is not null) _echo.Muted = true;
+        try
+        {
+            Runtime.Logs.Write(LogLevel.Error, $"{summary}{Environment.NewLine}{e}");
+        }
+        finally
+        {
+            if (_echo is not null) _echo.Muted = false;
+        }
+        return LogFile is { } log ? $"{summary} (details in {log})" : summary;
+    }
+
     /// <summary>The run as the report lists it.</summary>
     public RunSummary Summarize()
     {
@@ -214,6 +239,9 @@ public sealed class GameHost : IDisposable
         readonly Action<string> _warn;
         FileLogSink? _file;
         bool _reported;
+
+        public string Path => _path;
+        public bool IsOpen => _file is not null;
 
         public GuardedLogFile(string path, Action<string> warn)
         {

@@ -39,6 +39,12 @@ public static class Launcher
                 status = DesktopWindow.Run(host, o, error);
             }
         }
+        catch (Exception e) when (e is not UsageException)
+        {
+            // A fault of our own: the whole story goes to the log, one line to the player, and the
+            // player's data is still saved as the host is disposed.
+            throw new UsageException(host.RecordFault(e));
+        }
         finally
         {
             // The report is written whatever ended the run: it is how a failed run is diagnosed.

@@ -69,4 +69,31 @@ public class DataFolderFaultTests
         Assert.Equal(dir.File("data"), ContentLocator.OpenDataDir(dir.File("data"), error));
         Assert.True(Directory.Exists(dir.File("data")));
     }
+
+    [Fact]
+    public void A_fault_that_escapes_the_game_is_one_line_for_the_player_the_details_in_the_log_and_prefs_still_saved()
+    {
+        using var dir = new TempDir();
+        var echo = new StringWriter();
+        string? log;
+        using (var host = new GameHost(new HostSettings { DataDir = dir.Path, Echo = echo }, Scene(), InputScript.Parse("2 tap Play", "s.txt")))
+        {
+            host.FindElement = (_, _) => throw new InvalidOperationException("lookup broke");
+            host.Start();
+            host.Runtime.Store.SetInt("lvl", 3);
+            var e = Assert.Throws<InvalidOperationException>(() => host.RunHeadless(5));
+
+            string line = host.RecordFault(e);
+
+            log = host.LogFile;
+            Assert.NotNull(log);
+            Assert.DoesNotContain('\n', line);
+            Assert.Contains("InvalidOperationException: lookup broke", line);
+            Assert.EndsWith($"(details in {log})", line);
+            Assert.Contains("lookup broke", Assert.Single(host.Summarize().Errors));
+        }
+        Assert.Equal("", echo.ToString()); // the stack trace is not thrown at the player
+        Assert.Contains("   at ", File.ReadAllText(log));
+        Assert.Contains("\"lvl\": 3", File.ReadAllText(dir.File("prefs.json")));
+    }
 }
