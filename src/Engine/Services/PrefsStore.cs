@@ -177,10 +177,13 @@ public sealed class PrefsStore
     /// <summary>Fills <paramref name="into"/> from the file's bytes; returns what is wrong, or null.</summary>
     private static string? Parse(byte[] bytes, Dictionary<string, int> into)
     {
+        // A file the player opened and saved in a Windows editor starts with a byte order mark.
+        ReadOnlyMemory<byte> json = bytes;
+        if (json.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) json = json[3..];
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { AllowTrailingCommas = false });
+            doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = false });
         }
         catch (JsonException e)
         {
@@ -229,7 +232,8 @@ public sealed class PrefsStore
         }
         SetAsidePath = moved;
 
-        string name = System.IO.Path.GetFileName(path);
+        // The full path: the player has to be able to find both files.
+        string name = System.IO.Path.GetFullPath(path);
         _warn?.Invoke(moved != null
             ? $"Saved data {name} is unusable ({fault}); kept it as {System.IO.Path.GetFileName(moved)} and started from defaults."
             : $"Saved data {name} is unusable ({fault}) and could not be moved aside ({moveError}); started from defaults.");

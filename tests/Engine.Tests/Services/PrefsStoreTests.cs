@@ -164,7 +164,7 @@ public class PrefsStoreTests : IDisposable
         Assert.Equal(new[] { aside }, _dir.Names());
         Assert.Equal(content, File.ReadAllText(_dir.File(aside)));
         var warning = Assert.Single(_warnings);
-        Assert.Contains(PrefsStore.FileName, warning);
+        Assert.Contains(PrefsPath, warning);
         Assert.Contains(aside, warning);
         Assert.Contains(fault, warning);
         Assert.NotNull(store.LoadFault);
@@ -174,6 +174,16 @@ public class PrefsStoreTests : IDisposable
         store.Flush();
         Assert.Equal(1, Open().GetInt("lvl"));
         Assert.Single(_warnings);
+    }
+
+    [Fact]
+    public void A_file_saved_with_a_byte_order_mark_still_loads()
+    {
+        File.WriteAllBytes(PrefsPath, [0xEF, 0xBB, 0xBF, .. "{\"lvl\": 7}"u8]);
+
+        Assert.Equal(7, Open().GetInt("lvl"));
+        Assert.Empty(_warnings);
+        Assert.Equal(new[] { PrefsStore.FileName }, _dir.Names());
     }
 
     [Fact]
