@@ -13,6 +13,7 @@ public static class ContentLocator
     {
         if (requested is not null)
         {
+            if (File.Exists(requested)) throw new UsageException($"Content folder '{requested}' is a file, not a folder.");
             if (!Directory.Exists(requested)) throw new UsageException($"Content folder '{requested}' does not exist.");
             return Path.GetFullPath(requested);
         }

@@ -27,6 +27,7 @@ public sealed class InputScript
 
     public static InputScript Load(string path)
     {
+        if (Directory.Exists(path)) throw new UsageException($"Cannot read the input script '{path}': it is a folder.");
         string text;
         try
         {

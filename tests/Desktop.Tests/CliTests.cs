@@ -87,6 +87,25 @@ public class CliTests
         Assert.StartsWith($"burnthrough: {option} needs a value", Assert.Single(error.TrimEnd().Split('\n')));
     }
 
+    [Theory]
+    [InlineData("--content", "Content folder '{0}' is a file, not a folder.")]
+    [InlineData("--script", "Cannot read the input script '{0}': it is a folder.")]
+    public void A_file_where_a_folder_belongs_or_the_reverse_is_named_as_such(string option, string message)
+    {
+        using var dir = new TempDir();
+        Directory.CreateDirectory(dir.File("content"));
+        File.WriteAllText(dir.File("content/build.json"), "{ \"scenes\": [] }");
+        string wrong = option == "--content" ? dir.File("content/build.json") : dir.File("content");
+        string[] args = option == "--content"
+            ? ["--headless", "--frames", "3", "--content", wrong]
+            : ["--headless", "--frames", "3", "--content", dir.File("content"), "--script", wrong];
+
+        var (status, _, error) = Run(args);
+
+        Assert.Equal(Cli.ExitFailure, status);
+        Assert.Equal("burnthrough: " + string.Format(message, wrong), error.TrimEnd());
+    }
+
     [Fact]
     public void A_missing_script_file_is_one_line_naming_it()
     {
