@@ -1,0 +1,233 @@
+using Burnthrough.Engine.Geometry;
+using Burnthrough.Engine.Physics;
+using static Burnthrough.Engine.Tests.Physics.Scene3;
+
+namespace Burnthrough.Engine.Tests.Physics;
+
+// Inside Burnthrough.Engine.* the name Physics means the namespace; this alias means the facade.
+using Physics = Burnthrough.Engine.Physics.Physics;
+
+public class RaycastTests
+{
+    static int Layer(string name) => LayerMask.NameToLayer(name);
+
+    // Along +z: a "Road" box at z = 5, a "Wall" box at z = 10, a "CubeWall" trigger at z = 15.
+    static void Corridor()
+    {
+        Box(new Vector3(0, 0, 5), Vector3.One, Layer("Road"), "road");
+        Box(new Vector3(0, 0, 10), Vector3.One, Layer("Wall"), "wall");
+        Box(new Vector3(0, 0, 15), Vector3.One, Layer("CubeWall"), "cube", trigger: true);
+    }
+
+    [Theory]
+    [InlineData(new[] { "Road" }, "road", 4.5f)]
+    [InlineData(new[] { "Wall" }, "wall", 9.5f)]
+    [InlineData(new[] { "Wall", "Road" }, "road", 4.5f)] // nearest of the layers asked for
+    [InlineData(new[] { "Diamond" }, null, 0f)]
+    public void Ray_hits_the_nearest_collider_on_the_masked_layers(string[] layers, string? expected, float distance)
+    {
+        NewRuntime();
+        Corridor();
+        bool hit = Physics.Raycast(Vector3.Zero, Vectors.Forward, out var h, 100f, LayerMask.GetMask(layers));
+        Assert.Equal(expected is not null, hit);
+        if (!hit) return;
+        Assert.Equal(expected, h.collider.name);
+        Assert.Equal(distance, h.distance, 3);
+        Assert.Equal(new Vector3(0, 0, distance), h.point);
+        Assert.Equal(-Vector3.UnitZ, h.normal);
+        Assert.Same(h.collider.transform, h.transform);
+    }
+
+    [Theory]
+    [InlineData(4.4f, false)]
+    [InlineData(4.6f, true)]
+    public void Max_distance_cuts_the_ray(float maxDistance, bool hits)
+    {
+        NewRuntime();
+        Corridor();
+        Assert.Equal(hits, Physics.Raycast(Vector3.Zero, Vectors.Forward, maxDistance, LayerMask.GetMask("Road")));
+    }
+
+    [Theory]
+    [InlineData(QueryTriggerInteraction.Collide, true, true)]
+    [InlineData(QueryTriggerInteraction.Ignore, true, false)]
+    [InlineData(QueryTriggerInteraction.UseGlobal, true, true)]
+    [InlineData(QueryTriggerInteraction.UseGlobal, false, false)]
+    public void Trigger_colliders_count_by_the_query_rule(QueryTriggerInteraction rule, bool worldHitsTriggers, bool hits)
+    {
+        NewRuntime();
+        Corridor();
+        Physics.queriesHitTriggers = worldHitsTriggers;
+        bool hit = Physics.Raycast(Vector3.Zero, Vectors.Forward, out var h, 100f, LayerMask.GetMask("CubeWall"), rule);
+        Assert.Equal(hits, hit);
+        if (hits) Assert.Equal("cube", h.collider.name);
+    }
+
+    [Fact]
+    public void Default_mask_skips_the_ignore_raycast_layer_and_a_ray_from_inside_a_shape_misses_it()
+    {
+        NewRuntime();
+        Box(new Vector3(0, 0, 3), Vector3.One, Layer("Ignore Raycast"), "ignored");
+        Box(new Vector3(0, 0, 6), Vector3.One, 0, "far");
+        var around = Sphere(Vector3.Zero, 1f, 0, "around");
+        Assert.True(Physics.Raycast(Vector3.Zero, Vectors.Forward, out var h));
+        Assert.Equal("far", h.collider.name);
+        Assert.Equal(5.5f, h.distance, 3);
+        Assert.False(around.Raycast(Vector3.Zero, Vectors.Forward, out _));
+    }
+
+    [Fact]
+    public void Hit_point_and_normal_follow_rotation_scale_and_centre()
+    {
+        NewRuntime();
+        // A box turned 45° about y, twice as wide on x, whose centre is offset along local x.
+        var box = Box(new Vector3(0, 0, 10), Vector3.One, 0, "turned");
+        box.transform.rotation = Rotations.Euler(0, 45, 0);
+        box.transform.localScale = new Vector3(2, 1, 1);
+        box.center = new Vector3(0.5f, 0, 0);
+        var worldCenter = box.transform.TransformPoint(box.center);
+
+        Assert.True(Physics.Raycast(new Vector3(worldCenter.X, 0, 0), Vectors.Forward, out var h));
+        // The ray meets the front face, whose normal is local -z turned 45°.
+        var expectedNormal = Vector3.Transform(-Vector3.UnitZ, box.transform.rotation);
+        Assert.True(Vector3.Distance(expectedNormal, h.normal) < 1E-3f, $"normal {h.normal}");
+        var local = box.transform.InverseTransformPoint(h.point);
+        Assert.Equal(-0.5f, local.Z, 3);
+
+        // A sphere's normal points from its centre to the hit point.
+        var s = Sphere(new Vector3(3, 0, 20), 2f, 0, "ball");
+        Assert.True(Physics.Raycast(new Vector3(3, 1, 0), Vectors.Forward, out var hs));
+        Assert.Same(s, hs.collider);
+        Assert.True(Vector3.Distance(Vector3.Normalize(hs.point - s.transform.position), hs.normal) < 1E-3f);
+        Assert.Equal(20f - MathF.Sqrt(3f), hs.distance, 3);
+    }
+
+    [Fact]
+    public void Capsule_and_mesh_colliders_are_hit_where_their_surface_is()
+    {
+        NewRuntime();
+        var cap = new SceneObject("capsule");
+        cap.transform.position = new Vector3(0, 0, 10);
+        var cc = cap.AddComponent<CapsuleCollider>();
+        cc.direction = 0; // along x: 4 long, radius 0.5
+        cc.height = 4f;
+        cc.radius = 0.5f;
+        Assert.True(Physics.Raycast(new Vector3(1.8f, 0, 0), Vectors.Forward, out var h));
+        Assert.Same(cc, h.collider);
+        Assert.Equal(10f - MathF.Sqrt(0.25f - 0.3f * 0.3f), h.distance, 2);
+        Assert.False(Physics.Raycast(new Vector3(0, 0.6f, 0), Vectors.Forward));
+
+        // A concave mesh: an L of two quads facing up. A ray straight down the diagonal that two of its
+        // triangles share hits; a ray through the notch goes on; the underside is not hit.
+        var road = new SceneObject("road");
+        road.transform.position = new Vector3(0, -5, 0);
+        var mesh = new Mesh();
+        mesh.vertices = [new(0, 0, 0), new(2, 0, 0), new(2, 0, 1), new(0, 0, 1), new(0, 0, 2), new(1, 0, 2), new(1, 0, 1)];
+        mesh.triangles = [0, 3, 2, 0, 2, 1, 3, 4, 5, 3, 5, 6];
+        var mc = road.AddComponent<MeshCollider>();
+        mc.sharedMesh = mesh;
+        Assert.True(Physics.Raycast(new Vector3(0.5f, 0, 1.5f), Vectors.Down, out var hr));
+        Assert.Same(mc, hr.collider);
+        Assert.Equal(5f, hr.distance, 3);
+        Assert.False(Physics.Raycast(new Vector3(1.5f, 0, 1.5f), Vectors.Down, 10f));
+        Assert.False(Physics.Raycast(new Vector3(0.5f, -10, 1.5f), Vectors.Up, 10f));
+
+        // The same mesh as a convex hull fills the notch.
+        mc.convex = true;
+        Assert.True(Physics.Raycast(new Vector3(1.5f, 0, 1.5f), Vectors.Down, 10f));
+    }
+
+    [Fact]
+    public void RaycastAll_reports_each_collider_once_nearest_first()
+    {
+        NewRuntime();
+        Corridor();
+        var hits = Physics.RaycastAll(Vector3.Zero, Vectors.Forward, 100f, Physics.AllLayers, QueryTriggerInteraction.Collide);
+        Assert.Equal(new[] { "road", "wall", "cube" }, hits.Select(h => h.collider.name));
+        Assert.Equal(new[] { 4.5f, 9.5f, 14.5f }, hits.Select(h => MathF.Round(h.distance, 3)));
+        Assert.Equal(2, Physics.RaycastAll(Vector3.Zero, Vectors.Forward, 12f, Physics.AllLayers, QueryTriggerInteraction.Collide).Length);
+    }
+
+    [Fact]
+    public void Changes_made_earlier_in_the_frame_are_seen_by_the_next_ray()
+    {
+        var rt = NewRuntime();
+        var parent = new SceneObject("parent");
+        var wall = Box(new Vector3(0, 0, 10), Vector3.One, Layer("Wall"), "wall");
+        int mask = LayerMask.GetMask("Wall");
+        rt.Step(1 / 60f);
+
+        // moved
+        wall.transform.position = new Vector3(0, 0, 20);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vectors.Forward, out var h, 100f, mask));
+        Assert.Equal(19.5f, h.distance, 3);
+
+        // moved with its parent after re-parenting
+        wall.transform.SetParent(parent.transform, true);
+        parent.transform.position = new Vector3(0, 0, -5);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vectors.Forward, out h, 100f, mask));
+        Assert.Equal(14.5f, h.distance, 3);
+
+        // re-layered
+        wall.sceneObject.layer = Layer("Road");
+        Assert.False(Physics.Raycast(Vector3.Zero, Vectors.Forward, 100f, mask));
+        Assert.True(Physics.Raycast(Vector3.Zero, Vectors.Forward, 100f, LayerMask.GetMask("Road")));
+        wall.sceneObject.layer = Layer("Wall");
+
+        // disabled, then its object deactivated
+        wall.enabled = false;
+        Assert.False(Physics.Raycast(Vector3.Zero, Vectors.Forward, 100f, mask));
+        wall.enabled = true;
+        Assert.True(Physics.Raycast(Vector3.Zero, Vectors.Forward, 100f, mask));
+        parent.SetActive(false);
+        Assert.False(Physics.Raycast(Vector3.Zero, Vectors.Forward, 100f, mask));
+        parent.SetActive(true);
+
+        // resized
+        wall.size = new Vector3(1, 1, 5);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vectors.Forward, out h, 100f, mask));
+        Assert.Equal(12.5f, h.distance, 3);
+    }
+
+    [Fact]
+    public void Destroyed_colliders_leave_the_world_at_the_end_of_the_frame()
+    {
+        var rt = NewRuntime();
+        var near = Box(new Vector3(0, 0, 5), Vector3.One, 0, "near");
+        var far = Box(new Vector3(0, 0, 10), Vector3.One, 0, "far");
+        var world = rt.GetSystem<PhysicsWorld>();
+        EngineObject.Destroy(near.sceneObject);
+        EngineObject.Destroy(far); // the component alone
+        rt.Step(1 / 60f);
+        Assert.False(Physics.Raycast(Vector3.Zero, Vectors.Forward, 100f));
+        Assert.Equal(0, world.colliderCount);
+    }
+
+    [Fact]
+    public void A_thousand_casts_with_several_masks_allocate_nothing()
+    {
+        var rt = NewRuntime();
+        Corridor();
+        for (int i = 0; i < 50; i++) Box(new Vector3(i % 7, i / 7, 30), Vector3.One, i % 3 == 0 ? Layer("Road") : 0, $"b{i}");
+        rt.Step(1 / 60f);
+        // Warm up: the first casts may size internal buffers.
+        for (int i = 0; i < 10; i++) Physics.Raycast(Vector3.Zero, Vectors.Forward, out _, 100f, LayerMask.GetMask("Wall", "CubeWall", "Road"));
+
+        int hits = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++)
+        {
+            int mask = (i % 3) switch
+            {
+                0 => LayerMask.GetMask("Wall", "CubeWall", "Road"),
+                1 => LayerMask.GetMask("Diamond"),
+                _ => LayerMask.GetMask("Road"),
+            };
+            var dir = new Vector3((i % 10) * 0.01f, 0, 1);
+            if (Physics.Raycast(Vector3.Zero, dir, out var h, 100f, mask, QueryTriggerInteraction.Collide)) hits += h.distance > 0 ? 1 : 0;
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.True(hits > 600);
+    }
+}
