@@ -1,0 +1,98 @@
+using Burnthrough.Engine.Animation;
+
+namespace Burnthrough.Engine.Cameras;
+
+/// <summary>Which child camera goes with an animator state.</summary>
+[Serializable]
+public sealed class CameraStateInstruction
+{
+    public string state = "";
+    public VirtualCameraBase? camera;
+
+    public CameraStateInstruction() { }
+
+    public CameraStateInstruction(string state, VirtualCameraBase camera)
+    {
+        this.state = state;
+        this.camera = camera;
+    }
+}
+
+/// <summary>
+/// A camera made of the virtual cameras among its direct children: it shows the one its instructions
+/// give for the current state of <see cref="animatedTarget"/> (during an animator cross-fade, the state
+/// being faded into), else its child of highest priority, and blends over <see cref="defaultBlend"/>
+/// seconds when that changes. Its own follow and look-at targets serve children that have none.
+/// </summary>
+public sealed class StateDrivenCamera : VirtualCameraBase
+{
+    public Animator? animatedTarget;
+    public List<CameraStateInstruction> instructions = new();
+    public float defaultBlend = 0.5f;
+
+    VirtualCameraBase? _live;
+    readonly CameraBlend _blend = new();
+    readonly List<VirtualCameraBase> _children = new();
+
+    /// <summary>The child camera shown (or being blended to).</summary>
+    public VirtualCameraBase? liveChild => _live;
+    public bool isBlending => _blend.active;
+
+    public CameraStateInstruction AddInstruction(string state, VirtualCameraBase camera)
+    {
+        var i = new CameraStateInstruction(state, camera);
+        instructions.Add(i);
+        return i;
+    }
+
+    /// <summary>The active, enabled virtual cameras directly under this one.</summary>
+    public List<VirtualCameraBase> ChildCameras
+    {
+        get
+        {
+            _children.Clear();
+            if (!IsAttached) return _children;
+            foreach (var c in transform.Children)
+            {
+                var cam = c.sceneObject.GetComponent<VirtualCameraBase>();
+                if (cam is not null && cam.isActiveAndEnabled) _children.Add(cam);
+            }
+            return _children;
+        }
+    }
+
+    VirtualCameraBase? Choose()
+    {
+        var children = ChildCameras;
+        if (children.Count == 0) return null;
+        if (animatedTarget && animatedTarget!.isActiveAndEnabled)
+        {
+            string state = animatedTarget.GetCurrentStateName();
+            foreach (var i in instructions)
+                if (i.state == state && i.camera is not null && children.Contains(i.camera)) return i.camera;
+        }
+        VirtualCameraBase best = children[0];
+        foreach (var c in children)
+            if (c.priority > best.priority) best = c;
+        return best;
+    }
+
+    public override void UpdateCameraState(float dt, VirtualCameraBase? inheritFrom = null)
+    {
+        var chosen = Choose();
+        if (chosen is null) return; // nothing to show: keep the last state
+        if (!ReferenceEquals(chosen, _live))
+        {
+            if (_live is not null) _blend.Start(_live, _live.State, defaultBlend);
+            _live = chosen;
+            chosen.OnBecameLive();
+        }
+        chosen.UpdateCameraState(dt, this);
+        State = _blend.Evaluate(chosen.State, dt, this);
+    }
+
+    public override void OnBecameLive()
+    {
+        _live?.OnBecameLive();
+    }
+}
