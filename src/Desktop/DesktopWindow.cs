@@ -1,0 +1,81 @@
+using Raylib_cs;
+
+namespace Burnthrough.Desktop;
+
+/// <summary>
+/// The native window: opens it, turns the mouse, touches and keys into the runtime's input, steps the
+/// runtime with the real frame time and draws each frame, until the window closes, the game quits or the
+/// requested number of frames has run.
+/// </summary>
+public static class DesktopWindow
+{
+    public static int Run(GameHost host, LaunchOptions o, TextWriter error)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(o.Width, o.Height, "Burnthrough");
+        if (!Raylib.IsWindowReady())
+            throw new UsageException("Could not open the window (is there a display? use --headless without one).");
+        try
+        {
+            Raylib.SetWindowMinSize(180, 320);
+            Raylib.SetTargetFPS(60);
+            host.Runtime.TargetFrameRate = 60;
+            if (o.Fullscreen) Raylib.ToggleBorderlessWindowed();
+
+            using var renderer = new FrameRenderer();
+            host.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            host.Runtime.DrawHook = () => renderer.Draw(host.Runtime);
+            host.Start(o.Level);
+
+            var input = new WindowInput();
+            while (!Raylib.WindowShouldClose() && !host.Runtime.QuitRequested)
+            {
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                host.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                input.Feed(host.Runtime.Input, Raylib.GetScreenHeight());
+
+                Raylib.BeginDrawing();
+                host.Step(Raylib.GetFrameTime());
+                bool last = o.Frames is { } n && host.FramesRun >= n;
+                if (last && o.Screenshot is not null) Screenshot.Save(o.Screenshot);
+                Raylib.EndDrawing();
+                if (last) break;
+            }
+        }
+        finally
+        {
+            host.Runtime.DrawHook = null;
+            Raylib.CloseWindow();
+        }
+        return Cli.ExitOk;
+    }
+}
+
+/// <summary>Writes what the window shows to a PNG file.</summary>
+static class Screenshot
+{
+    public static void Save(string path)
+    {
+        string full = Path.GetFullPath(path);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new UsageException($"Cannot write the screenshot '{path}': {e.Message}");
+        }
+        // Everything queued must reach the frame buffer before it is read back.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, full)) throw new UsageException($"Cannot write the screenshot '{path}'.");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}

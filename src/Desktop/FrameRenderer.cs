@@ -1,0 +1,72 @@
+using Burnthrough.Desktop.Rendering;
+using Burnthrough.Engine.Rendering;
+using Rl = Raylib_cs;
+
+namespace Burnthrough.Desktop;
+
+/// <summary>
+/// Draws one frame of a runtime into the window: the scene through its cameras, the UI over it in the
+/// letterboxed play area, and the short screen pulse of a vibration. Owns the GPU resources.
+/// </summary>
+sealed class FrameRenderer : IDisposable
+{
+    static readonly Rl.Color Bars = new(12, 14, 20, 255);
+
+    readonly GpuPrograms _programs = new();
+    readonly GpuMeshes _meshes = new();
+    readonly GpuTextures _textures = new();
+    readonly SceneRenderer _scene;
+    readonly UiRenderer _ui;
+
+    public FrameRenderer()
+    {
+        _scene = new SceneRenderer(_programs, _meshes, _textures);
+        _ui = new UiRenderer(_programs, _textures, _scene.White);
+    }
+
+    public void Draw(Runtime runtime)
+    {
+        int ww = Rl.Raylib.GetScreenWidth(), wh = Rl.Raylib.GetScreenHeight();
+        var area = PlayArea.Of(runtime);
+        int ax = (int)MathF.Round(area.x), ah = (int)MathF.Round(area.height), aw = (int)MathF.Round(area.width);
+        int atop = wh - (int)MathF.Round(area.y) - ah;
+
+        Rl.Raylib.ClearBackground(Bars);
+        var world = runtime.FindSystem<RenderWorld>();
+        if (world is null || world.cameras.Count == 0)
+        {
+            // Nothing looks at the scene: show the sky rather than a black hole.
+            var sky = world?.environment.skyColor ?? new Color(0.55f, 0.75f, 0.95f);
+            Rl.Raylib.DrawRectangle(ax, atop, aw, ah, SceneRenderer.ToRl(sky));
+        }
+        float time = runtime.Time.unscaledTime;
+        _scene.Draw(runtime, wh, time);
+        _ui.Draw(runtime, wh);
+
+        DrawPulse(runtime, ax, atop, aw, ah);
+        _scene.EndFrame();
+    }
+
+    /// <summary>A vibration shows as a brief, faint brightening of the play area with a warm rim.</summary>
+    static void DrawPulse(Runtime runtime, int x, int y, int w, int h)
+    {
+        float s = runtime.Vibration.PulseStrength(runtime.Time.realtimeSinceStartup);
+        if (s <= 0.001f) return;
+        Rl.Raylib.DrawRectangle(x, y, w, h, new Rl.Color(255, 255, 255, (int)(s * 28)));
+        int rim = Math.Max(2, (int)(Math.Min(w, h) * 0.025f * s));
+        var c = new Rl.Color(255, 200, 120, (int)(s * 110));
+        Rl.Raylib.DrawRectangle(x, y, w, rim, c);
+        Rl.Raylib.DrawRectangle(x, y + h - rim, w, rim, c);
+        Rl.Raylib.DrawRectangle(x, y + rim, rim, h - 2 * rim, c);
+        Rl.Raylib.DrawRectangle(x + w - rim, y + rim, rim, h - 2 * rim, c);
+    }
+
+    public void Dispose()
+    {
+        _ui.Dispose();
+        _scene.Dispose();
+        _meshes.Dispose();
+        _textures.Dispose();
+        _programs.Dispose();
+    }
+}

@@ -1,0 +1,206 @@
+using Burnthrough.Engine.Services;
+
+namespace Burnthrough.Desktop;
+
+/// <summary>How a host sets up its runtime.</summary>
+public sealed record HostSettings
+{
+    public int Seed { get; init; }
+    /// <summary>prefs.json, analytics.jsonl and logs/ go here; null keeps everything in memory (tests).</summary>
+    public string? DataDir { get; init; }
+    /// <summary>Headless runs use a simulated wall clock that moves with the frames.</summary>
+    public bool Headless { get; init; } = true;
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    /// <summary>Copy warnings and errors to the console (the executable does; tests need not).</summary>
+    public bool ConsoleLog { get; init; }
+}
+
+/// <summary>
+/// Runs the game without knowing how it is shown: makes the runtime, loads the first scene, feeds the
+/// input script frame by frame, steps, and writes the run report. The window drives it with real frame
+/// times; a headless run with 1/60 s frames as fast as it can. Nothing here touches the graphics library.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    public const float HeadlessFrameTime = 1f / 60f;
+
+    readonly InputScript? _script;
+    int _scriptIndex;
+    // Releases that follow a tap or a key press one frame later, as a real finger or key would.
+    readonly List<(int frame, ScriptEvent e)> _followUps = new();
+    readonly List<ILogSink> _sinks = new();
+
+    public GameHost(HostSettings settings, ISceneSource scenes, InputScript? script = null)
+    {
+        Settings = settings;
+        _script = script;
+        Runtime = new Runtime(new RuntimeOptions
+        {
+            Seed = settings.Seed,
+            DataDir = settings.DataDir,
+            Headless = settings.Headless,
+            Clock = settings.Headless ? new SimulatedClock() : new SystemClock(),
+            ScreenWidth = settings.Width,
+            ScreenHeight = settings.Height,
+        });
+        if (settings.DataDir is not null)
+            AddSink(new FileLogSink(Path.Combine(settings.DataDir, "logs", $"burnthrough-{DateTime.Now:yyyy-MM-dd}.log")));
+        if (settings.ConsoleLog) AddSink(new ConsoleErrorSink());
+        Runtime.Scenes.SetSource(scenes);
+        Report = Runtime.GetSystem<RunReport>();
+    }
+
+    void AddSink(ILogSink sink)
+    {
+        // Lines written while the runtime was being made (a corrupt prefs file) reach the new sink too.
+        foreach (var (level, message) in Runtime.Logs.Lines) sink.Write(level, message);
+        Runtime.Logs.AddSink(sink);
+        _sinks.Add(sink);
+    }
+
+    public HostSettings Settings { get; }
+    public Runtime Runtime { get; }
+    public RunReport Report { get; }
+    public int FramesRun { get; private set; }
+
+    /// <summary>
+    /// Finds the centre of a UI element by name, in window pixels (origin bottom-left, y up); null when
+    /// there is no such element. Used by the script's <c>tap</c>.
+    /// </summary>
+    public Func<Runtime, string, Vector2?> FindElement { get; set; } = UiLookup.FindElementCentre;
+
+    /// <summary>Loads the start-up scene (build index 0) or the named one; a scene that will not load is a <see cref="UsageException"/>.</summary>
+    public void Start(string? level = null)
+    {
+        var list = Runtime.Scenes.BuildList;
+        if (list.Count == 0) throw new UsageException("The build list is empty: there is no scene to start.");
+        string name = level ?? list[0];
+        if (!Runtime.Scenes.Source!.Contains(name))
+            throw new UsageException($"Scene '{name}' is not in the build list ({string.Join(", ", list)}).");
+        int errors = Runtime.Logs.Errors.Count;
+        Runtime.MakeCurrent();
+        Runtime.Scenes.LoadNow(name);
+        if (Runtime.Scenes.Active.name != name || Runtime.Logs.Errors.Count > errors && Runtime.Logs.Errors[^1].Contains("failed to load", StringComparison.Ordinal))
+            throw new UsageException(Runtime.Logs.Errors.Count > errors ? Runtime.Logs.Errors[^1] : $"Scene '{name}' did not load.");
+    }
+
+    /// <summary>Sets the size of the area the game sees as its screen (window pixels).</summary>
+    public void SetScreenSize(int width, int height)
+    {
+        Runtime.ScreenWidth = width;
+        Runtime.ScreenHeight = height;
+    }
+
+    /// <summary>Runs one frame of <paramref name="dt"/> seconds, after queueing the script's input for it.</summary>
+    public void Step(float dt)
+    {
+        int frame = Runtime.Time.frameCount + 1;
+        FeedScript(frame);
+        Runtime.Step(dt);
+        FramesRun++;
+    }
+
+    /// <summary>Runs <paramref name="frames"/> headless frames, or fewer if the game asks to quit.</summary>
+    public void RunHeadless(int frames)
+    {
+        for (int i = 0; i < frames && !Runtime.QuitRequested; i++) Step(HeadlessFrameTime);
+    }
+
+    void FeedScript(int frame)
+    {
+        var input = Runtime.Input;
+        for (int i = 0; i < _followUps.Count; i++)
+        {
+            var (at, e) = _followUps[i];
+            if (at > frame) continue;
+            if (e.Action == ScriptAction.Key) input.KeyUp(e.Key);
+            else input.PointerUp(e.Position ?? default);
+            _followUps.RemoveAt(i--);
+        }
+        if (_script is null) return;
+        var events = _script.Events;
+        while (_scriptIndex < events.Count && events[_scriptIndex].Frame <= frame)
+        {
+            var e = events[_scriptIndex++];
+            switch (e.Action)
+            {
+                case ScriptAction.Down: input.PointerDown(e.Position!.Value); break;
+                case ScriptAction.Move: input.PointerMove(e.Position!.Value); break;
+                case ScriptAction.Up:
+                    if (e.Position is { } p) input.PointerUp(p);
+                    else input.PointerUp();
+                    break;
+                case ScriptAction.Key:
+                    input.KeyDown(e.Key);
+                    _followUps.Add((frame + 1, e));
+                    break;
+                case ScriptAction.Tap:
+                    Vector2? centre;
+                    using (new CurrentRuntime(Runtime)) centre = FindElement(Runtime, e.Target!);
+                    if (centre is not { } c)
+                    {
+                        Runtime.Logs.Write(LogLevel.Error, $"{_script.Source}:{e.Line}: no UI element named '{e.Target}' to tap on frame {frame}.");
+                        break;
+                    }
+                    input.PointerDown(c);
+                    _followUps.Add((frame + 1, e with { Position = c }));
+                    break;
+            }
+        }
+    }
+
+    /// <summary>The run as the report lists it.</summary>
+    public RunSummary Summarize()
+    {
+        var source = Report.Source;
+        var phases = Report.Phases;
+        return new RunSummary(
+            Frames: FramesRun,
+            Scene: Runtime.Scenes.Active.name,
+            LevelIndex: source?.LevelIndex,
+            State: source?.State ?? (phases.Count > 0 ? phases[^1].State : null),
+            Phases: phases.ToArray(),
+            Money: source?.Money,
+            DiamondCount: source?.DiamondCount,
+            Events: Runtime.Outbox.Sent.ToArray(),
+            Errors: Runtime.Logs.Errors.ToArray(),
+            Seed: Settings.Seed,
+            Headless: Settings.Headless);
+    }
+
+    public void WriteReport(string path) => RunSummary.Write(Summarize(), path);
+
+    public void Dispose()
+    {
+        Runtime.Shutdown();
+        foreach (var s in _sinks)
+        {
+            Runtime.Logs.RemoveSink(s);
+            (s as IDisposable)?.Dispose();
+        }
+        _sinks.Clear();
+    }
+
+    sealed class ConsoleErrorSink : ILogSink
+    {
+        public void Write(LogLevel level, string message)
+        {
+            if (level != LogLevel.Info) Console.Error.WriteLine($"{level}: {message}");
+        }
+    }
+
+    /// <summary>Makes a runtime current for a call from outside its frame (UI lookups read its canvas).</summary>
+    readonly struct CurrentRuntime : IDisposable
+    {
+        readonly Runtime? _previous;
+
+        public CurrentRuntime(Runtime rt)
+        {
+            _previous = Runtime.CurrentOrNull;
+            rt.MakeCurrent();
+        }
+
+        public void Dispose() => _previous?.MakeCurrent();
+    }
+}

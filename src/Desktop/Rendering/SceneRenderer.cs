@@ -1,0 +1,300 @@
+using Burnthrough.Engine.Geometry;
+using Burnthrough.Engine.Rendering;
+using Rl = Raylib_cs;
+using EngineMaterial = Burnthrough.Engine.Rendering.Material;
+
+namespace Burnthrough.Desktop.Rendering;
+
+/// <summary>
+/// Draws the 3D scene of a runtime through each of its cameras: opaque meshes first, then transparent
+/// ones back to front, then additive ones (beams, glows), with sunlight, ambient light and fog.
+/// The engine's world is left-handed; the view matrix mirrors z for OpenGL (and the mesh cache flips
+/// the triangle winding) so that faces stay front-facing. Nothing else converts.
+/// </summary>
+sealed unsafe class SceneRenderer : IDisposable
+{
+    static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1f, 1f, -1f);
+    static readonly int MainStId = Shaders.PropertyToID("_MainTex_ST");
+    static readonly int GlowColorId = Shaders.PropertyToID("_GlowColor");
+    static readonly int GlowIntensityId = Shaders.PropertyToID("_GlowIntensity");
+    static readonly int DissolveId = Shaders.PropertyToID("_Dissolve");
+    static readonly int EdgeColorId = Shaders.PropertyToID("_EdgeColor");
+
+    struct DrawItem
+    {
+        public MeshRenderer renderer;
+        public Mesh mesh;
+        public int submesh;
+        public EngineMaterial material;
+        public float distance;
+    }
+
+    readonly GpuPrograms _programs;
+    readonly GpuMeshes _meshes;
+    readonly GpuTextures _textures;
+    readonly Rl.Texture2D _white, _black;
+    readonly List<DrawItem> _opaque = new(), _transparent = new(), _additive = new();
+    readonly List<Camera> _cameras = new();
+    readonly Vector3[] _pointPos = new Vector3[4], _pointColor = new Vector3[4];
+    readonly float[] _pointRange = new float[4];
+    int _pointCount;
+    Vector3 _eye;
+
+    public SceneRenderer(GpuPrograms programs, GpuMeshes meshes, GpuTextures textures)
+    {
+        _programs = programs;
+        _meshes = meshes;
+        _textures = textures;
+        _white = SolidTexture(255, 255, 255, 255);
+        _black = SolidTexture(0, 0, 0, 255);
+    }
+
+    static Rl.Texture2D SolidTexture(byte r, byte g, byte b, byte a)
+    {
+        var image = Rl.Raylib.GenImageColor(1, 1, new Rl.Color(r, g, b, a));
+        var t = Rl.Raylib.LoadTextureFromImage(image);
+        Rl.Raylib.UnloadImage(image);
+        return t;
+    }
+
+    public Rl.Texture2D White => _white;
+
+    /// <summary>Draws every active camera of the runtime, lowest depth first.</summary>
+    public void Draw(Runtime runtime, int windowHeight, float time)
+    {
+        var world = runtime.FindSystem<RenderWorld>();
+        if (world is null) return;
+        _cameras.Clear();
+        foreach (var c in world.cameras) _cameras.Add(c);
+        _cameras.Sort(static (a, b) => a.depth.CompareTo(b.depth));
+        bool first = true;
+        foreach (var cam in _cameras)
+        {
+            DrawCamera(world, cam, windowHeight, time, first);
+            first = false;
+        }
+    }
+
+    void DrawCamera(RenderWorld world, Camera cam, int windowHeight, float time, bool first)
+    {
+        var env = world.environment;
+        var r = cam.pixelRect;
+        int x = (int)MathF.Round(r.x), y = (int)MathF.Round(r.y), w = (int)MathF.Round(r.width), h = (int)MathF.Round(r.height);
+        if (w <= 0 || h <= 0) return;
+
+        ClearView(cam, env, x, y, w, h, windowHeight, first);
+
+        Rl.Rlgl.DrawRenderBatchActive();
+        var savedProjection = Rl.Rlgl.GetMatrixProjection();
+        var savedModelview = Rl.Rlgl.GetMatrixModelview();
+        Rl.Rlgl.Viewport(x, y, w, h);
+        Rl.Rlgl.SetMatrixProjection(Matrix4x4.Transpose(MirrorZ * cam.projectionMatrix));
+        Rl.Rlgl.SetMatrixModelView(Matrix4x4.Transpose(cam.worldToCameraMatrix * MirrorZ));
+        Rl.Rlgl.EnableDepthTest();
+        Rl.Rlgl.EnableDepthMask();
+
+        _eye = cam.transform.position;
+        CollectLights(world);
+        foreach (var p in _programs.All) SetFrameUniforms(p, env, time);
+        Collect(world, cam);
+
+        Rl.Rlgl.DisableColorBlend();
+        foreach (var item in _opaque) DrawItemNow(item);
+        Rl.Rlgl.EnableColorBlend();
+
+        Rl.Rlgl.DisableDepthMask();
+        Rl.Rlgl.SetBlendMode(Rl.BlendMode.Alpha);
+        foreach (var item in _transparent) DrawItemNow(item);
+        Rl.Rlgl.SetBlendMode(Rl.BlendMode.Additive);
+        foreach (var item in _additive) DrawItemNow(item);
+        OverlayDraw?.Invoke(cam, this);
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.SetBlendMode(Rl.BlendMode.Alpha);
+        Rl.Rlgl.EnableDepthMask();
+        Rl.Rlgl.EnableBackfaceCulling();
+        Rl.Rlgl.SetCullFace(1);
+
+        Rl.Rlgl.DisableDepthTest();
+        Rl.Rlgl.SetMatrixProjection(savedProjection);
+        Rl.Rlgl.SetMatrixModelView(savedModelview);
+        Rl.Rlgl.Viewport(0, 0, Rl.Raylib.GetRenderWidth(), Rl.Raylib.GetRenderHeight());
+    }
+
+    /// <summary>Extra world-space drawing after the meshes (particles, line strips), with the camera's matrices set.</summary>
+    public Action<Camera, SceneRenderer>? OverlayDraw { get; set; }
+
+    public GpuPrograms Programs => _programs;
+    public GpuTextures Textures => _textures;
+    public Vector3 Eye => _eye;
+
+    void ClearView(Camera cam, RenderEnvironment env, int x, int y, int w, int h, int windowHeight, bool first)
+    {
+        int top = windowHeight - y - h;
+        switch (cam.clearFlags)
+        {
+            case CameraClearFlags.Skybox:
+                // A sky that fades into the fog colour at the horizon, so far objects melt into it.
+                var sky = env.skyColor;
+                var horizon = env.fog ? env.fogColor : Color.Lerp(sky, Color.white, 0.35f);
+                Rl.Raylib.DrawRectangleGradientV(x, top, w, h, ToRl(sky), ToRl(horizon));
+                break;
+            case CameraClearFlags.SolidColor:
+                Rl.Raylib.DrawRectangle(x, top, w, h, ToRl(cam.backgroundColor));
+                break;
+        }
+        if (!first && cam.clearFlags != CameraClearFlags.Nothing)
+        {
+            // Only the depth: the colour mask keeps what earlier cameras drew.
+            Rl.Rlgl.DrawRenderBatchActive();
+            Rl.Raylib.BeginScissorMode(x, top, w, h);
+            Rl.Rlgl.ColorMask(false, false, false, false);
+            Rl.Rlgl.ClearScreenBuffers();
+            Rl.Rlgl.ColorMask(true, true, true, true);
+            Rl.Raylib.EndScissorMode();
+        }
+    }
+
+    public static Rl.Color ToRl(Color c) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
+    static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+
+    void CollectLights(RenderWorld world)
+    {
+        _pointCount = 0;
+        Light? sun = null;
+        foreach (var l in world.lights)
+        {
+            if (l.type == LightType.Directional) { sun ??= l; continue; }
+            if (_pointCount >= 4) continue;
+            _pointPos[_pointCount] = l.transform.position;
+            _pointColor[_pointCount] = new Vector3(l.color.r, l.color.g, l.color.b) * l.intensity;
+            _pointRange[_pointCount] = l.range;
+            _pointCount++;
+        }
+        if (sun is not null)
+        {
+            _sunDir = Vectors.Normalized(sun.direction);
+            _sunColor = new Vector3(sun.color.r, sun.color.g, sun.color.b) * sun.intensity;
+        }
+        else
+        {
+            // No light in the scene: a soft default sun from above and behind so shapes still read.
+            _sunDir = Vector3.Normalize(new Vector3(0.35f, -1f, 0.45f));
+            _sunColor = new Vector3(0.6f);
+        }
+    }
+
+    Vector3 _sunDir, _sunColor;
+
+    void SetFrameUniforms(GpuProgram p, RenderEnvironment env, float time)
+    {
+        var amb = env.ambientLight;
+        p.Set(p.LightDir, _sunDir);
+        p.Set(p.LightColor, _sunColor);
+        p.Set(p.Ambient, new Vector3(amb.r, amb.g, amb.b) * env.ambientIntensity);
+        p.Set(p.ViewPos, _eye);
+        p.Set(p.FogColor, new Vector3(env.fogColor.r, env.fogColor.g, env.fogColor.b));
+        p.Set(p.Fog, new Vector4(env.fogStartDistance, env.fogEndDistance, env.fogDensity,
+            !env.fog ? 0f : env.fogMode == FogMode.Linear ? 1f : 2f));
+        p.Set(p.Time, time);
+        p.Set(p.PointCount, _pointCount);
+        p.SetArray(p.PointPos, _pointPos, _pointCount);
+        p.SetArray(p.PointColor, _pointColor, _pointCount);
+        p.SetArray(p.PointRange, _pointRange, _pointCount);
+    }
+
+    void Collect(RenderWorld world, Camera cam)
+    {
+        _opaque.Clear();
+        _transparent.Clear();
+        _additive.Clear();
+        var forward = cam.transform.forward;
+        foreach (var renderer in world.renderers)
+        {
+            if (renderer is not MeshRenderer mr || !mr.isVisible) continue;
+            if ((cam.cullingMask & (1 << mr.sceneObject.layer)) == 0) continue;
+            var mesh = mr.drawnMesh;
+            if (mesh is null || mesh.vertexCount == 0) continue;
+            var b = mr.bounds;
+            // Wholly behind the camera: nothing to draw.
+            if (Vector3.Dot(b.center - _eye, forward) < -b.extents.Length()) continue;
+            float distance = (b.center - _eye).LengthSquared();
+            for (int s = 0; s < mesh.subMeshCount; s++)
+            {
+                var m = mr.GetDrawMaterial(s);
+                if (m is null) continue;
+                var item = new DrawItem { renderer = mr, mesh = mesh, submesh = s, material = m, distance = distance };
+                if (m.shader == Shaders.Beam || m.blendMode == BlendMode.Additive) _additive.Add(item);
+                else if (m.blendMode == BlendMode.Transparent || m.renderQueue >= EngineMaterial.QueueTransparent) _transparent.Add(item);
+                else _opaque.Add(item);
+            }
+        }
+        _opaque.Sort(static (a, b) =>
+        {
+            int q = a.material.renderQueue.CompareTo(b.material.renderQueue);
+            if (q != 0) return q;
+            int s = string.CompareOrdinal(a.material.shader, b.material.shader);
+            // Near to far inside a shader: the depth test then skips hidden fragments early.
+            return s != 0 ? s : a.distance.CompareTo(b.distance);
+        });
+        _transparent.Sort(static (a, b) =>
+        {
+            int q = a.material.renderQueue.CompareTo(b.material.renderQueue);
+            if (q != 0) return q;
+            int o = a.renderer.sortingOrder.CompareTo(b.renderer.sortingOrder);
+            return o != 0 ? o : b.distance.CompareTo(a.distance);
+        });
+        _additive.Sort(static (a, b) => b.distance.CompareTo(a.distance));
+    }
+
+    void DrawItemNow(in DrawItem item)
+    {
+        var list = _meshes.Get(item.mesh, item.submesh);
+        if (list.Count == 0) return;
+        var m = item.material;
+        var program = _programs[m.shader];
+        var model = item.renderer.transform.localToWorldMatrix;
+        var maps = program.Material.Maps;
+        var main = m.mainTexture;
+        maps[0].Texture = main is null ? _white : _textures.Get(main);
+        maps[0].Color = ToRl(m.color);
+        var mask = m.GetTexture(ShaderProperties.MaskTexId);
+        maps[1].Texture = mask is null ? _black : _textures.Get(mask);
+
+        program.Set(program.MainST, m.HasProperty(MainStId) ? m.GetVector(MainStId) : new Vector4(1, 1, 0, 0));
+        program.Set(program.Emission, m.GetColor(ShaderProperties.EmissionColorId));
+        if (program.GlowColor >= 0)
+        {
+            var glow = m.HasProperty(GlowColorId) ? m.GetColor(GlowColorId) : new Color(1f, 0.45f, 0.08f);
+            float intensity = m.HasProperty(GlowIntensityId) ? m.GetFloat(GlowIntensityId) : 1.5f;
+            program.Set(program.GlowColor, new Vector4(glow.r, glow.g, glow.b, intensity));
+        }
+        if (program.Dissolve >= 0)
+        {
+            program.Set(program.Dissolve, m.GetFloat(DissolveId));
+            program.Set(program.EdgeColor, m.HasProperty(EdgeColorId) ? m.GetColor(EdgeColorId) : new Color(1f, 0.55f, 0.1f));
+        }
+
+        // A mirrored transform turns the winding inside out; cull the other side then.
+        bool mirrored = model.GetDeterminant() < 0f;
+        if (m.doubleSided) Rl.Rlgl.DisableBackfaceCulling();
+        else
+        {
+            Rl.Rlgl.EnableBackfaceCulling();
+            Rl.Rlgl.SetCullFace(mirrored ? 0 : 1);
+        }
+        var transform = Matrix4x4.Transpose(model);
+        foreach (var gpu in list) Rl.Raylib.DrawMesh(gpu, program.Material, transform);
+    }
+
+    public void EndFrame()
+    {
+        _meshes.EndFrame();
+        _textures.EndFrame();
+    }
+
+    public void Dispose()
+    {
+        Rl.Raylib.UnloadTexture(_white);
+        Rl.Raylib.UnloadTexture(_black);
+    }
+}

@@ -1,0 +1,257 @@
+namespace Burnthrough.Desktop.Rendering;
+
+/// <summary>
+/// GLSL 330 sources of the programs, one per engine shader name. All lighting happens in engine world
+/// space (positions, normals, lights and the eye stay left-handed); only the view matrix mirrors z.
+/// </summary>
+static class ShaderSources
+{
+    public const string MeshVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 uMainST;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec2 fragRawTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec3 fragObject;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragRawTexCoord = vertexTexCoord;
+            fragTexCoord = vertexTexCoord * uMainST.xy + uMainST.zw;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragColor = vertexColor;
+            fragObject = vertexPosition;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Shared by the lit programs: sun, ambient, up to four point lights, fog.
+    const string LightingFunctions = """
+        uniform vec3 uLightDir;      // direction the sunlight travels
+        uniform vec3 uLightColor;    // colour times intensity
+        uniform vec3 uAmbient;
+        uniform vec3 uViewPos;
+        uniform vec3 uFogColor;
+        uniform vec4 uFog;           // start, end, density, mode (0 off, 1 linear, 2 exponential)
+        uniform int uPointCount;
+        uniform vec3 uPointPos[4];
+        uniform vec3 uPointColor[4];
+        uniform float uPointRange[4];
+
+        vec3 lighting(vec3 n, vec3 p)
+        {
+            float d = max(dot(n, -uLightDir), 0.0);
+            vec3 light = uAmbient + uLightColor * d;
+            for (int i = 0; i < 4; i++)
+            {
+                if (i >= uPointCount) break;
+                vec3 to = uPointPos[i] - p;
+                float dist = length(to);
+                float fall = clamp(1.0 - dist / max(uPointRange[i], 0.001), 0.0, 1.0);
+                light += uPointColor[i] * max(dot(n, to / max(dist, 0.0001)), 0.0) * fall * fall;
+            }
+            return light;
+        }
+
+        vec3 applyFog(vec3 c, vec3 p)
+        {
+            if (uFog.w < 0.5) return c;
+            float dist = length(p - uViewPos);
+            float keep = uFog.w < 1.5
+                ? clamp((uFog.y - dist) / max(uFog.y - uFog.x, 0.001), 0.0, 1.0)
+                : exp(-uFog.z * dist);
+            return mix(uFogColor, c, keep);
+        }
+
+        // Soft shoulder instead of a hard clip: bright colours in full sun keep their hue.
+        vec3 tone(vec3 c)
+        {
+            vec3 over = max(c - 0.8, 0.0);
+            return min(c, vec3(0.8)) + 0.2 * (1.0 - exp(-over * 4.0));
+        }
+
+        float fogKeep(vec3 p)
+        {
+            if (uFog.w < 0.5) return 1.0;
+            float dist = length(p - uViewPos);
+            return uFog.w < 1.5 ? clamp((uFog.y - dist) / max(uFog.y - uFog.x, 0.001), 0.0, 1.0) : exp(-uFog.z * dist);
+        }
+        """;
+
+    const string FragmentInputs = """
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec2 fragRawTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec3 fragObject;
+        uniform sampler2D texture0;
+        uniform sampler2D texture1;
+        uniform vec4 colDiffuse;
+        uniform vec4 uEmission;
+        uniform float uTime;
+        out vec4 finalColor;
+        """;
+
+    public const string LitFragment = "#version 330\n" + FragmentInputs + LightingFunctions + """
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 n = normalize(gl_FrontFacing ? fragNormal : -fragNormal);
+            vec3 c = tone(base.rgb * lighting(n, fragPosition)) + uEmission.rgb;
+            finalColor = vec4(applyFog(c, fragPosition), base.a);
+        }
+        """;
+
+    public const string UnlitFragment = "#version 330\n" + FragmentInputs + LightingFunctions + """
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            finalColor = vec4(applyFog(base.rgb + uEmission.rgb, fragPosition), base.a);
+        }
+        """;
+
+    /// <summary>A lit wall whose cut mask (red channel of the mask texture) glows like hot metal.</summary>
+    public const string WallFragment = "#version 330\n" + FragmentInputs + LightingFunctions + """
+        uniform vec4 uGlowColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 n = normalize(gl_FrontFacing ? fragNormal : -fragNormal);
+            float mask = texture(texture1, fragRawTexCoord).r;
+            // The glow flickers a little so a fresh cut reads as heat, not paint.
+            float flicker = 0.85 + 0.15 * sin(uTime * 9.0 + fragObject.x * 7.0 + fragObject.y * 5.0);
+            vec3 glow = uGlowColor.rgb * uGlowColor.a * mask * flicker;
+            vec3 c = tone(base.rgb * lighting(n, fragPosition)) + uEmission.rgb + glow;
+            finalColor = vec4(applyFog(c, fragPosition), base.a);
+        }
+        """;
+
+    /// <summary>Additive, unlit, emissive; soft along the strip's width (v) so a beam has a hot core.</summary>
+    public const string BeamFragment = "#version 330\n" + FragmentInputs + LightingFunctions + """
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            float core = 1.0 - abs(fragRawTexCoord.y * 2.0 - 1.0);
+            core = clamp(core * 1.6, 0.0, 1.0);
+            vec3 c = (base.rgb + uEmission.rgb) * base.a * core;
+            finalColor = vec4(c * fogKeep(fragPosition), 1.0);
+        }
+        """;
+
+    /// <summary>Lit, with fragments whose noise value falls under the threshold thrown away and a glowing rim.</summary>
+    public const string DissolveFragment = "#version 330\n" + FragmentInputs + LightingFunctions + """
+        uniform float uDissolve;
+        uniform vec4 uEdgeColor;
+        float hash(vec3 p) { return fract(sin(dot(p, vec3(12.9898, 78.233, 37.719))) * 43758.5453); }
+        float noise(vec3 p)
+        {
+            vec3 i = floor(p), f = fract(p);
+            f = f * f * (3.0 - 2.0 * f);
+            float a = mix(mix(hash(i), hash(i + vec3(1,0,0)), f.x), mix(hash(i + vec3(0,1,0)), hash(i + vec3(1,1,0)), f.x), f.y);
+            float b = mix(mix(hash(i + vec3(0,0,1)), hash(i + vec3(1,0,1)), f.x), mix(hash(i + vec3(0,1,1)), hash(i + vec3(1,1,1)), f.x), f.y);
+            return mix(a, b, f.z);
+        }
+        void main()
+        {
+            float v = noise(fragObject * 4.0) * 0.65 + noise(fragObject * 11.0) * 0.35;
+            if (v < uDissolve) discard;
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 n = normalize(gl_FrontFacing ? fragNormal : -fragNormal);
+            vec3 c = tone(base.rgb * lighting(n, fragPosition)) + uEmission.rgb;
+            float rim = uDissolve > 0.001 ? 1.0 - smoothstep(0.0, 0.06, v - uDissolve) : 0.0;
+            c = mix(c, uEdgeColor.rgb * 2.0, rim);
+            finalColor = vec4(applyFog(c, fragPosition), base.a);
+        }
+        """;
+
+    /// <summary>Billboards: the vertices arrive in world space, already facing the camera.</summary>
+    public const string BillboardVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragPosition = vertexPosition;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string ParticlesFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec4 uEmission;
+        uniform int uRound;        // 1: no texture, draw a soft disc
+        uniform int uAdditive;
+        uniform vec3 uViewPos;
+        uniform vec4 uFog;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            if (uRound == 1)
+            {
+                float r = length(fragTexCoord * 2.0 - 1.0);
+                c.a *= clamp(1.0 - r, 0.0, 1.0) * 1.5;
+            }
+            c.rgb += uEmission.rgb;
+            float keep = 1.0;
+            if (uFog.w > 0.5)
+            {
+                float dist = length(fragPosition - uViewPos);
+                keep = uFog.w < 1.5 ? clamp((uFog.y - dist) / max(uFog.y - uFog.x, 0.001), 0.0, 1.0) : exp(-uFog.z * dist);
+            }
+            if (c.a <= 0.003) discard;
+            finalColor = uAdditive == 1 ? vec4(c.rgb * c.a * keep, 1.0) : vec4(c.rgb, c.a * keep);
+        }
+        """;
+
+    public const string UiVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string UiFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        }
+        """;
+}

@@ -1,0 +1,235 @@
+using Burnthrough.Engine.Rendering;
+using Burnthrough.Engine.UI;
+using Rl = Raylib_cs;
+
+namespace Burnthrough.Desktop.Rendering;
+
+/// <summary>
+/// Draws the canvases over the scene: images (plain, sliced and filled, with sprites or flat colour) and
+/// texts, in the UI system's draw order, clipped to the letterboxed play area. Works in window pixels;
+/// the engine's bottom-left origin is turned into raylib's top-left one here.
+/// </summary>
+sealed unsafe class UiRenderer : IDisposable
+{
+    readonly GpuPrograms _programs;
+    readonly GpuTextures _textures;
+    readonly Rl.Texture2D _white;
+    readonly Fonts _fonts = new();
+    readonly List<Vector2> _poly = new();
+    readonly List<string> _lines = new();
+    readonly Vector2[] _corners = new Vector2[4];
+    int _windowHeight;
+
+    public UiRenderer(GpuPrograms programs, GpuTextures textures, Rl.Texture2D white)
+    {
+        _programs = programs;
+        _textures = textures;
+        _white = white;
+    }
+
+    public Fonts Fonts => _fonts;
+
+    public void Draw(Runtime runtime, int windowHeight)
+    {
+        var ui = runtime.FindSystem<UISystem>();
+        if (ui is null) return;
+        var items = ui.BuildDrawList();
+        if (items.Count == 0) return;
+        _windowHeight = windowHeight;
+
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.DisableBackfaceCulling();
+        Rl.Rlgl.DisableDepthTest();
+        var program = _programs[Shaders.UI];
+        program.Set(Rl.Raylib.GetShaderLocation(program.Shader, "colDiffuse"), new Vector4(1, 1, 1, 1));
+        Rl.Raylib.BeginShaderMode(program.Shader);
+        Canvas? clipped = null;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (!ReferenceEquals(clipped, item.canvas))
+            {
+                if (clipped is not null) Rl.Raylib.EndScissorMode();
+                var r = item.canvas.pixelRect;
+                Rl.Raylib.BeginScissorMode((int)MathF.Floor(r.x), (int)MathF.Floor(windowHeight - r.y - r.height),
+                    (int)MathF.Ceiling(r.width), (int)MathF.Ceiling(r.height));
+                clipped = item.canvas;
+            }
+            var color = item.drawColor;
+            if (item.graphic.drawMaterial is { } m) color *= m.color;
+            if (color.a <= 0.002f) continue;
+            item.GetScreenCorners(_corners);
+            switch (item.graphic)
+            {
+                case Image image: DrawImage(image, color); break;
+                case Text text: DrawText(text, color, item.canvas.scaleFactor, item.groupAlpha); break;
+            }
+        }
+        if (clipped is not null) Rl.Raylib.EndScissorMode();
+        Rl.Raylib.EndShaderMode();
+        Rl.Rlgl.EnableBackfaceCulling();
+    }
+
+    // ------------------------------------------------------------ images
+
+    Vector2 ScreenAt(Vector2 n)
+    {
+        // Bilinear across the element's corners (bottom-left, top-left, top-right, bottom-right): right for rotated rectangles too.
+        var bottom = Vector2.Lerp(_corners[0], _corners[3], n.X);
+        var top = Vector2.Lerp(_corners[1], _corners[2], n.X);
+        var p = Vector2.Lerp(bottom, top, n.Y);
+        return new Vector2(p.X, _windowHeight - p.Y);
+    }
+
+    void DrawImage(Image image, Color color)
+    {
+        var sprite = image.sprite;
+        var texture = sprite is null ? _white : _textures.Get(sprite.texture);
+        var uv = sprite?.uvRect ?? new Rect(0, 0, 1, 1);
+        // The drawn rectangle (narrowed by preserve-aspect) as a part of the element's rectangle.
+        var full = image.rectTransform.rect;
+        var drawn = image.GetDrawRect();
+        var d0 = full.width != 0 && full.height != 0
+            ? new Vector2((drawn.x - full.x) / full.width, (drawn.y - full.y) / full.height) : Vector2.Zero;
+        var d1 = full.width != 0 && full.height != 0
+            ? new Vector2((drawn.xMax - full.x) / full.width, (drawn.yMax - full.y) / full.height) : Vector2.One;
+        var c = SceneRenderer.ToRl(color);
+
+        // Quads, as raylib's own drawing uses: a change of primitive mode in its batch drops the texture.
+        Rl.Rlgl.Begin(Rl.DrawMode.Quads);
+        Rl.Rlgl.SetTexture(texture.Id);
+        Rl.Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        if (image.type == ImageType.Sliced && sprite is not null && sprite.border != Vector4.Zero)
+            Sliced(sprite, uv, d0, d1, image.canvas?.scaleFactor ?? 1f);
+        else
+        {
+            image.GetFillPolygon(_poly);
+            // A convex polygon as a fan from its first point, two triangles to a quad.
+            for (int k = 1; k + 1 < _poly.Count; k += 2)
+            {
+                int k2 = Math.Min(k + 2, _poly.Count - 1);
+                Vertex(_poly[0], d0, d1, uv);
+                Vertex(_poly[k], d0, d1, uv);
+                Vertex(_poly[k + 1], d0, d1, uv);
+                Vertex(_poly[k2], d0, d1, uv);
+            }
+        }
+        Rl.Rlgl.End();
+        Rl.Rlgl.SetTexture(0);
+    }
+
+    void Vertex(Vector2 n, Vector2 d0, Vector2 d1, Rect uv)
+    {
+        var inElement = d0 + (d1 - d0) * n;
+        var p = ScreenAt(inElement);
+        Rl.Rlgl.TexCoord2f(uv.x + uv.width * n.X, uv.y + uv.height * n.Y);
+        Rl.Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    /// <summary>Nine-slice: borders keep their size in canvas units (sprite pixels), the middle stretches.</summary>
+    void Sliced(Sprite sprite, Rect uv, Vector2 d0, Vector2 d1, float scale)
+    {
+        var b = sprite.border; // left, bottom, right, top in sprite pixels
+        float widthPx = Vector2.Distance(_corners[0], _corners[3]) * (d1.X - d0.X);
+        float heightPx = Vector2.Distance(_corners[0], _corners[1]) * (d1.Y - d0.Y);
+        if (widthPx <= 0 || heightPx <= 0) return;
+        // Borders in screen pixels (one sprite pixel per canvas unit), shrunk together if they would overlap.
+        float l = b.X * scale, r = b.Z * scale, bo = b.Y * scale, t = b.W * scale;
+        float kx = MathF.Min(1f, widthPx / MathF.Max(l + r, 1e-4f)), ky = MathF.Min(1f, heightPx / MathF.Max(bo + t, 1e-4f));
+        Span<float> xs = [0f, l * kx / widthPx, 1f - r * kx / widthPx, 1f];
+        Span<float> ys = [0f, bo * ky / heightPx, 1f - t * ky / heightPx, 1f];
+        var sr = sprite.rect;
+        Span<float> us = [0f, b.X / sr.width, 1f - b.Z / sr.width, 1f];
+        Span<float> vs = [0f, b.Y / sr.height, 1f - b.W / sr.height, 1f];
+        for (int j = 0; j < 3; j++)
+            for (int i = 0; i < 3; i++)
+            {
+                var p00 = new Vector2(xs[i], ys[j]); var p11 = new Vector2(xs[i + 1], ys[j + 1]);
+                var t00 = new Vector2(us[i], vs[j]); var t11 = new Vector2(us[i + 1], vs[j + 1]);
+                SlicedVertex(p00, t00, d0, d1, uv);
+                SlicedVertex(new Vector2(p11.X, p00.Y), new Vector2(t11.X, t00.Y), d0, d1, uv);
+                SlicedVertex(p11, t11, d0, d1, uv);
+                SlicedVertex(new Vector2(p00.X, p11.Y), new Vector2(t00.X, t11.Y), d0, d1, uv);
+            }
+    }
+
+    void SlicedVertex(Vector2 n, Vector2 t, Vector2 d0, Vector2 d1, Rect uv)
+    {
+        var p = ScreenAt(d0 + (d1 - d0) * n);
+        Rl.Rlgl.TexCoord2f(uv.x + uv.width * t.X, uv.y + uv.height * t.Y);
+        Rl.Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    // ------------------------------------------------------------ text
+
+    void DrawText(Text text, Color color, float scale, float groupAlpha)
+    {
+        if (string.IsNullOrEmpty(text.text)) return;
+        var font = _fonts.Font;
+        float size = MathF.Max(1f, text.fontSize * scale);
+        float spacing = size * 0.02f;
+        // The element's box on screen (top-left origin); texts are laid out upright.
+        float left = MathF.Min(MathF.Min(_corners[0].X, _corners[1].X), MathF.Min(_corners[2].X, _corners[3].X));
+        float right = MathF.Max(MathF.Max(_corners[0].X, _corners[1].X), MathF.Max(_corners[2].X, _corners[3].X));
+        float bottom = MathF.Min(MathF.Min(_corners[0].Y, _corners[1].Y), MathF.Min(_corners[2].Y, _corners[3].Y));
+        float topY = MathF.Max(MathF.Max(_corners[0].Y, _corners[1].Y), MathF.Max(_corners[2].Y, _corners[3].Y));
+        float boxTop = _windowHeight - topY, boxHeight = topY - bottom, boxWidth = right - left;
+
+        Layout(text.text, font, size, spacing, text.wrap ? boxWidth : float.PositiveInfinity);
+        float lineHeight = size * text.lineSpacing;
+        float blockHeight = lineHeight * (_lines.Count - 1) + size;
+        int a = (int)text.alignment;
+        int column = a % 3, row = a / 3; // 0 left / upper, 1 centre / middle, 2 right / lower
+        float y = row switch { 0 => boxTop, 1 => boxTop + (boxHeight - blockHeight) * 0.5f, _ => boxTop + boxHeight - blockHeight };
+
+        var main = SceneRenderer.ToRl(color);
+        var outline = text.outlineColor;
+        outline.a *= groupAlpha * color.a;
+        float ow = text.outlineWidth * scale;
+        foreach (var line in _lines)
+        {
+            float w = Rl.Raylib.MeasureTextEx(font, line, size, spacing).X;
+            float x = column switch { 0 => left, 1 => left + (boxWidth - w) * 0.5f, _ => right - w };
+            var pos = new Vector2(MathF.Round(x), MathF.Round(y));
+            if (ow > 0.25f && outline.a > 0.002f)
+            {
+                var oc = SceneRenderer.ToRl(outline);
+                for (int k = 0; k < 8; k++)
+                {
+                    float ang = k * MathF.PI / 4f;
+                    Rl.Raylib.DrawTextEx(font, line, pos + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * ow, size, spacing, oc);
+                }
+            }
+            Rl.Raylib.DrawTextEx(font, line, pos, size, spacing, main);
+            y += lineHeight;
+        }
+    }
+
+    /// <summary>Breaks the text into lines at newlines and, when wrapping, between words to fit the width.</summary>
+    void Layout(string s, Rl.Font font, float size, float spacing, float maxWidth)
+    {
+        _lines.Clear();
+        foreach (var paragraph in s.ReplaceLineEndings("\n").Split('\n'))
+        {
+            if (float.IsPositiveInfinity(maxWidth) || Rl.Raylib.MeasureTextEx(font, paragraph, size, spacing).X <= maxWidth)
+            {
+                _lines.Add(paragraph);
+                continue;
+            }
+            string current = "";
+            foreach (var word in paragraph.Split(' '))
+            {
+                string attempt = current.Length == 0 ? word : current + " " + word;
+                if (current.Length > 0 && Rl.Raylib.MeasureTextEx(font, attempt, size, spacing).X > maxWidth)
+                {
+                    _lines.Add(current);
+                    current = word;
+                }
+                else current = attempt;
+            }
+            _lines.Add(current);
+        }
+    }
+
+    public void Dispose() => _fonts.Dispose();
+}
