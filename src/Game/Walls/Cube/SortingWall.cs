@@ -1,0 +1,219 @@
+using System.Numerics;
+using System.Collections;
+using Burnthrough.Engine;
+using Burnthrough.Engine.Physics;
+using Burnthrough.Engine.Rendering;
+using Burnthrough.Game.Core;
+using Burnthrough.Game.Walls.Polygon;
+
+namespace Burnthrough.Game.Walls.Cube;
+
+/// <summary>
+/// Finds the pieces of a wall that still hang together with its corner piece — through overlapping
+/// collider bounds — and lets the rest go. What "letting go" means is up to the kind of wall.
+/// </summary>
+public abstract class SortingWall : Behaviour, IWall
+{
+    private const int CounterLimit = 10000;
+    private const string UntaggedTag = "Untagged";
+    private const int DefaultLayer = 0;
+
+    [NonSerializedState] public SceneObject[] allCubes = [];
+    [NonSerializedState] public DestructibleBlock[] blocks = [];
+    public SceneObject?[] uncutableObjects = [];
+    [NonSerializedState] public bool[] checkedCubes = [];
+    [NonSerializedState] public bool[] piecesInCollision = [];
+    [NonSerializedState] public int counter;
+    [NonSerializedState] public DateTime prevTime;
+
+    public SceneObject? cornerCube { get; set; }
+
+    // Each piece's first collider and its world box, taken once per sort: nothing moves during one.
+    private Collider?[] colliders = [];
+    private Bounds[] boxes = [];
+    private readonly List<DestructibleBlock> blockBuffer = new();
+    private readonly List<SceneObject> loose = new();
+
+    protected override void Start()
+    {
+        checkedCubes = new bool[blocks.Length];
+        piecesInCollision = new bool[blocks.Length];
+        prevTime = Clock.Now;
+    }
+
+    public void StartSorting()
+    {
+        Gather();
+        counter = 0;
+        int index = Array.IndexOf(allCubes, cornerCube, 0, blocks.Length);
+        if (index < 0)
+            index = 0;
+
+        // Without a live anchor (or any piece at all) there is nothing to sort against.
+        if (allCubes.Length == 0 || !cornerCube)
+            return;
+
+        piecesInCollision[index] = true;
+        Collider? anchor = FirstCollider(cornerCube!);
+        if (anchor is null)
+        {
+            // An emptied corner connects nothing; while other pieces still have colliders the wall
+            // cannot tell what is loose, so the sort ends here.
+            checkedCubes[index] = true;
+            for (int j = 0; j < allCubes.Length; j++)
+            {
+                if (!checkedCubes[j] && colliders[j] is not null)
+                    return;
+            }
+        }
+        else
+        {
+            colliders[index] = anchor;
+            boxes[index] = anchor.bounds;
+            Sort(anchor, index);
+        }
+
+        Detach();
+
+        DateTime now = Clock.Now;
+        if ((now - prevTime).TotalMilliseconds > 100)
+        {
+            Vibration.Vibrate(20);
+            prevTime = now;
+        }
+    }
+
+    private void Gather()
+    {
+        blockBuffer.Clear();
+        sceneObject.GetComponentsInChildren(blockBuffer);
+        blocks = blockBuffer.ToArray();
+
+        int extra = 0;
+        foreach (var o in uncutableObjects)
+            if (o) extra++;
+        int count = blocks.Length + extra;
+        allCubes = new SceneObject[count];
+        for (int i = 0; i < blocks.Length; i++)
+            allCubes[i] = blocks[i].sceneObject;
+        int k = blocks.Length;
+        foreach (var o in uncutableObjects)
+            if (o) allCubes[k++] = o!;
+
+        checkedCubes = new bool[count];
+        piecesInCollision = new bool[count];
+        if (colliders.Length < count)
+        {
+            colliders = new Collider?[count];
+            boxes = new Bounds[count];
+        }
+        for (int i = 0; i < count; i++)
+        {
+            Collider? c = FirstCollider(allCubes[i]);
+            colliders[i] = c;
+            boxes[i] = c is null ? default : c.bounds;
+        }
+    }
+
+    /// <summary>Depth first from piece <paramref name="i"/>: every unvisited piece whose box meets its box is connected.</summary>
+    public void Sort(Collider collider, int i)
+    {
+        counter++;
+        if (counter > CounterLimit)
+        {
+            Log.Error("Counter is more than 10000!!!");
+            return;
+        }
+        checkedCubes[i] = true;
+        Bounds box = ReferenceEquals(colliders[i], collider) ? boxes[i] : collider.bounds;
+        for (int j = 0; j < allCubes.Length; j++)
+        {
+            if (checkedCubes[j])
+                continue;
+            Collider? other = colliders[j];
+            if (other is null)
+                continue;
+            if (box.Intersects(boxes[j]))
+            {
+                piecesInCollision[j] = true;
+                Sort(other, j);
+            }
+        }
+    }
+
+    /// <summary>The first collider of a piece that is not on its way out.</summary>
+    private static Collider? FirstCollider(SceneObject piece)
+    {
+        if (!piece)
+            return null;
+        var found = piece.GetComponent<Collider>();
+        if (found is null || !found.IsDestroyPending)
+            return found;
+        foreach (var c in piece.GetComponents<Collider>())
+            if (!c.IsDestroyPending)
+                return c;
+        return null;
+    }
+
+    /// <summary>Lets the unconnected pieces go.</summary>
+    public abstract void Detach();
+
+    /// <summary>The pieces the last sort found unconnected, in piece order.</summary>
+    protected List<SceneObject> LoosePieces()
+    {
+        loose.Clear();
+        for (int i = 0; i < allCubes.Length; i++)
+            if (!piecesInCollision[i])
+                loose.Add(allCubes[i]);
+        return loose;
+    }
+
+    /// <summary>Marks a piece as no longer part of the wall and starts its fade to white.</summary>
+    protected void Release(SceneObject piece)
+    {
+        piece.tag = UntaggedTag;
+        piece.layer = DefaultLayer;
+        StartCoroutine(ColorToWhite(piece));
+    }
+
+    /// <summary>The loose pieces fall out together as one body pushed forward.</summary>
+    protected void DropAsOneBody(List<SceneObject> pieces)
+    {
+        var part = new SceneObject(sceneObject.runtime, "parent");
+        foreach (var piece in pieces)
+        {
+            piece.transform.SetParent(part.transform, worldPositionStays: true);
+            Release(piece);
+        }
+        part.AddComponent<Rigidbody>().AddForce(Vectors.Forward * 10f, ForceMode.Impulse);
+    }
+
+    /// <summary>In the tutorial the run resumes once a detach leaves the passage clear.</summary>
+    protected void CheckTutorial()
+    {
+        var game = FindObjectOfType<ISortingWallGame>();
+        if (game is not null && game.IsTutorialCutting && !game.ObjectDetached())
+            game.ResumeRunning();
+    }
+
+    protected static ISortingWallGame? Game => FindObjectOfType<ISortingWallGame>();
+
+    /// <summary>Fades the piece's own material to white over 7 frames.</summary>
+    public IEnumerator ColorToWhite(SceneObject piece)
+    {
+        var renderer = piece ? piece.GetComponent<MeshRenderer>() : null;
+        if (!renderer)
+            yield break;
+        Material? material = renderer!.material;
+        if (material is null)
+            yield break;
+        Color c = material.color;
+        float r = (1f - c.r) / 7f, g = (1f - c.g) / 7f, b = (1f - c.b) / 7f;
+        for (int i = 0; i < 7; i++)
+        {
+            c = new Color(c.r + r, c.g + g, c.b + b, 1f);
+            material.color = c;
+            yield return null;
+        }
+    }
+}

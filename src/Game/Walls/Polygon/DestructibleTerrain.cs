@@ -1,0 +1,133 @@
+using System.Numerics;
+using Burnthrough.Engine;
+using Burnthrough.Engine.Rendering;
+using Burnthrough.Game.Core;
+using Clipper2Lib;
+
+namespace Burnthrough.Game.Walls.Polygon;
+
+/// <summary>
+/// A cuttable wall: a slab whose face is a grid of square <see cref="DestructibleBlock"/>s in one 2-D
+/// polygon space from (0, 0) to (<see cref="width"/>, <see cref="height"/>). Holes are subtracted block by
+/// block with Clipper and each touched block rebuilds itself.
+/// </summary>
+public sealed class DestructibleTerrain : Behaviour
+{
+    public Material? material;
+    public float blockSize;
+    [NonSerializedState] public long blockSizeScaled;
+    public float simplifyEpsilonPercent;
+    public int resolutionX = 10;
+    public int resolutionY = 10;
+    public float depth = 1f;
+    [NonSerializedState] public float width;
+    [NonSerializedState] public float height;
+    [NonSerializedState] public List<DestructibleBlock> blocks = new();
+
+    /// <summary>
+    /// Rebuild every listed block on each clip, with the simplifier bounds left as the grid build set them,
+    /// instead of only the blocks whose cell the clip may touch. Kept for measuring the difference.
+    /// </summary>
+    internal bool clipEveryBlock;
+
+    private readonly OutlineClipper clipper = new();
+
+    protected override void Awake()
+    {
+        BlockSimplification.epsilon = Epsilon;
+        width = resolutionX * blockSize;
+        height = resolutionY * blockSize;
+        blockSizeScaled = (long)(blockSize * VectorEx.float2int64);
+        Initialize();
+    }
+
+    private long Epsilon => (long)(simplifyEpsilonPercent / 100f * blockSize * VectorEx.float2int64);
+
+    /// <summary>Builds the grid: column by column, each from the bottom row up.</summary>
+    public void Initialize()
+    {
+        blocks = new List<DestructibleBlock>(resolutionX * resolutionY);
+        long s = blockSizeScaled;
+        var wall = GetComponent<IWall>();
+        for (int c = 0; c < resolutionX; c++)
+        {
+            for (int r = 0; r < resolutionY; r++)
+            {
+                var outline = new Path64(4)
+                {
+                    new(c * s, (r + 1) * s),
+                    new(c * s, r * s),
+                    new((c + 1) * s, r * s),
+                    new((c + 1) * s, (r + 1) * s),
+                };
+                var block = CreateBlock();
+                block.column = c;
+                block.row = r;
+                block.blocks = blocks;
+                blocks.Add(block);
+                UpdateBlockBounds(c, r);
+                block.UpdateGeometryWithMoreVertices([outline], width, height, depth);
+                if (c == 0 && r == 0 && wall is not null)
+                    wall.cornerCube = block.sceneObject;
+            }
+        }
+    }
+
+    public DestructibleBlock CreateBlock()
+    {
+        var go = new SceneObject(sceneObject.runtime, DestructibleBlock.BlockName);
+        // Keep the block's world rotation and scale neutral: its mesh is placed by the wall's own
+        // rotation and scale when it is built.
+        go.transform.SetParent(transform, worldPositionStays: true);
+        go.transform.localPosition = Vector3.Zero;
+        go.layer = DestructibleBlock.CubeWallLayer;
+        go.tag = DestructibleBlock.CubeWallTag;
+        var block = go.AddComponent<DestructibleBlock>();
+        block.maxSize = blockSize;
+        block.meshRenderer.sharedMaterial = material;
+        return block;
+    }
+
+    /// <summary>
+    /// Sets the simplifier's block bounds to cell (x, y), widened by a cell on the grid's rim so that the
+    /// rim gets side walls while borders shared with a neighbour stay protected.
+    /// </summary>
+    public void UpdateBlockBounds(int x, int y) =>
+        (BlockSimplification.currentLowerPoint, BlockSimplification.currentUpperPoint) =
+            WallGrid.BlockBounds(x, y, resolutionX, resolutionY, blockSizeScaled);
+
+    /// <summary>Subtracts <paramref name="clip"/> from the blocks it may touch; a clip off the grid changes nothing.</summary>
+    public void ExecuteClip(IClip clip)
+    {
+        BlockSimplification.epsilon = Epsilon;
+        Path64 polygon = clip.GetVertices();
+        if (!WallGrid.Touches(clip.GetBounds(), blockSize, resolutionX, resolutionY))
+            return;
+
+        // Pieces split off during this pass join the list; they are already cut by this clip.
+        int count = blocks.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var block = blocks[i];
+            if (!IsPartOfWall(block))
+                continue;
+            if (clipEveryBlock)
+            {
+                block.UpdateGeometryWithMoreVertices(clipper.Subtract(block.Polygons, polygon), width, height, depth);
+                continue;
+            }
+
+            if (block.Polygons.Count == 0)
+                continue; // an emptied block stays empty
+            if (!clip.CheckBlockOverlapping(WallGrid.CellCentre(block.column, block.row, blockSize), blockSize))
+                continue;
+            UpdateBlockBounds(block.column, block.row);
+            var solution = clipper.Subtract(block.Polygons, polygon);
+            WallGrid.SnapToCell(solution, block.column, block.row, blockSizeScaled);
+            block.UpdateGeometryWithMoreVertices(solution, width, height, depth);
+        }
+    }
+
+    /// <summary>Pieces that fell out were re-parented away from the wall and no longer take holes.</summary>
+    private bool IsPartOfWall(DestructibleBlock block) => block && block.transform.parent == transform;
+}
