@@ -1,3 +1,4 @@
+using Burnthrough.Engine.Animation;
 using Burnthrough.Engine.Services;
 using Burnthrough.Game.Core;
 using Burnthrough.Game.Economy;
@@ -62,7 +63,7 @@ public static class GameFixture
         player.AddComponent<PlayerController>();
         var model = new SceneObject("Model");
         model.transform.SetParent(player.transform, false);
-        model.AddComponent<FakeAnimator>();
+        model.AddComponent<Animator>();
         new SceneObject("FinishLaser") { tag = Tags.FinishLaser }.AddComponent<FakeEffect>();
         BuildHud();
     }
@@ -82,7 +83,7 @@ public static class GameFixture
             var o = new SceneObject(tag) { tag = tag };
             o.transform.SetParent(hud.transform, false);
             if (tag == Tags.BonusLaserButton) o.AddComponent<FakeBonusButton>();
-            if (tag == Tags.DiamondCollector) o.AddComponent<FakeAnimator>();
+            if (tag == Tags.DiamondCollector) o.AddComponent<Animator>();
             if (tag == Tags.LaserPower) o.AddComponent<LaserPower>();
         }
         return hud.AddComponent<UIManager>();

@@ -14,6 +14,9 @@ public sealed class GameplayManager : Singleton<GameplayManager>
 {
     GameState currentState = GameState.Start;
 
+    // Cached so a phase write on every physics step allocates nothing.
+    static readonly string[] PhaseNames = Enum.GetNames<GameState>();
+
     /// <summary>Set when the finish beam fight begins.</summary>
     [NonSerializedState] public bool finishLaser;
 
@@ -60,12 +63,14 @@ public sealed class GameplayManager : Singleton<GameplayManager>
         {
             ApplyPhaseLook(value);
             currentState = value;
+            RunReport.PhaseWritten(PhaseNames[(int)value]);
         }
     }
 
     protected override void Awake()
     {
         base.Awake();
+        GameReport.Attach(sceneObject.runtime);
         // The first level always starts on the first wall material.
         if (Prefs.GetInt("lvl") == 0) Prefs.SetInt("wallMaterial", 0);
         currentMaterialIndex = Prefs.GetInt("wallMaterial");
