@@ -1,0 +1,157 @@
+using System.Text.Json;
+using Burnthrough.Engine.Geometry;
+using Burnthrough.Engine.Rendering;
+
+namespace Burnthrough.Engine.Content;
+
+/// <summary>The asset kinds every catalogue has: materials, textures (PNG or generated) and primitive meshes.</summary>
+internal static class AssetKinds
+{
+    static readonly Dictionary<string, Func<Mesh>> PrimitiveMeshes = new(StringComparer.Ordinal)
+    {
+        ["cube"] = Primitives.Cube,
+        ["sphere"] = () => Primitives.Sphere(),
+        ["capsule"] = () => Primitives.Capsule(),
+        ["cylinder"] = () => Primitives.Cylinder(),
+        ["plane"] = () => Primitives.Plane(),
+        ["quad"] = Primitives.Quad,
+    };
+
+    public static void RegisterBuiltIn(ContentCatalogue c)
+    {
+        c.RegisterKind(ContentCatalogue.MaterialKind, LoadMaterial, () => c.MaterialNames);
+        c.RegisterKind(ContentCatalogue.TextureKind, LoadTexture, () => c.TextureFiles.Concat(c.TextureGenerators.Keys).Distinct());
+        c.RegisterKind(ContentCatalogue.MeshKind, r => PrimitiveMeshes[r.Name](), () => PrimitiveMeshes.Keys);
+        c.RegisterTextureGenerator("white", () => Solid("white", Color.white));
+        c.RegisterTextureGenerator("black", () => Solid("black", Color.black));
+        c.RegisterTextureGenerator("checker", Checker);
+    }
+
+    static Texture2D Solid(string name, Color color)
+    {
+        var t = new Texture2D(4, 4) { name = name };
+        t.Fill(color);
+        t.Apply();
+        return t;
+    }
+
+    // A light grid for prototype floors and walls: 8 x 8 squares over 64 x 64 pixels.
+    static Texture2D Checker()
+    {
+        var t = new Texture2D(64, 64) { name = "checker", filterMode = FilterMode.Point };
+        var light = new Color(0.92f, 0.92f, 0.92f);
+        var dark = new Color(0.7f, 0.7f, 0.74f);
+        for (int y = 0; y < 64; y++)
+            for (int x = 0; x < 64; x++)
+                t.SetPixel(x, y, ((x / 8) + (y / 8)) % 2 == 0 ? light : dark);
+        t.Apply();
+        return t;
+    }
+
+    static object? LoadTexture(AssetRequest r)
+    {
+        var c = r.Catalogue;
+        if (c.TextureFiles.Contains(r.Name))
+        {
+            var file = $"{ContentCatalogue.TexturesFolder}/{r.Name}.png";
+            try
+            {
+                return Texture2D.FromPng(File.ReadAllBytes(c.FullPath(file)), TextureFormat.RGBA32, r.Name);
+            }
+            catch (PngFormatException e)
+            {
+                r.Error(file, "$", $"not a readable PNG image ({e.Message})");
+                return null;
+            }
+            catch (IOException e)
+            {
+                r.Error(file, "$", $"the file cannot be read ({e.Message})");
+                return null;
+            }
+        }
+        if (!c.TextureGenerators.TryGetValue(r.Name, out var generate)) return null;
+        var t = generate();
+        if (t.name.Length == 0) t.name = r.Name;
+        return t;
+    }
+
+    static readonly string[] MaterialKeys = ["shader", "color", "floats", "colors", "vectors", "textures", "blend", "renderQueue", "doubleSided", "keywords"];
+
+    static object? LoadMaterial(AssetRequest r)
+    {
+        var file = ContentCatalogue.MaterialPath(r.Name);
+        if (!r.TryReadJson(file, out var root)) return null;
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            r.Error(file, "$", $"expected a material {{ \"shader\": \"Lit\", \"color\": \"#RRGGBB\", ... }}, got {JsonText.Describe(root)}");
+            return null;
+        }
+        var material = new Material(Shaders.Lit, r.Name);
+        int before = r.Errors.Count;
+        foreach (var p in root.EnumerateObject())
+        {
+            var path = JsonText.Prop("$", p.Name);
+            var v = p.Value;
+            switch (p.Name)
+            {
+                case "shader":
+                    if (v.ValueKind != JsonValueKind.String)
+                        r.Error(file, path, $"wrong value type: expected a shader name, got {JsonText.Describe(v)}");
+                    else if (!Shaders.All.Contains(v.GetString()!))
+                        r.Error(file, path, $"unknown shader '{v.GetString()}' (expected one of: {string.Join(", ", Shaders.All)})");
+                    else material.shader = v.GetString()!;
+                    break;
+                case "color":
+                    if (Read<Color>(r, v, file, path) is { } color) material.color = color;
+                    break;
+                case "blend":
+                    if (Read<BlendMode>(r, v, file, path) is { } blend) material.blendMode = blend;
+                    break;
+                case "renderQueue":
+                    if (Read<int>(r, v, file, path) is { } queue) material.renderQueue = queue;
+                    break;
+                case "doubleSided":
+                    if (Read<bool>(r, v, file, path) is { } ds) material.doubleSided = ds;
+                    break;
+                case "keywords":
+                    if (r.ReadValue(v, typeof(string[]), file, path) is string[] keywords)
+                        foreach (var k in keywords) material.EnableKeyword(k);
+                    break;
+                case "floats":
+                    Each(r, v, file, path, (name, e, ep) => { if (Read<float>(r, e, file, ep) is { } f) material.SetFloat(name, f); });
+                    break;
+                case "colors":
+                    Each(r, v, file, path, (name, e, ep) => { if (Read<Color>(r, e, file, ep) is { } c) material.SetColor(name, c); });
+                    break;
+                case "vectors":
+                    Each(r, v, file, path, (name, e, ep) => { if (Read<Vector4>(r, e, file, ep) is { } vec) material.SetVector(name, vec); });
+                    break;
+                case "textures":
+                    Each(r, v, file, path, (name, e, ep) =>
+                    {
+                        int n = r.Errors.Count;
+                        var tex = r.ReadValue(e, typeof(Texture), file, ep) as Texture;
+                        if (r.Errors.Count == n) material.SetTexture(name, tex);
+                    });
+                    break;
+                default:
+                    r.Error(file, path, $"unknown key '{p.Name}' in a material (expected one of: {string.Join(", ", MaterialKeys)})");
+                    break;
+            }
+        }
+        return r.Errors.Count == before ? material : null;
+    }
+
+    static T? Read<T>(AssetRequest r, JsonElement v, string file, string path) where T : struct =>
+        r.ReadValue(v, typeof(T), file, path) is T t ? t : null;
+
+    static void Each(AssetRequest r, JsonElement v, string file, string path, Action<string, JsonElement, string> read)
+    {
+        if (v.ValueKind != JsonValueKind.Object)
+        {
+            r.Error(file, path, $"wrong value type: expected an object of named values {{ \"_Name\": value }}, got {JsonText.Describe(v)}");
+            return;
+        }
+        foreach (var p in v.EnumerateObject()) read(p.Name, p.Value, JsonText.Prop(path, p.Name));
+    }
+}

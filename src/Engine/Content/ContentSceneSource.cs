@@ -1,0 +1,28 @@
+namespace Burnthrough.Engine.Content;
+
+/// <summary>
+/// Scenes from a content folder, for <c>runtime.Scenes.SetSource</c>. A scene file is checked whole
+/// before any object is made; a fault throws a <see cref="ContentException"/> with one message
+/// (file, JSON path, what is wrong, what was expected), which the scene loader logs.
+/// </summary>
+public sealed class ContentSceneSource : ISceneSource
+{
+    readonly IReadOnlyList<string> _buildList;
+
+    /// <summary>Reads the build list at once, so a broken one is reported at start-up.</summary>
+    public ContentSceneSource(ContentCatalogue catalogue)
+    {
+        Catalogue = catalogue;
+        _buildList = catalogue.BuildList;
+    }
+
+    public static ContentSceneSource Open(string contentDir) => new(new ContentCatalogue(contentDir));
+
+    public ContentCatalogue Catalogue { get; }
+
+    public IReadOnlyList<string> BuildList => _buildList;
+
+    public bool Contains(string name) => _buildList.Contains(name);
+
+    public void Populate(string name, Runtime runtime) => Catalogue.BuildScene(name, runtime);
+}

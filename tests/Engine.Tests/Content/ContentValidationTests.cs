@@ -1,0 +1,64 @@
+using Burnthrough.Engine.Content;
+
+namespace Burnthrough.Engine.Tests.Content;
+
+public class ContentValidationTests : IDisposable
+{
+    readonly ContentFolder _content = new();
+
+    public void Dispose() => _content.Dispose();
+
+    [Fact]
+    public void Validation_reports_every_fault_of_every_file_once()
+    {
+        _content
+            .Write("build.json", "{ 'scenes': ['One', 'Missing'] }")
+            .Write("scenes/One.scene.json", """
+                { 'objects': [
+                  { 'components': [ { 'type': 'CtMover', 'speedd': 1, 'target': '#nobody' } ] },
+                  { 'prefab': 'Broken' },
+                  { 'components': [ { 'type': 'Nope' } ] } ] }
+                """)
+            // Uses the same broken prefab: its fault is still listed once, on the prefab's file.
+            .Write("scenes/Two.scene.json", "{ 'objects': [ { 'prefab': 'Broken' }, { 'layer': 'Nowhere' } ] }")
+            .Write("scenes/Three.scene.json", "{ 'objects': [ { 'name': 'A' } ")
+            .Write("prefabs/Broken.prefab.json", "{ 'name': 'B', 'components': [ { 'type': 'CtCounter', 'count': 'many' } ] }")
+            .Write("materials/M.material.json", "{ 'shader': 'Litt', 'blend': 'Glow' }")
+            .Write("settings/Tuning.json", "{ 'gravty': 1 }")
+            .Write("settings/Unclaimed.json", "{ 'a': ");
+
+        var errors = ContentValidator.ValidateAll(_content.Path, ContentFolder.TestTypes());
+
+        string[] expected =
+        [
+            "content/build.json: $.scenes[1]: scene 'Missing' has no file",
+            "content/prefabs/Broken.prefab.json: $.components[0].count: wrong value type: expected a whole number, got the string \"many\"",
+            "content/scenes/One.scene.json: $.objects[0].components[0].speedd: unknown field 'speedd' on CtMover",
+            "content/scenes/One.scene.json: $.objects[0].components[0].target: dangling reference '#nobody'",
+            "content/scenes/One.scene.json: $.objects[2].components[0].type: unknown component type 'Nope'",
+            "content/scenes/Three.scene.json: $: malformed JSON at line 1",
+            "content/scenes/Two.scene.json: $.objects[1].layer: unknown layer 'Nowhere'",
+            "content/materials/M.material.json: $.shader: unknown shader 'Litt'",
+            "content/materials/M.material.json: $.blend: unknown BlendMode value 'Glow' (expected one of: Opaque, Transparent, Additive)",
+            "content/settings/Tuning.json: $.gravty: unknown field 'gravty' on TuningSettings",
+            "content/settings/Unclaimed.json: $: malformed JSON at line 1, column 8",
+        ];
+        var lines = errors.Select(e => e.ToString()).ToList();
+        foreach (var want in expected)
+            Assert.Single(lines, l => l.StartsWith(want, StringComparison.Ordinal));
+        Assert.Equal(expected.Length, lines.Count);
+    }
+
+    [Fact]
+    public void A_clean_folder_validates_without_errors()
+    {
+        _content
+            .Write("build.json", "{ 'scenes': ['Main'] }")
+            .Write("scenes/Main.scene.json", "{ 'objects': [ { 'prefab': 'Wall' }, { 'components': [ { 'type': 'CtMover', 'material': '@material/Red' } ] } ] }")
+            .Write("prefabs/Wall.prefab.json", ContentLoadingTests.WallPrefab)
+            .Write("materials/Red.material.json", ContentLoadingTests.RedMaterial)
+            .Write("layers.json", "{ 'layers': ['Default', 'TransparentFX', 'Ignore Raycast', '', 'Water', 'UI', '', '', '', 'Walls'] }")
+            .Write("settings/Tuning.json", "{ 'gravity': 3, 'levels': ['Main'] }");
+        Assert.Empty(ContentValidator.ValidateAll(_content.Path, ContentFolder.TestTypes()));
+    }
+}
