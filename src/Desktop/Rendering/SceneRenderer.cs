@@ -136,7 +136,9 @@ sealed unsafe class SceneRenderer : IDisposable
                 // A sky that fades into the fog colour at the horizon, so far objects melt into it.
                 var sky = env.skyColor;
                 var horizon = env.fog ? env.fogColor : Color.Lerp(sky, Color.white, 0.35f);
-                Rl.Raylib.DrawRectangleGradientV(x, top, w, h, ToRl(sky), ToRl(horizon));
+                int horizonY = Math.Clamp(HorizonRow(cam, top, h), top, top + h);
+                Rl.Raylib.DrawRectangle(x, top, w, h, ToRl(horizon));
+                if (horizonY > top) Rl.Raylib.DrawRectangleGradientV(x, top, w, horizonY - top, ToRl(sky), ToRl(horizon));
                 break;
             case CameraClearFlags.SolidColor:
                 Rl.Raylib.DrawRectangle(x, top, w, h, ToRl(cam.backgroundColor));
@@ -152,6 +154,17 @@ sealed unsafe class SceneRenderer : IDisposable
             Rl.Rlgl.ColorMask(true, true, true, true);
             Rl.Raylib.EndScissorMode();
         }
+    }
+
+    /// <summary>The window row (top-left origin) where the level horizon crosses the view.</summary>
+    static int HorizonRow(Camera cam, int top, int h)
+    {
+        var f = cam.transform.forward;
+        var flat = new Vector3(f.X, 0f, f.Z);
+        if (flat.LengthSquared() < 1e-6f) return f.Y < 0 ? top : top + h; // looking straight down or up
+        var far = cam.transform.position + Vector3.Normalize(flat) * cam.farClipPlane * 0.5f;
+        float v = cam.WorldToViewportPoint(far).Y;
+        return top + (int)MathF.Round((1f - v) * h);
     }
 
     public static Rl.Color ToRl(Color c) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));

@@ -16,6 +16,7 @@ sealed unsafe class UiRenderer : IDisposable
     readonly Rl.Texture2D _white;
     readonly Fonts _fonts = new();
     readonly List<Vector2> _poly = new();
+    readonly List<UIQuad> _quads = new();
     readonly List<string> _lines = new();
     readonly Vector2[] _corners = new Vector2[4];
     int _windowHeight;
@@ -100,7 +101,7 @@ sealed unsafe class UiRenderer : IDisposable
         Rl.Rlgl.SetTexture(texture.Id);
         Rl.Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         if (image.type == ImageType.Sliced && sprite is not null && sprite.border != Vector4.Zero)
-            Sliced(sprite, uv, d0, d1, image.canvas?.scaleFactor ?? 1f);
+            Sliced(image, full);
         else
         {
             image.GetFillPolygon(_poly);
@@ -126,37 +127,26 @@ sealed unsafe class UiRenderer : IDisposable
         Rl.Rlgl.Vertex2f(p.X, p.Y);
     }
 
-    /// <summary>Nine-slice: borders keep their size in canvas units (sprite pixels), the middle stretches.</summary>
-    void Sliced(Sprite sprite, Rect uv, Vector2 d0, Vector2 d1, float scale)
+    /// <summary>Nine-slice, as the image lays it out: borders keep their size, the middle stretches.</summary>
+    void Sliced(Image image, Rect full)
     {
-        var b = sprite.border; // left, bottom, right, top in sprite pixels
-        float widthPx = Vector2.Distance(_corners[0], _corners[3]) * (d1.X - d0.X);
-        float heightPx = Vector2.Distance(_corners[0], _corners[1]) * (d1.Y - d0.Y);
-        if (widthPx <= 0 || heightPx <= 0) return;
-        // Borders in screen pixels (one sprite pixel per canvas unit), shrunk together if they would overlap.
-        float l = b.X * scale, r = b.Z * scale, bo = b.Y * scale, t = b.W * scale;
-        float kx = MathF.Min(1f, widthPx / MathF.Max(l + r, 1e-4f)), ky = MathF.Min(1f, heightPx / MathF.Max(bo + t, 1e-4f));
-        Span<float> xs = [0f, l * kx / widthPx, 1f - r * kx / widthPx, 1f];
-        Span<float> ys = [0f, bo * ky / heightPx, 1f - t * ky / heightPx, 1f];
-        var sr = sprite.rect;
-        Span<float> us = [0f, b.X / sr.width, 1f - b.Z / sr.width, 1f];
-        Span<float> vs = [0f, b.Y / sr.height, 1f - b.W / sr.height, 1f];
-        for (int j = 0; j < 3; j++)
-            for (int i = 0; i < 3; i++)
-            {
-                var p00 = new Vector2(xs[i], ys[j]); var p11 = new Vector2(xs[i + 1], ys[j + 1]);
-                var t00 = new Vector2(us[i], vs[j]); var t11 = new Vector2(us[i + 1], vs[j + 1]);
-                SlicedVertex(p00, t00, d0, d1, uv);
-                SlicedVertex(new Vector2(p11.X, p00.Y), new Vector2(t11.X, t00.Y), d0, d1, uv);
-                SlicedVertex(p11, t11, d0, d1, uv);
-                SlicedVertex(new Vector2(p00.X, p11.Y), new Vector2(t00.X, t11.Y), d0, d1, uv);
-            }
+        image.GetDrawQuads(_quads);
+        if (full.width == 0 || full.height == 0) return;
+        foreach (var q in _quads)
+        {
+            var n0 = (q.rect.min - full.min) / full.size;
+            var n1 = (q.rect.max - full.min) / full.size;
+            QuadVertex(new Vector2(n0.X, n0.Y), new Vector2(q.uv.xMin, q.uv.yMin));
+            QuadVertex(new Vector2(n1.X, n0.Y), new Vector2(q.uv.xMax, q.uv.yMin));
+            QuadVertex(new Vector2(n1.X, n1.Y), new Vector2(q.uv.xMax, q.uv.yMax));
+            QuadVertex(new Vector2(n0.X, n1.Y), new Vector2(q.uv.xMin, q.uv.yMax));
+        }
     }
 
-    void SlicedVertex(Vector2 n, Vector2 t, Vector2 d0, Vector2 d1, Rect uv)
+    void QuadVertex(Vector2 n, Vector2 t)
     {
-        var p = ScreenAt(d0 + (d1 - d0) * n);
-        Rl.Rlgl.TexCoord2f(uv.x + uv.width * t.X, uv.y + uv.height * t.Y);
+        var p = ScreenAt(n);
+        Rl.Rlgl.TexCoord2f(t.X, t.Y);
         Rl.Rlgl.Vertex2f(p.X, p.Y);
     }
 
