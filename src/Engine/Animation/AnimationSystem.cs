@@ -11,7 +11,17 @@ public sealed class AnimationSystem : IRuntimeSystem, IAnimationSystem
 
     public void Attach(Runtime runtime) { }
 
-    public int Count => _animators.Count - (_holes ? _animators.FindAll(static a => a is null).Count : 0);
+    /// <summary>Animators known to the system (live ones, enabled or not).</summary>
+    public int Count
+    {
+        get
+        {
+            int n = 0;
+            foreach (var a in _animators)
+                if (a is not null) n++;
+            return n;
+        }
+    }
 
     internal void Add(Animator a) => _animators.Add(a);
 

@@ -210,7 +210,7 @@ public sealed class Animator : Behaviour
         if ((uint)i >= (uint)_humanBones.Length) return null;
         var cached = _humanBones[i];
         if (cached && cached!.IsChildOf(transform)) return cached;
-        string boneName = avatar?.BoneName(bone) ?? bone.ToString();
+        string boneName = avatar?.BoneName(bone) ?? Avatar.RoleName(bone);
         var found = FindDescendant(transform, boneName);
         _humanBones[i] = found;
         return found;
@@ -218,8 +218,9 @@ public sealed class Animator : Behaviour
 
     static Transform? FindDescendant(Transform root, string boneName)
     {
-        foreach (var c in root.Children)
+        for (int i = 0; i < root.childCount; i++)
         {
+            var c = root.GetChild(i);
             if (c.sceneObject.name == boneName) return c;
             var deeper = FindDescendant(c, boneName);
             if (deeper is not null) return deeper;

@@ -46,8 +46,13 @@ public sealed class Avatar
         foreach (var (role, bone) in bones) boneNames[role] = bone;
     }
 
+    static readonly string[] RoleNames = Enum.GetNames<HumanBodyBones>();
+
     /// <summary>The bone name for a role: the mapped one, else the role's own name.</summary>
-    public string BoneName(HumanBodyBones role) => boneNames.TryGetValue(role, out var n) ? n : role.ToString();
+    public string BoneName(HumanBodyBones role) => boneNames.TryGetValue(role, out var n) ? n : RoleName(role);
+
+    /// <summary>The role's own name ("LeftHand"), without allocating.</summary>
+    public static string RoleName(HumanBodyBones role) => (uint)role < (uint)RoleNames.Length ? RoleNames[(int)role] : role.ToString();
 
     /// <summary>The three bones of a goal's limb: upper, middle, end.</summary>
     public static (HumanBodyBones upper, HumanBodyBones middle, HumanBodyBones end) Chain(AvatarIKGoal goal) => goal switch

@@ -52,9 +52,10 @@ public sealed class StateDrivenCamera : VirtualCameraBase
         {
             _children.Clear();
             if (!IsAttached) return _children;
-            foreach (var c in transform.Children)
+            var t = transform;
+            for (int i = 0; i < t.childCount; i++)
             {
-                var cam = c.sceneObject.GetComponent<VirtualCameraBase>();
+                var cam = t.GetChild(i).sceneObject.GetComponent<VirtualCameraBase>();
                 if (cam is not null && cam.isActiveAndEnabled) _children.Add(cam);
             }
             return _children;
