@@ -64,7 +64,7 @@ public static class GameFixture
         var model = new SceneObject("Model");
         model.transform.SetParent(player.transform, false);
         model.AddComponent<Animator>();
-        new SceneObject("FinishLaser") { tag = Tags.FinishLaser }.AddComponent<FakeEffect>();
+        new SceneObject("FinishLaser") { tag = Tags.FinishLaser }.AddComponent<Burnthrough.Engine.Rendering.ParticleSystem>().playOnAwake = false;
         BuildHud();
     }
 

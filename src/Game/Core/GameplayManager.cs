@@ -24,7 +24,7 @@ public sealed class GameplayManager : Singleton<GameplayManager>
     [NonSerializedState] public ActionGame? ObjectDetached;
 
     /// <summary>The effect on the object tagged "FinishLaser", played when the finish begins.</summary>
-    [NonSerializedState] public IParticleEffect? laserFinish;
+    [NonSerializedState] public ParticleSystem? laserFinish;
 
     [NonSerializedState] public string[] wallMaterials = Array.Empty<string>();
     [NonSerializedState] public int currentMaterialIndex;
@@ -89,7 +89,7 @@ public sealed class GameplayManager : Singleton<GameplayManager>
         GameServices.SendLevelEvent("Level Started");
         GameServices.SendProgression(ProgressionStatus.Start);
         if (Camera.main is { } cam) cam.depthTextureMode |= DepthTextureMode.Depth;
-        laserFinish = SceneObject.FindWithTag(Tags.FinishLaser)?.GetComponent<IParticleEffect>();
+        laserFinish = SceneObject.FindWithTag(Tags.FinishLaser)?.GetComponent<ParticleSystem>();
     }
 
     /// <summary>The start control: leaves <see cref="GameState.Start"/>; ignored in every other phase.</summary>
@@ -141,7 +141,7 @@ public sealed class GameplayManager : Singleton<GameplayManager>
             case GameState.FinishPrepareToFight:
                 if (BonusButton() is { } finishButton) finishButton.active = false;
                 anim?.SetTrigger("Finish");
-                laserFinish?.Play();
+                if (laserFinish) laserFinish!.Play();
                 break;
             case GameState.GameOver:
                 if (BonusButton() is { } overButton) overButton.active = false;

@@ -3,13 +3,6 @@ namespace Burnthrough.Game.Core;
 // What the game phases drive on parts of a level that other components own. Each is found on the
 // level's objects at run time; when one is missing the phase change simply skips it.
 
-/// <summary>A particle effect that can be started.</summary>
-public interface IParticleEffect
-{
-    Color startColor { get; set; }
-    void Play();
-}
-
 /// <summary>The HUD's bonus-beam button.</summary>
 public interface IBonusLaserButton
 {

@@ -13,19 +13,19 @@ public sealed class PlayerBlinker : Singleton<PlayerBlinker>
     static readonly int EmissionColor = Shaders.PropertyToID("_EmissionColor");
 
     [NonSerializedState] public Material? playerMat;
-    [NonSerializedState] public IParticleEffect? ps;
+    [NonSerializedState] public ParticleSystem? ps;
 
     // Per-scene: the body belongs to its level.
     protected override void Start()
     {
         playerMat = GetComponent<SkinnedBody>()?.material;
-        ps = GetComponent<IParticleEffect>();
-        if (ps != null && playerMat != null) ps.startColor = playerMat.color;
+        ps = GetComponent<ParticleSystem>();
+        if (ps && playerMat != null) ps!.startColor = playerMat.color;
     }
 
     public void Blink()
     {
-        ps?.Play();
+        if (ps) ps!.Play();
         StartCoroutine(BlinkRoutine());
     }
 

@@ -16,7 +16,7 @@ public class GameplayManagerTests
         public PlayerController player = null!;
         public Animator anim = null!;
         public FakeBonusButton button = null!;
-        public FakeEffect effect = null!;
+        public Burnthrough.Engine.Rendering.ParticleSystem effect = null!;
         public UIManager ui = null!;
     }
 
@@ -36,7 +36,7 @@ public class GameplayManagerTests
             player = PlayerController.Instance!,
             anim = rt.AllObjects.First(o => o.name == "Model").GetComponent<Animator>()!,
             button = Tagged(Tags.BonusLaserButton).GetComponent<FakeBonusButton>()!,
-            effect = Tagged(Tags.FinishLaser).GetComponent<FakeEffect>()!,
+            effect = Tagged(Tags.FinishLaser).GetComponent<Burnthrough.Engine.Rendering.ParticleSystem>()!,
             ui = UIManager.Instance!,
         };
         l.anim.speed = 0.5f;
@@ -85,7 +85,7 @@ public class GameplayManagerTests
         Assert.Equal(distance, l.player.distance);
         Assert.Equal(buttonActive, l.button.active);
         Assert.Equal(progress, l.button.buttonImageProgress);
-        Assert.Equal(played, l.effect.plays);
+        Assert.Equal(played == 1, l.effect.isPlaying);
         Assert.Equal(!hintsHidden, l.ui.hintHand!.activeSelf);
         Assert.Equal(!hintsHidden, l.ui.tapHint!.activeSelf);
     }

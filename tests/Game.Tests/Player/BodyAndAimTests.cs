@@ -18,13 +18,14 @@ public class BodyAndAimTests
         var body = new SceneObject("Body");
         var skin = body.AddComponent<SkinnedBody>();
         skin.sharedMaterial = new Material { color = new Color(0.2f, 0.6f, 1f, 1f) };
-        var sparks = body.AddComponent<FakeEffect>();
+        var sparks = body.AddComponent<ParticleSystem>();
+        sparks.playOnAwake = false;
         var blinker = body.AddComponent<PlayerBlinker>();
         rt.Step(Frame);
         Assert.Equal(skin.material.color, sparks.startColor);
 
         blinker.Blink();
-        Assert.Equal(1, sparks.plays);
+        Assert.True(sparks.isPlaying);
         var seen = new List<float> { skin.material.GetColor(Emission).r };
         for (int i = 0; i < 45; i++)
         {
