@@ -1,5 +1,4 @@
 using Burnthrough.Engine.Geometry;
-using Burnthrough.Engine.Animation;
 using Burnthrough.Engine.Rendering;
 using Rl = Raylib_cs;
 using EngineMaterial = Burnthrough.Engine.Rendering.Material;
@@ -23,9 +22,8 @@ sealed unsafe class SceneRenderer : IDisposable
 
     struct DrawItem
     {
-        public Renderer renderer;
+        public MeshRenderer renderer;
         public Mesh mesh;
-        public Matrix4x4 model;
         public int submesh;
         public EngineMaterial material;
         public float distance;
@@ -225,11 +223,6 @@ sealed unsafe class SceneRenderer : IDisposable
         var forward = cam.transform.forward;
         foreach (var renderer in world.renderers)
         {
-            if (renderer is SkinnedBody body)
-            {
-                CollectBody(body, cam, forward);
-                continue;
-            }
             if (renderer is not MeshRenderer mr || !mr.isVisible) continue;
             if ((cam.cullingMask & (1 << mr.sceneObject.layer)) == 0) continue;
             var mesh = mr.drawnMesh;
@@ -242,7 +235,10 @@ sealed unsafe class SceneRenderer : IDisposable
             {
                 var m = mr.GetDrawMaterial(s);
                 if (m is null) continue;
-                Sort(new DrawItem { renderer = mr, mesh = mesh, submesh = s, material = m, distance = distance, model = mr.transform.localToWorldMatrix });
+                var item = new DrawItem { renderer = mr, mesh = mesh, submesh = s, material = m, distance = distance };
+                if (m.shader == Shaders.Beam || m.blendMode == BlendMode.Additive) _additive.Add(item);
+                else if (m.blendMode == BlendMode.Transparent || m.renderQueue >= EngineMaterial.QueueTransparent) _transparent.Add(item);
+                else _opaque.Add(item);
             }
         }
         _opaque.Sort(static (a, b) =>
@@ -263,40 +259,13 @@ sealed unsafe class SceneRenderer : IDisposable
         _additive.Sort(static (a, b) => b.distance.CompareTo(a.distance));
     }
 
-    void Sort(in DrawItem item)
-    {
-        var m = item.material;
-        if (m.shader == Shaders.Beam || m.blendMode == BlendMode.Additive) _additive.Add(item);
-        else if (m.blendMode == BlendMode.Transparent || m.renderQueue >= EngineMaterial.QueueTransparent) _transparent.Add(item);
-        else _opaque.Add(item);
-    }
-
-    // A body is one renderer of rigid parts, each carried by its bone: one draw per part, with its own placement.
-    void CollectBody(SkinnedBody body, Camera cam, Vector3 forward)
-    {
-        if (!body.isVisible || (cam.cullingMask & (1 << body.sceneObject.layer)) == 0) return;
-        var m = body.GetDrawMaterial(0);
-        if (m is null) return;
-        var b = body.bounds;
-        if (Vector3.Dot(b.center - _eye, forward) < -b.extents.Length()) return;
-        float distance = (b.center - _eye).LengthSquared();
-        for (int i = 0; i < body.parts.Count; i++)
-        {
-            if (!body.TryGetPartMatrix(i, out var model)) continue;
-            var mesh = body.parts[i].mesh!;
-            if (mesh.vertexCount == 0) continue;
-            for (int s = 0; s < mesh.subMeshCount; s++)
-                Sort(new DrawItem { renderer = body, mesh = mesh, submesh = s, material = m, distance = distance, model = model });
-        }
-    }
-
     void DrawItemNow(in DrawItem item)
     {
         var list = _meshes.Get(item.mesh, item.submesh);
         if (list.Count == 0) return;
         var m = item.material;
         var program = _programs[m.shader];
-        var model = item.model;
+        var model = item.renderer.transform.localToWorldMatrix;
         var maps = program.Material.Maps;
         var main = m.mainTexture;
         maps[0].Texture = main is null ? _white : _textures.Get(main);
