@@ -12,8 +12,8 @@ public sealed record HostSettings
     public bool Headless { get; init; } = true;
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
-    /// <summary>Copy warnings and errors to the console (the executable does; tests need not).</summary>
-    public bool ConsoleLog { get; init; }
+    /// <summary>Where warnings and errors are echoed as they happen (the executable's stderr); null for none.</summary>
+    public TextWriter? Echo { get; init; }
 }
 
 /// <summary>
@@ -30,6 +30,7 @@ public sealed class GameHost : IDisposable
     // Releases that follow a tap or a key press one frame later, as a real finger or key would.
     readonly List<(int frame, ScriptEvent e)> _followUps = new();
     readonly List<ILogSink> _sinks = new();
+    readonly EchoSink? _echo;
 
     public GameHost(HostSettings settings, ISceneSource scenes, InputScript? script = null)
     {
@@ -46,7 +47,7 @@ public sealed class GameHost : IDisposable
         });
         if (settings.DataDir is not null)
             AddSink(new FileLogSink(Path.Combine(settings.DataDir, "logs", $"burnthrough-{DateTime.Now:yyyy-MM-dd}.log")));
-        if (settings.ConsoleLog) AddSink(new ConsoleErrorSink());
+        if (settings.Echo is { } echo) AddSink(_echo = new EchoSink(echo));
         Runtime.Scenes.SetSource(scenes);
         Report = Runtime.GetSystem<RunReport>();
     }
@@ -80,9 +81,19 @@ public sealed class GameHost : IDisposable
             throw new UsageException($"Scene '{name}' is not in the build list ({string.Join(", ", list)}).");
         int errors = Runtime.Logs.Errors.Count;
         Runtime.MakeCurrent();
-        Runtime.Scenes.LoadNow(name);
-        if (Runtime.Scenes.Active.name != name || Runtime.Logs.Errors.Count > errors && Runtime.Logs.Errors[^1].Contains("failed to load", StringComparison.Ordinal))
-            throw new UsageException(Runtime.Logs.Errors.Count > errors ? Runtime.Logs.Errors[^1] : $"Scene '{name}' did not load.");
+        // A start-up scene that fails is reported once, as the one line of the exception, not echoed too.
+        if (_echo is not null) _echo.Muted = true;
+        try
+        {
+            Runtime.Scenes.LoadNow(name);
+        }
+        finally
+        {
+            if (_echo is not null) _echo.Muted = false;
+        }
+        string failed = $"Scene '{name}' failed to load";
+        for (int i = errors; i < Runtime.Logs.Errors.Count; i++)
+            if (Runtime.Logs.Errors[i].StartsWith(failed, StringComparison.Ordinal)) throw new UsageException(Runtime.Logs.Errors[i]);
     }
 
     /// <summary>Sets the size of the area the game sees as its screen (window pixels).</summary>
@@ -182,11 +193,13 @@ public sealed class GameHost : IDisposable
         _sinks.Clear();
     }
 
-    sealed class ConsoleErrorSink : ILogSink
+    sealed class EchoSink(TextWriter writer) : ILogSink
     {
+        public bool Muted;
+
         public void Write(LogLevel level, string message)
         {
-            if (level != LogLevel.Info) Console.Error.WriteLine($"{level}: {message}");
+            if (level != LogLevel.Info && !Muted) writer.WriteLine($"{level}: {message}");
         }
     }
 

@@ -16,7 +16,7 @@ public static class Launcher
             Headless = o.Headless,
             Width = o.Width,
             Height = o.Height,
-            ConsoleLog = true,
+            Echo = error,
         };
         using var host = new GameHost(settings, scenes, script);
         int status = Cli.ExitOk;

@@ -11,7 +11,7 @@ sealed unsafe class GpuProgram
     public Rl.Material Material;
     public readonly int MainST, Emission, LightDir, LightColor, Ambient, ViewPos, FogColor, Fog, Time;
     public readonly int PointCount, PointPos, PointColor, PointRange;
-    public readonly int GlowColor, Dissolve, EdgeColor, Round, Additive;
+    public readonly int GlowColor, Dissolve, EdgeColor, Mode, Additive, Tint;
 
     public GpuProgram(string name, string vertex, string fragment)
     {
@@ -25,7 +25,7 @@ sealed unsafe class GpuProgram
         MainST = L("uMainST"); Emission = L("uEmission"); LightDir = L("uLightDir"); LightColor = L("uLightColor");
         Ambient = L("uAmbient"); ViewPos = L("uViewPos"); FogColor = L("uFogColor"); Fog = L("uFog"); Time = L("uTime");
         PointCount = L("uPointCount"); PointPos = L("uPointPos"); PointColor = L("uPointColor"); PointRange = L("uPointRange");
-        GlowColor = L("uGlowColor"); Dissolve = L("uDissolve"); EdgeColor = L("uEdgeColor"); Round = L("uRound"); Additive = L("uAdditive");
+        GlowColor = L("uGlowColor"); Dissolve = L("uDissolve"); EdgeColor = L("uEdgeColor"); Mode = L("uMode"); Tint = L("uTint"); Additive = L("uAdditive");
     }
 
     public void Set(int loc, float v) { if (loc >= 0) Rl.Raylib.SetShaderValue(Shader, loc, v, Rl.ShaderUniformDataType.Float); }

@@ -1,3 +1,4 @@
+using Burnthrough.Engine.Animation;
 using Burnthrough.Engine.Geometry;
 using Burnthrough.Engine.Rendering;
 using Rl = Raylib_cs;
@@ -20,11 +21,15 @@ sealed unsafe class SceneRenderer : IDisposable
     static readonly int DissolveId = Shaders.PropertyToID("_Dissolve");
     static readonly int EdgeColorId = Shaders.PropertyToID("_EdgeColor");
 
+    enum ItemKind { Mesh, Line, Particles }
+
     struct DrawItem
     {
-        public MeshRenderer renderer;
-        public Mesh mesh;
+        public ItemKind kind;
+        public Renderer renderer;
+        public Mesh? mesh;
         public int submesh;
+        public Matrix4x4 model;
         public EngineMaterial material;
         public float distance;
     }
@@ -38,7 +43,8 @@ sealed unsafe class SceneRenderer : IDisposable
     readonly Vector3[] _pointPos = new Vector3[4], _pointColor = new Vector3[4];
     readonly float[] _pointRange = new float[4];
     int _pointCount;
-    Vector3 _eye;
+    Vector3 _eye, _camRight, _camUp;
+    readonly EffectRenderer _effects;
 
     public SceneRenderer(GpuPrograms programs, GpuMeshes meshes, GpuTextures textures)
     {
@@ -47,6 +53,7 @@ sealed unsafe class SceneRenderer : IDisposable
         _textures = textures;
         _white = SolidTexture(255, 255, 255, 255);
         _black = SolidTexture(0, 0, 0, 255);
+        _effects = new EffectRenderer(programs, meshes, textures, _white);
     }
 
     static Rl.Texture2D SolidTexture(byte r, byte g, byte b, byte a)
@@ -94,6 +101,8 @@ sealed unsafe class SceneRenderer : IDisposable
         Rl.Rlgl.EnableDepthMask();
 
         _eye = cam.transform.position;
+        _camRight = cam.transform.right;
+        _camUp = cam.transform.up;
         CollectLights(world);
         foreach (var p in _programs.All) SetFrameUniforms(p, env, time);
         Collect(world, cam);
@@ -223,22 +232,26 @@ sealed unsafe class SceneRenderer : IDisposable
         var forward = cam.transform.forward;
         foreach (var renderer in world.renderers)
         {
-            if (renderer is not MeshRenderer mr || !mr.isVisible) continue;
-            if ((cam.cullingMask & (1 << mr.sceneObject.layer)) == 0) continue;
-            var mesh = mr.drawnMesh;
-            if (mesh is null || mesh.vertexCount == 0) continue;
-            var b = mr.bounds;
-            // Wholly behind the camera: nothing to draw.
-            if (Vector3.Dot(b.center - _eye, forward) < -b.extents.Length()) continue;
-            float distance = (b.center - _eye).LengthSquared();
-            for (int s = 0; s < mesh.subMeshCount; s++)
+            if (!renderer.isVisible || (cam.cullingMask & (1 << renderer.sceneObject.layer)) == 0) continue;
+            switch (renderer)
             {
-                var m = mr.GetDrawMaterial(s);
-                if (m is null) continue;
-                var item = new DrawItem { renderer = mr, mesh = mesh, submesh = s, material = m, distance = distance };
-                if (m.shader == Shaders.Beam || m.blendMode == BlendMode.Additive) _additive.Add(item);
-                else if (m.blendMode == BlendMode.Transparent || m.renderQueue >= EngineMaterial.QueueTransparent) _transparent.Add(item);
-                else _opaque.Add(item);
+                case MeshRenderer mr:
+                    if (mr.drawnMesh is { vertexCount: > 0 } mesh && InView(mr.bounds, forward, out float d))
+                        AddMesh(mr, mesh, mr.transform.localToWorldMatrix, d);
+                    break;
+                case SkinnedBody body:
+                    if (!InView(body.bounds, forward, out float bd)) break;
+                    for (int i = 0; i < body.parts.Count; i++)
+                        if (body.TryGetPartMatrix(i, out var m)) AddMesh(body, body.parts[i].mesh!, m, bd);
+                    break;
+                case LineRenderer line:
+                    if (line.positionCount >= 2 && line.GetDrawMaterial(0) is { } lm && InView(line.bounds, forward, out float ld))
+                        AddEffect(ItemKind.Line, line, lm, ld);
+                    break;
+                case ParticleSystemRenderer pr:
+                    if (pr.system is { particleCount: > 0 } && pr.GetDrawMaterial(0) is { } pm && InView(pr.bounds, forward, out float pd))
+                        AddEffect(ItemKind.Particles, pr, pm, pd);
+                    break;
             }
         }
         _opaque.Sort(static (a, b) =>
@@ -259,13 +272,47 @@ sealed unsafe class SceneRenderer : IDisposable
         _additive.Sort(static (a, b) => b.distance.CompareTo(a.distance));
     }
 
+    bool InView(Bounds b, Vector3 forward, out float distanceSq)
+    {
+        distanceSq = (b.center - _eye).LengthSquared();
+        // Wholly behind the camera: nothing to draw.
+        return Vector3.Dot(b.center - _eye, forward) >= -b.extents.Length();
+    }
+
+    void AddMesh(Renderer r, Mesh mesh, Matrix4x4 model, float distance)
+    {
+        for (int s = 0; s < mesh.subMeshCount; s++)
+        {
+            var m = r.GetDrawMaterial(s);
+            if (m is null) continue;
+            var item = new DrawItem { kind = ItemKind.Mesh, renderer = r, mesh = mesh, submesh = s, model = model, material = m, distance = distance };
+            if (IsAdditive(m)) _additive.Add(item);
+            else if (m.blendMode == BlendMode.Transparent || m.renderQueue >= EngineMaterial.QueueTransparent) _transparent.Add(item);
+            else _opaque.Add(item);
+        }
+    }
+
+    void AddEffect(ItemKind kind, Renderer r, EngineMaterial m, float distance)
+    {
+        // Strips and sprites blend over the scene: added up, or mixed by alpha.
+        var item = new DrawItem { kind = kind, renderer = r, material = m, distance = distance };
+        (IsAdditive(m) ? _additive : _transparent).Add(item);
+    }
+
+    static bool IsAdditive(EngineMaterial m) => m.shader == Shaders.Beam || m.blendMode == BlendMode.Additive;
+
     void DrawItemNow(in DrawItem item)
     {
-        var list = _meshes.Get(item.mesh, item.submesh);
+        switch (item.kind)
+        {
+            case ItemKind.Line: _effects.DrawLine((LineRenderer)item.renderer, item.material, IsAdditive(item.material), _eye); return;
+            case ItemKind.Particles: _effects.DrawParticles((ParticleSystemRenderer)item.renderer, item.material, IsAdditive(item.material), _eye, _camRight, _camUp); return;
+        }
+        var list = _meshes.Get(item.mesh!, item.submesh);
         if (list.Count == 0) return;
         var m = item.material;
         var program = _programs[m.shader];
-        var model = item.renderer.transform.localToWorldMatrix;
+        var model = item.model;
         var maps = program.Material.Maps;
         var main = m.mainTexture;
         maps[0].Texture = main is null ? _white : _textures.Get(main);

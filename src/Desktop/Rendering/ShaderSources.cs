@@ -199,20 +199,24 @@ static class ShaderSources
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
+        uniform vec4 uTint;        // the material colour (raylib's batch resets colDiffuse on every flush)
         uniform vec4 uEmission;
-        uniform int uRound;        // 1: no texture, draw a soft disc
+        uniform int uMode;         // 0 textured sprite, 1 soft disc (no texture), 2 strip soft across its width
         uniform int uAdditive;
         uniform vec3 uViewPos;
         uniform vec4 uFog;
         out vec4 finalColor;
         void main()
         {
-            vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            if (uRound == 1)
+            vec4 c = texture(texture0, fragTexCoord) * uTint * fragColor;
+            if (uMode == 1)
             {
                 float r = length(fragTexCoord * 2.0 - 1.0);
-                c.a *= clamp(1.0 - r, 0.0, 1.0) * 1.5;
+                c.a *= clamp((1.0 - r) * 1.5, 0.0, 1.0);
+            }
+            else if (uMode == 2)
+            {
+                c.a *= clamp((1.0 - abs(fragTexCoord.y * 2.0 - 1.0)) * 2.0, 0.0, 1.0);
             }
             c.rgb += uEmission.rgb;
             float keep = 1.0;

@@ -42,7 +42,6 @@ sealed unsafe class UiRenderer : IDisposable
         Rl.Rlgl.DisableBackfaceCulling();
         Rl.Rlgl.DisableDepthTest();
         var program = _programs[Shaders.UI];
-        program.Set(Rl.Raylib.GetShaderLocation(program.Shader, "colDiffuse"), new Vector4(1, 1, 1, 1));
         Rl.Raylib.BeginShaderMode(program.Shader);
         Canvas? clipped = null;
         for (int i = 0; i < items.Count; i++)

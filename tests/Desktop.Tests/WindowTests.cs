@@ -1,0 +1,123 @@
+using System.Diagnostics;
+using Burnthrough.Engine.Rendering;
+
+namespace Burnthrough.Desktop.Tests;
+
+/// <summary>A test that needs a display (an X server, or xvfb-run); skipped with the reason without one.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            Skip = "No DISPLAY: the window tests need a display; run them under xvfb-run -a -s \"-screen 0 1280x1024x24\".";
+    }
+}
+
+/// <summary>
+/// The real window, in its own process (the built program) so a graphics failure cannot take the test
+/// run down with it: open, run frames on the Sandbox scene, take a screenshot, look at the picture.
+/// </summary>
+public class WindowTests
+{
+    static (int status, string output) RunProgram(TimeSpan timeout, params string[] args)
+    {
+        string dll = Path.Combine(AppContext.BaseDirectory, "burnthrough.dll");
+        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeout))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail($"burnthrough {string.Join(' ', args)} did not finish within {timeout.TotalSeconds} s");
+        }
+        p.WaitForExit();
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    static Texture2D Shoot(TempDir dir, params string[] extra)
+    {
+        string shot = dir.File("shot.png");
+        var (status, output) = RunProgram(TimeSpan.FromSeconds(90),
+            ["--frames", "60", "--screenshot", shot, "--data-dir", dir.File("data"), .. extra]);
+        Assert.True(status == 0, $"exit {status}: {output}");
+        Assert.True(File.Exists(shot), $"no screenshot was written: {output}");
+        return Texture2D.FromPng(File.ReadAllBytes(shot));
+    }
+
+    static int DistinctColours(Texture2D t, int x0, int y0, int x1, int y1)
+    {
+        var seen = new HashSet<int>();
+        for (int y = y0; y < y1; y += 2)
+            for (int x = x0; x < x1; x += 2)
+            {
+                var c = t.GetPixel(x, y);
+                // Coarse buckets, so antialiasing alone cannot pass for content.
+                seen.Add(((int)(c.r * 15) << 8) | ((int)(c.g * 15) << 4) | (int)(c.b * 15));
+            }
+        return seen.Count;
+    }
+
+    static Color Average(Texture2D t, int x0, int y0, int x1, int y1)
+    {
+        float r = 0, g = 0, b = 0;
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+            {
+                var c = t.GetPixel(x, y);
+                r += c.r; g += c.g; b += c.b; n++;
+            }
+        return new Color(r / n, g / n, b / n);
+    }
+
+    [WindowFact]
+    public void The_window_shows_the_sandbox_scene_with_sky_ground_and_ui()
+    {
+        using var dir = new TempDir();
+        var t = Shoot(dir);
+
+        Assert.Equal((540, 960), (t.width, t.height));
+        Assert.True(DistinctColours(t, 0, 0, t.width, t.height) >= 24, "the picture is nearly flat: nothing was drawn");
+        // Rows run bottom to top: the top band is sky, the middle is the lit scene, the bottom the panel.
+        var sky = Average(t, 0, t.height - 60, t.width, t.height);
+        Assert.True(sky.b > sky.r + 0.15f && sky.b > 0.6f, $"the top of the picture should be sky blue, is {sky}");
+        Assert.True(DistinctColours(t, 0, 300, t.width, 600) >= 12, "the scene between sky and panel shows too little");
+        var panel = Average(t, 36, 60, 58, 200); // the panel's left margin, beside its text and bar
+        Assert.True(panel.r < 0.3f && panel.g < 0.3f, $"the UI panel should be dark behind its text, is {panel}");
+    }
+
+    [WindowFact]
+    public void A_wide_window_keeps_the_portrait_play_area_with_bars_at_the_sides()
+    {
+        using var dir = new TempDir();
+        var t = Shoot(dir, "--size", "960x540");
+
+        Assert.Equal((960, 540), (t.width, t.height));
+        // 540 high gives a 304-pixel-wide play area in the middle, bars of 328 on each side.
+        var left = Average(t, 0, 0, 300, t.height);
+        var right = Average(t, t.width - 300, 0, t.width, t.height);
+        Assert.True(left.r + left.g + left.b < 0.3f, $"the left bar should be dark, is {left}");
+        Assert.True(right.r + right.g + right.b < 0.3f, $"the right bar should be dark, is {right}");
+        Assert.Equal(1, DistinctColours(t, 0, 0, 300, t.height));
+        Assert.True(DistinctColours(t, 340, 0, 620, t.height) >= 16, "the play area shows nothing");
+    }
+
+    [Fact]
+    public void A_screenshot_without_a_window_is_a_clear_error()
+    {
+        var error = new StringWriter();
+
+        int status = Cli.Run(["--headless", "--frames", "5", "--screenshot", "x.png"], new StringWriter(), error);
+
+        Assert.Equal(Cli.ExitUsage, status);
+        Assert.Contains("--screenshot needs the window", error.ToString());
+    }
+}
