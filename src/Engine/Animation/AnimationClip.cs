@@ -63,8 +63,10 @@ public sealed class BoneCurve
 public enum AnimationEventArgument { None, String, Int, Float }
 
 /// <summary>
-/// A call, at a time in a clip, of a public method by name on the behaviours of the animator's object.
-/// The method may take no argument, or one string, int or float matching the event's argument.
+/// A call, at a time in a clip, of a public method by name on every behaviour of the animator's object
+/// that has one (enabled or not, as a level author expects of a bound event). The method may take no
+/// argument, or one string, int or float (the event's own kind is preferred), or the event itself.
+/// An event nobody receives is reported once per animator as a warning.
 /// </summary>
 public sealed class AnimationEvent
 {

@@ -86,7 +86,7 @@ public sealed class LayerTable
         set => _active = value;
     }
 
-    /// <summary>Layer names by number, for the named slots.</summary>
+    /// <summary>The named layers and their numbers.</summary>
     public IReadOnlyDictionary<string, int> Names => _byName;
 
     public string LayerToName(int layer) => layer is >= 0 and < Count ? _names[layer] ?? "" : "";

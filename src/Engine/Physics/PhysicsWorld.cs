@@ -233,6 +233,29 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
         }
     }
 
+    /// <summary>Applies queued collider and mass changes (not transform moves): impulses need the body's real mass.</summary>
+    internal void FlushPending()
+    {
+        if (_syncing || (_queue.Count == 0 && _massQueue.Count == 0)) return;
+        _syncing = true;
+        try
+        {
+            for (int i = 0; i < _queue.Count; i++)
+            {
+                var c = _queue[i];
+                c.queued = false;
+                Refresh(c);
+            }
+            _queue.Clear();
+            for (int i = 0; i < _massQueue.Count; i++) UpdateMass(_massQueue[i]);
+            _massQueue.Clear();
+        }
+        finally
+        {
+            _syncing = false;
+        }
+    }
+
     void Refresh(Collider c)
     {
         if (c.inWorld) Detach(c, queueAgain: false);
@@ -479,6 +502,8 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
         }
         j.builtBody = a;
         j.builtConnected = b;
+        if (a!.Tag is Rigidbody ra) ra.jointCount++;
+        if (b!.Tag is Rigidbody rb2) rb2.jointCount++;
         if (!j.enableCollision)
         {
             ulong key = BodyKey(a!, b!);
@@ -511,6 +536,8 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
                     else _noCollide[key] = n - 1;
                 }
             }
+            if (a.Tag is Rigidbody ra) ra.jointCount--;
+            if (b.Tag is Rigidbody rb) rb.jointCount--;
             if (a.IsValid && a.MotionType == MotionType.Dynamic) a.SetActivationState(true);
             if (b.IsValid && b.MotionType == MotionType.Dynamic) b.SetActivationState(true);
         }
@@ -574,7 +601,9 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
                     rb.hasRotateTarget = false;
                 }
                 float lin = rb.drag * dt, ang = rb.angularDrag * dt;
-                b.Damping = (lin / (1f + lin), ang / (1f + ang));
+                bool jointed = rb.jointCount > 0;
+                b.Damping = (MathF.Max(jointed ? JointLinearDamping : 0f, lin / (1f + lin)),
+                    MathF.Max(jointed ? JointAngularDamping : MinAngularDamping, ang / (1f + ang)));
             }
         }
     }
@@ -677,6 +706,14 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
             return true;
         }
     }
+
+    // A little loss of spin per step even without drag (Jitter's own default), so rocking pieces come to
+    // rest; falls are left undamped.
+    const float MinAngularDamping = 0.005f;
+
+    // Jointed bodies lose a little more per step, the friction in a chain's links: a pushed chain swings
+    // a few times and settles within seconds instead of swinging for ever.
+    const float JointLinearDamping = 0.01f, JointAngularDamping = 0.02f;
 
     // Contacts closer than this count as touching (the solver keeps resting bodies a hair apart).
     const float ContactSlop = 0.01f;

@@ -55,6 +55,7 @@ public sealed class Rigidbody : Component
     internal int depth;                // hierarchy depth, for writing parents before children
     internal bool massDirty = true;
     internal bool awakeAtStepStart;
+    internal int jointCount;           // joints holding this body (they damp it a little)
     internal bool hasMoveTarget;
     internal Vector3 movePosition;
     internal bool hasRotateTarget;
@@ -193,6 +194,7 @@ public sealed class Rigidbody : Component
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         if (body is null || body.MotionType != MotionType.Dynamic) return;
+        if (mode == ForceMode.Impulse) world!.FlushPending();
         switch (mode)
         {
             case ForceMode.Force:
@@ -217,6 +219,7 @@ public sealed class Rigidbody : Component
     public void AddForceAtPosition(Vector3 force, Vector3 point, ForceMode mode = ForceMode.Force)
     {
         if (body is null || body.MotionType != MotionType.Dynamic) return;
+        if (mode is ForceMode.Impulse or ForceMode.VelocityChange) world!.FlushPending();
         switch (mode)
         {
             case ForceMode.Force:
@@ -238,6 +241,7 @@ public sealed class Rigidbody : Component
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
         if (body is null || body.MotionType != MotionType.Dynamic) return;
+        if (mode is ForceMode.Impulse or ForceMode.Acceleration) world!.FlushPending();
         switch (mode)
         {
             case ForceMode.Force:

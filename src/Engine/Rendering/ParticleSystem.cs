@@ -37,22 +37,19 @@ public struct Particle
     public readonly float normalizedAge => startLifetime <= 0f ? 0f : Mathf.Clamp01(1f - remainingLifetime / startLifetime);
 }
 
-/// <summary>A float drawn between two bounds for every new particle (the same bound twice: a constant).</summary>
+/// <summary>A colour at a time 0..1 of a gradient.</summary>
 [Serializable]
-public struct FloatRange
+public struct GradientKey
 {
-    public float min, max;
+    public float time;
+    public Color color;
 
-    public FloatRange(float constant) { min = max = constant; }
-    public FloatRange(float min, float max) { this.min = min; this.max = max; }
-
-    public static implicit operator FloatRange(float constant) => new(constant);
-
-    public readonly float constant => max;
-    internal readonly float Draw(RandomSource rng) => min == max ? min : rng.Range(min, max);
+    public GradientKey(float time, Color color)
+    {
+        this.time = time;
+        this.color = color;
+    }
 }
-
-public readonly record struct GradientKey(float time, Color color);
 
 /// <summary>Colour through keys over 0..1, linear between them.</summary>
 [Serializable]
@@ -156,11 +153,17 @@ public sealed class ParticleSystem : Component
     public float duration = 5f;
     public bool looping = true;
     public bool playOnAwake = true;
-    public FloatRange startLifetime = 5f;
-    public FloatRange startSpeed = 5f;
-    public FloatRange startSize = 1f;
-    /// <summary>Degrees.</summary>
-    public FloatRange startRotation = 0f;
+    public float startLifetime = 5f;
+    public float startSpeed = 5f;
+    public float startSize = 1f;
+    /// <summary>Degrees about the view axis.</summary>
+    public float startRotation;
+    /// <summary>0..1: a new particle gets up to this share less than the start value (0: always the start value).</summary>
+    public float startLifetimeRandomness;
+    public float startSpeedRandomness;
+    public float startSizeRandomness;
+    /// <summary>Start each particle at a random turn instead of <see cref="startRotation"/>.</summary>
+    public bool randomRotation;
     public Color startColor = Color.white;
     /// <summary>Share of the world's gravity (9.81 down) the particles feel.</summary>
     public float gravityModifier;
@@ -457,14 +460,14 @@ public sealed class ParticleSystem : Component
                 }
             }
         }
-        float speed = startSpeed.Draw(rng);
+        float speed = Draw(startSpeed, startSpeedRandomness, rng);
         Vector3 vel = dir * speed;
         if (simulationSpace == ParticleSystemSimulationSpace.World && IsAttached)
         {
             pos = transform.TransformPoint(pos);
             vel = transform.TransformDirection(vel);
         }
-        float life = MathF.Max(startLifetime.Draw(rng), 1E-3f);
+        float life = MathF.Max(Draw(startLifetime, startLifetimeRandomness, rng), 1E-3f);
         Reserve(_count + 1);
         _particles[_count++] = new Particle
         {
@@ -472,12 +475,15 @@ public sealed class ParticleSystem : Component
             velocity = vel,
             startLifetime = life,
             remainingLifetime = life,
-            startSize = startSize.Draw(rng),
+            startSize = Draw(startSize, startSizeRandomness, rng),
             startColor = startColor,
-            rotation = startRotation.Draw(rng),
+            rotation = randomRotation ? rng.Range(0f, 360f) : startRotation,
             randomSeed = rng.NextUInt(),
         };
     }
+
+    static float Draw(float value, float randomness, RandomSource rng) =>
+        randomness <= 0f ? value : value * (1f - Mathf.Clamp01(randomness) * rng.Value);
 
     void Finished()
     {
@@ -524,7 +530,12 @@ public sealed class ParticleSystem : Component
     }
 }
 
-/// <summary>Draws the particles of the <see cref="ParticleSystem"/> on the same object.</summary>
+/// <summary>
+/// Draws the particles of the <see cref="ParticleSystem"/> on the same object: each at
+/// <see cref="ParticleSystem.GetWorldPosition"/>, sized by <see cref="ParticleSystem.GetCurrentSize"/> and
+/// tinted by <see cref="ParticleSystem.GetCurrentColor"/>. Billboards face the camera; in mesh mode the mesh
+/// is scaled per axis and turned like the system's object when it simulates in local space.
+/// </summary>
 public sealed class ParticleSystemRenderer : Renderer
 {
     public ParticleSystemRenderMode renderMode = ParticleSystemRenderMode.Billboard;

@@ -262,7 +262,7 @@ public class ParticleSystemTests
     {
         Vector3[] Run(int seed)
         {
-            var (rt, ps) = Effect(p => { p.shape.shapeType = ParticleSystemShapeType.Sphere; p.emission.rateOverTime = 50f; p.startSpeed = new FloatRange(1f, 3f); }, seed);
+            var (rt, ps) = Effect(p => { p.shape.shapeType = ParticleSystemShapeType.Sphere; p.emission.rateOverTime = 50f; p.startSpeed = 3f; p.startSpeedRandomness = 0.66f; }, seed);
             rt.Run(30);
             return ps.particles.ToArray().Select(p => p.velocity).ToArray();
         }
