@@ -4,60 +4,21 @@ using Burnthrough.Engine.UI;
 
 namespace Burnthrough.Desktop;
 
-/// <summary>
-/// Opens the content folder the way the program plays it: the catalogue plus the asset kinds the
-/// desktop adds (UI sprites, "@sprite/NAME"), as a scene source or for validation.
-/// </summary>
+/// <summary>Opens the content folder the way the program plays it: as a scene source or for validation.</summary>
 public static class ContentBridge
 {
-    public const string SpriteKind = "sprite";
-
-    /// <summary>The catalogue with the desktop's asset kinds registered.</summary>
-    public static ContentCatalogue OpenCatalogue(string contentDir)
-    {
-        AllowUiProperties();
-        var catalogue = new ContentCatalogue(contentDir);
-        RegisterSprites(catalogue);
-        return catalogue;
-    }
-
-    /// <summary>
-    /// UI values a layout is written with that live in properties: where an element sits from its anchor,
-    /// an image's kind ("type" is taken by the component's own type name) and its fill.
-    /// </summary>
-    static void AllowUiProperties()
-    {
-        ContentMember.AllowProperty(typeof(RectTransform), nameof(RectTransform.anchoredPosition));
-        ContentMember.AllowProperty(typeof(Image), nameof(Image.imageType));
-        ContentMember.AllowProperty(typeof(Image), nameof(Image.fillAmount));
-    }
-
-    /// <summary>
-    /// "@sprite/roundedRect" and "@sprite/circle" are drawn by code (white, for tinting); any other name
-    /// is the whole of the texture of that name.
-    /// </summary>
-    static void RegisterSprites(ContentCatalogue c)
-    {
-        var generated = new Dictionary<string, Func<Sprite>>(StringComparer.Ordinal)
-        {
-            ["roundedRect"] = () => Sprite.RoundedRect(64, 64, 24),
-            ["circle"] = () => Sprite.Circle(128),
-        };
-        c.RegisterKind(SpriteKind, r =>
-        {
-            if (generated.TryGetValue(r.Name, out var make)) return make();
-            if (c.NamesOf(ContentCatalogue.TextureKind) is { } textures && textures.Contains(r.Name))
-                return Sprite.Create(c.LoadAsset<Texture2D>(ContentCatalogue.TextureKind, r.Name));
-            return null;
-        }, () => generated.Keys.Concat(c.NamesOf(ContentCatalogue.TextureKind) ?? []));
-    }
+    /// <summary>The catalogue of a content folder.</summary>
+    public static ContentCatalogue OpenCatalogue(string contentDir) => new(contentDir);
 
     /// <summary>The scenes of a content folder; a broken build list is a one-line <see cref="UsageException"/>.</summary>
     public static ISceneSource Load(string contentDir)
     {
         try
         {
-            return new ContentSceneSource(OpenCatalogue(contentDir));
+            var catalogue = OpenCatalogue(contentDir);
+            // Physics takes its layer names and collision matrix from the content's layer table.
+            Engine.Physics.LayerTable.Active = catalogue.Layers;
+            return new ContentSceneSource(catalogue);
         }
         catch (ContentException e)
         {

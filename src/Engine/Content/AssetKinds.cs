@@ -1,10 +1,11 @@
 using System.Text.Json;
 using Burnthrough.Engine.Geometry;
 using Burnthrough.Engine.Rendering;
+using Burnthrough.Engine.UI;
 
 namespace Burnthrough.Engine.Content;
 
-/// <summary>The asset kinds every catalogue has: materials, textures (PNG or generated) and primitive meshes.</summary>
+/// <summary>The asset kinds every catalogue has: materials, textures (PNG or generated), sprites, primitive meshes and animation assets.</summary>
 internal static class AssetKinds
 {
     static readonly Dictionary<string, Func<Mesh>> PrimitiveMeshes = new(StringComparer.Ordinal)
@@ -17,35 +18,37 @@ internal static class AssetKinds
         ["quad"] = Primitives.Quad,
     };
 
+    // Generated textures and sprites are made at this size; content cannot say otherwise yet.
+    const int GeneratedSize = 256;
+
+    static readonly Dictionary<string, Func<Sprite>> SpriteShapes = new(StringComparer.Ordinal)
+    {
+        ["roundedRect"] = () => Sprite.RoundedRect(),
+        ["circle"] = () => Sprite.Circle(),
+    };
+
     public static void RegisterBuiltIn(ContentCatalogue c)
     {
         c.RegisterKind(ContentCatalogue.MaterialKind, LoadMaterial, () => c.MaterialNames);
-        c.RegisterKind(ContentCatalogue.TextureKind, LoadTexture, () => c.TextureFiles.Concat(c.TextureGenerators.Keys).Distinct());
+        c.RegisterKind(ContentCatalogue.TextureKind, LoadTexture, () => TextureNames(c));
+        c.RegisterKind(ContentCatalogue.SpriteKind, LoadSprite, () => TextureNames(c).Concat(SpriteShapes.Keys).Distinct());
         c.RegisterKind(ContentCatalogue.MeshKind, r => PrimitiveMeshes[r.Name](), () => PrimitiveMeshes.Keys);
-        c.RegisterTextureGenerator("white", () => Solid("white", Color.white));
-        c.RegisterTextureGenerator("black", () => Solid("black", Color.black));
-        c.RegisterTextureGenerator("checker", Checker);
+        // The engine's other file kinds, so every catalogue (the game's, validation's) knows them.
+        Animation.AnimationAssets.Register(c);
     }
 
-    static Texture2D Solid(string name, Color color)
-    {
-        var t = new Texture2D(4, 4) { name = name };
-        t.Fill(color);
-        t.Apply();
-        return t;
-    }
+    static IEnumerable<string> TextureNames(ContentCatalogue c) =>
+        c.TextureFiles.Concat(c.TextureGenerators.Keys).Concat(ProceduralTextures.Names).Distinct();
 
-    // A light grid for prototype floors and walls: 8 x 8 squares over 64 x 64 pixels.
-    static Texture2D Checker()
+    /// <summary>A sliced shape, or a sprite of the whole texture of that name.</summary>
+    static object? LoadSprite(AssetRequest r)
     {
-        var t = new Texture2D(64, 64) { name = "checker", filterMode = FilterMode.Point };
-        var light = new Color(0.92f, 0.92f, 0.92f);
-        var dark = new Color(0.7f, 0.7f, 0.74f);
-        for (int y = 0; y < 64; y++)
-            for (int x = 0; x < 64; x++)
-                t.SetPixel(x, y, ((x / 8) + (y / 8)) % 2 == 0 ? light : dark);
-        t.Apply();
-        return t;
+        if (!r.Catalogue.TextureFiles.Contains(r.Name) && SpriteShapes.TryGetValue(r.Name, out var shape)) return shape();
+        if (LoadTexture(r) is not Texture2D t) return null;
+        t.wrapMode = TextureWrapMode.Clamp; // the sprite's own copy: UI edges must not bleed
+        var sprite = Sprite.Create(t);
+        sprite.name = r.Name;
+        return sprite;
     }
 
     static object? LoadTexture(AssetRequest r)
@@ -69,8 +72,10 @@ internal static class AssetKinds
                 return null;
             }
         }
-        if (!c.TextureGenerators.TryGetValue(r.Name, out var generate)) return null;
-        var t = generate();
+        Texture2D? t = null;
+        if (c.TextureGenerators.TryGetValue(r.Name, out var generate)) t = generate();
+        else if (ProceduralTextures.TryCreate(r.Name, GeneratedSize, GeneratedSize, out var made)) t = made;
+        if (t is null) return null;
         if (t.name.Length == 0) t.name = r.Name;
         return t;
     }

@@ -18,7 +18,15 @@ public sealed class ComponentTypes
         foreach (var t in types) Add(t);
     }
 
-    /// <summary>Every component of the loaded assemblies that reference the engine (and of those they reference).</summary>
+    static readonly Lazy<ComponentTypes> DefaultTypes = new(FromLoadedAssemblies);
+
+    /// <summary>The registry made once per process from <see cref="FromLoadedAssemblies"/> (what catalogues use unless given one).</summary>
+    public static ComponentTypes Default => DefaultTypes.Value;
+
+    /// <summary>
+    /// Every component of the assemblies that reference the engine: those loaded, those they reference,
+    /// and those beside the program.
+    /// </summary>
     public static ComponentTypes FromLoadedAssemblies() => FromAssemblies(EngineAssemblies());
 
     public static ComponentTypes FromAssemblies(IEnumerable<Assembly> assemblies)
@@ -98,10 +106,50 @@ public sealed class ComponentTypes
                 }
             }
         }
+        // The compiler drops references to assemblies no code touches, so also look beside the program.
+        foreach (var path in SafeFiles(AppContext.BaseDirectory))
+        {
+            if (!ReferencesEngine(path, engineName!, out var name) || seen.ContainsKey(name)) continue;
+            try
+            {
+                seen[name] = Assembly.Load(AssemblyName.GetAssemblyName(path));
+            }
+            catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException)
+            {
+            }
+        }
         var result = new List<Assembly> { engine };
         foreach (var a in seen.Values.Distinct())
             if (a != engine && a.GetReferencedAssemblies().Any(r => r.Name == engineName)) result.Add(a);
         return result;
+    }
+
+    static IEnumerable<string> SafeFiles(string dir)
+    {
+        try { return Directory.GetFiles(dir, "*.dll"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return []; }
+    }
+
+    /// <summary>Reads only the metadata, so unrelated libraries beside the program are never loaded.</summary>
+    static bool ReferencesEngine(string path, string engineName, out string name)
+    {
+        name = "";
+        try
+        {
+            using var stream = File.OpenRead(path);
+            using var pe = new System.Reflection.PortableExecutable.PEReader(stream);
+            if (!pe.HasMetadata) return false;
+            var md = System.Reflection.Metadata.PEReaderExtensions.GetMetadataReader(pe);
+            if (!md.IsAssembly) return false;
+            name = md.GetString(md.GetAssemblyDefinition().Name);
+            foreach (var h in md.AssemblyReferences)
+                if (md.GetString(md.GetAssemblyReference(h).Name) == engineName) return true;
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or BadImageFormatException or InvalidOperationException)
+        {
+            return false;
+        }
     }
 
     static bool IsFramework(string name) =>

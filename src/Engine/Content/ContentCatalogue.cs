@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Text.Json;
+using Burnthrough.Engine.Physics;
 using Burnthrough.Engine.Rendering;
 
 namespace Burnthrough.Engine.Content;
@@ -61,6 +62,7 @@ public sealed class ContentCatalogue
     public const string MaterialKind = "material";
     public const string TextureKind = "texture";
     public const string MeshKind = "mesh";
+    public const string SpriteKind = "sprite";
 
     public const string BuildFile = "build.json";
     public const string LayersFile = "layers.json";
@@ -84,7 +86,7 @@ public sealed class ContentCatalogue
     readonly List<string> _prefabStack = new();
     readonly ConditionalWeakTable<Runtime, Dictionary<string, SceneObject>> _templates = new();
     Loaded<List<string>>? _buildList;
-    Loaded<Dictionary<string, int>>? _layers;
+    Loaded<LayerTable>? _layers;
 
     sealed record Loaded<T>(T? Value, ContentError[] Errors) where T : class;
 
@@ -94,7 +96,7 @@ public sealed class ContentCatalogue
         Root = Path.GetFullPath(contentDir);
         if (!Directory.Exists(Root)) throw new DirectoryNotFoundException($"Content folder '{contentDir}' does not exist.");
         _displayRoot = Path.GetFileName(Root.TrimEnd(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar));
-        Types = types ?? ComponentTypes.FromLoadedAssemblies();
+        Types = types ?? ComponentTypes.Default;
         SceneNames = Index(ScenesFolder, SceneExtension);
         PrefabNames = Index(PrefabsFolder, PrefabExtension);
         MaterialNames = Index(MaterialsFolder, MaterialExtension);
@@ -102,6 +104,11 @@ public sealed class ContentCatalogue
         TextureFiles = Index(TexturesFolder, ".png");
         AssetKinds.RegisterBuiltIn(this);
     }
+
+    /// <summary>The catalogue the current runtime plays its scenes from (its scene source), or null.</summary>
+    public static ContentCatalogue? Current => Of(Runtime.CurrentOrNull);
+
+    public static ContentCatalogue? Of(Runtime? runtime) => (runtime?.Scenes.Source as ContentSceneSource)?.Catalogue;
 
     /// <summary>The content folder (full path).</summary>
     public string Root { get; }
@@ -174,7 +181,10 @@ public sealed class ContentCatalogue
 
     readonly Dictionary<string, Func<Texture2D>> _generators = new(StringComparer.Ordinal);
 
-    /// <summary>A texture drawn by code, loaded as "@texture/NAME" (a PNG file of the same name wins).</summary>
+    /// <summary>
+    /// A texture drawn by code for this catalogue only, loaded as "@texture/NAME" (a PNG file of the same
+    /// name wins; the engine-wide <see cref="ProceduralTextures"/> are found too).
+    /// </summary>
     public void RegisterTextureGenerator(string name, Func<Texture2D> generate)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
@@ -273,6 +283,16 @@ public sealed class ContentCatalogue
     }
 
     /// <summary>Builds a scene of the build list into the runtime's active scene (the scene loader calls this).</summary>
+    internal void CheckScene(string name)
+    {
+        lock (_gate)
+        {
+            var errors = new ContentErrors();
+            ReadScenePlan(name, errors);
+            errors.ThrowIfAny();
+        }
+    }
+
     internal void BuildScene(string name, Runtime runtime)
     {
         List<NodePlan> plan;
@@ -520,12 +540,12 @@ public sealed class ContentCatalogue
 
     // ------------------------------------------------------------ layers
 
-    /// <summary>A layer written as a number (0..31) or a name from layers.json ("Default" is always 0).</summary>
+    /// <summary>A layer written as a number (0..31) or a name from the layer table.</summary>
     internal int? ReadLayer(JsonElement value, ContentErrors errors, string file, string path)
     {
         if (value.ValueKind == JsonValueKind.Number)
         {
-            if (value.TryGetInt32(out int n) && n is >= 0 and < 32) return n;
+            if (value.TryGetInt32(out int n) && n is >= 0 and < LayerTable.Count) return n;
             errors.Add(file, path, $"layer {value.GetRawText()} is out of range (expected 0..31 or a layer name)");
             return null;
         }
@@ -535,40 +555,49 @@ public sealed class ContentCatalogue
             return null;
         }
         var name = value.GetString()!;
-        var table = LoadLayers();
-        if (table.Value!.TryGetValue(name, out int layer)) return layer;
-        errors.Add(file, path, $"unknown layer '{name}' (expected a number 0..31 or one of the names in {DisplayPath(LayersFile)}: {JsonText.List(table.Value.Keys)})");
+        var table = Layers;
+        int layer = table.NameToLayer(name);
+        if (layer >= 0) return layer;
+        errors.Add(file, path, $"unknown layer '{name}' (expected a number 0..31 or one of the names in {DisplayPath(LayersFile)}: {JsonText.List(table.Names.OrderBy(p => p.Value).Select(p => p.Key))})");
         return null;
     }
 
     internal IReadOnlyList<ContentError> LayerErrors => LoadLayers().Errors;
 
-    // The layer table belongs to physics; read only the names, in whichever of the plain shapes it uses:
-    // { "layers": { "Name": 8 } }, { "layers": ["Default", ...] } (index = number) or { "Name": 8 }.
-    Loaded<Dictionary<string, int>> LoadLayers()
+    /// <summary>
+    /// The folder's layer table (content/layers.json, read by physics' parser); the built-in table when
+    /// the folder has none or it is broken (the fault is reported by validation).
+    /// </summary>
+    public LayerTable Layers
+    {
+        get
+        {
+            lock (_gate) return LoadLayers().Value!;
+        }
+    }
+
+    Loaded<LayerTable> LoadLayers()
     {
         if (_layers is not null) return _layers;
-        var table = new Dictionary<string, int>(StringComparer.Ordinal) { ["Default"] = 0 };
         var errors = new ContentErrors();
-        if (File.Exists(FullPath(LayersFile)) && TryReadJson(LayersFile, errors, out var root) && root.ValueKind == JsonValueKind.Object)
+        var table = LayerTable.Default;
+        var full = FullPath(LayersFile);
+        if (File.Exists(full))
         {
-            var source = root.TryGetProperty("layers", out var l) ? l : root;
-            if (source.ValueKind == JsonValueKind.Array)
+            try
             {
-                int i = 0;
-                foreach (var item in source.EnumerateArray())
-                {
-                    if (item.ValueKind == JsonValueKind.String && item.GetString() is { Length: > 0 } n) table[n] = i;
-                    i++;
-                }
+                table = LayerTable.Parse(File.ReadAllText(full), DisplayPath(LayersFile));
             }
-            else if (source.ValueKind == JsonValueKind.Object)
+            catch (LayerTableException e)
             {
-                foreach (var p in source.EnumerateObject())
-                    if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int v) && v is >= 0 and < 32) table[p.Name] = v;
+                errors.Add(e.File, e.JsonPath, e.Problem);
+            }
+            catch (IOException e)
+            {
+                errors.Add(DisplayPath(LayersFile), "$", $"the file cannot be read ({e.Message})");
             }
         }
-        _layers = new Loaded<Dictionary<string, int>>(table, errors.List.ToArray());
+        _layers = new Loaded<LayerTable>(table, errors.List.ToArray());
         return _layers;
     }
 

@@ -25,4 +25,7 @@ public sealed class ContentSceneSource : ISceneSource
     public bool Contains(string name) => _buildList.Contains(name);
 
     public void Populate(string name, Runtime runtime) => Catalogue.BuildScene(name, runtime);
+
+    /// <summary>Reads and checks the scene file whole, so a broken scene never replaces a working one.</summary>
+    public void Check(string name) => Catalogue.CheckScene(name);
 }

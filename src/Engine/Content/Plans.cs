@@ -202,14 +202,14 @@ internal sealed class BindingValue(ValuePlan target, string method, object? argu
     public override ValuePlan Remap(PlanMap map) => new BindingValue(target.Remap(map), method, argument);
 }
 
-internal sealed class EventValue(Type type, ValuePlan[] bindings) : ValuePlan
+internal sealed class EventValue(EventAdapter adapter, ValuePlan[] bindings) : ValuePlan
 {
     public override object? Evaluate(BuildContext? ctx)
     {
-        var ev = (IBindableEvent)Activator.CreateInstance(type)!;
-        foreach (var b in bindings) ev.AddBinding((MethodBinding)b.Evaluate(ctx)!);
+        var ev = adapter.Create();
+        foreach (var b in bindings) adapter.Add(ev, (MethodBinding)b.Evaluate(ctx)!);
         return ev;
     }
 
-    public override ValuePlan Remap(PlanMap map) => new EventValue(type, Array.ConvertAll(bindings, b => b.Remap(map)));
+    public override ValuePlan Remap(PlanMap map) => new EventValue(adapter, Array.ConvertAll(bindings, b => b.Remap(map)));
 }

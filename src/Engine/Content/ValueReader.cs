@@ -54,9 +54,8 @@ internal sealed class ValueReader(ContentCatalogue catalogue, ContentErrors erro
         if (type == typeof(Quaternion))
             return Floats(e, path, 3, "Euler angles [x, y, z] in degrees") is { } q ? new ConstValue(Rotations.Euler(q[0], q[1], q[2])) : null;
         if (type == typeof(Color)) return ReadColor(e, path) is { } c ? new ConstValue(c) : null;
-        if (type == typeof(MethodBinding)) return ReadBinding(e, path);
-        if (typeof(IBindableEvent).IsAssignableFrom(type) && !type.IsAbstract && type.GetConstructor(Type.EmptyTypes) is not null)
-            return ReadEvent(e, type, path);
+        if (type == typeof(MethodBinding)) return ReadBinding(e, path, null);
+        if (EventAdapter.For(type) is { } adapter) return ReadEvent(e, adapter, path);
         if (type.IsArray && type.GetArrayRank() == 1)
             return ReadList(e, type, type.GetElementType()!, path, sceneName);
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
@@ -232,7 +231,7 @@ internal sealed class ValueReader(ContentCatalogue catalogue, ContentErrors erro
         return ok;
     }
 
-    ValuePlan? ReadBinding(JsonElement e, string path)
+    ValuePlan? ReadBinding(JsonElement e, string path, Type[]? argumentTypes)
     {
         const string expected = "a bound method { \"target\": \"#id/Type\", \"method\": \"Name\" }";
         if (e.ValueKind != JsonValueKind.Object) return Wrong(path, e, expected);
@@ -267,10 +266,10 @@ internal sealed class ValueReader(ContentCatalogue catalogue, ContentErrors erro
         }
         var component = scope.ResolveComponent(target, JsonText.Prop(path, "target"));
         if (component is null) return null;
-        return CheckMethod(component, target, method, argument, path);
+        return CheckMethod(component, method, argument, path, argumentTypes);
     }
 
-    ValuePlan? CheckMethod(ComponentPlan component, string target, string method, JsonElement? argument, string path)
+    ValuePlan? CheckMethod(ComponentPlan component, string method, JsonElement? argument, string path, Type[]? argumentTypes)
     {
         var type = component.Type;
         var mp = JsonText.Prop(path, "method");
@@ -285,13 +284,16 @@ internal sealed class ValueReader(ContentCatalogue catalogue, ContentErrors erro
             return null;
         }
         int wanted = argument is null ? 0 : 1;
-        var match = named.FirstOrDefault(m => m.GetParameters().Length == wanted);
+        var match = named.FirstOrDefault(m => m.GetParameters().Length == wanted &&
+            (wanted == 0 || argumentTypes is null || argumentTypes.Contains(m.GetParameters()[0].ParameterType)));
         if (match is null)
         {
             var sigs = string.Join(" or ", named.Select(m => $"({string.Join(", ", m.GetParameters().Select(p => $"{JsonText.TypeName(p.ParameterType)} {p.Name}"))})"));
             Error(mp, argument is null
                 ? $"method '{method}' on {type.Name} takes {sigs}; a binding without \"argument\" needs a method without parameters"
-                : $"method '{method}' on {type.Name} takes {sigs}; a binding with \"argument\" needs a method taking one value");
+                : argumentTypes is null
+                    ? $"method '{method}' on {type.Name} takes {sigs}; a binding with \"argument\" needs a method taking one value"
+                    : $"method '{method}' on {type.Name} takes {sigs}; a binding with \"argument\" here needs a method taking one {string.Join(", ", argumentTypes.Select(JsonText.TypeName))}");
             return null;
         }
         object? arg = null;
@@ -314,13 +316,13 @@ internal sealed class ValueReader(ContentCatalogue catalogue, ContentErrors erro
     static bool IsEngineBase(Type? t) =>
         t is null || t == typeof(object) || t == typeof(EngineObject) || t == typeof(Component) || t == typeof(Behaviour);
 
-    ValuePlan? ReadEvent(JsonElement e, Type type, string path)
+    ValuePlan? ReadEvent(JsonElement e, EventAdapter adapter, string path)
     {
         if (e.ValueKind == JsonValueKind.Object)
         {
             // One binding may be written without the array around it.
-            var one = ReadBinding(e, path);
-            return one is null ? null : new EventValue(type, [one]);
+            var one = ReadBinding(e, path, adapter.ArgumentTypes);
+            return one is null ? null : new EventValue(adapter, [one]);
         }
         if (e.ValueKind != JsonValueKind.Array) return Wrong(path, e, "an array of bound methods { \"target\": \"#id/Type\", \"method\": \"Name\" }");
         var bindings = new List<ValuePlan>();
@@ -328,11 +330,11 @@ internal sealed class ValueReader(ContentCatalogue catalogue, ContentErrors erro
         int i = 0;
         foreach (var item in e.EnumerateArray())
         {
-            var b = ReadBinding(item, JsonText.Index(path, i++));
+            var b = ReadBinding(item, JsonText.Index(path, i++), adapter.ArgumentTypes);
             if (b is null) ok = false;
             else bindings.Add(b);
         }
-        return ok ? new EventValue(type, bindings.ToArray()) : null;
+        return ok ? new EventValue(adapter, bindings.ToArray()) : null;
     }
 
     // ------------------------------------------------------------ references and assets
@@ -420,6 +422,7 @@ internal sealed class ValueReader(ContentCatalogue catalogue, ContentErrors erro
         if (t == typeof(Quaternion)) return "Euler angles [x, y, z] in degrees";
         if (t == typeof(Color)) return "a colour \"#RRGGBB\" or [r, g, b, a]";
         if (t == typeof(MethodBinding)) return "a bound method { \"target\": \"#id/Type\", \"method\": \"Name\" }";
+        if (EventAdapter.For(t) is not null) return "an array of bound methods { \"target\": \"#id/Type\", \"method\": \"Name\" }";
         if (t.IsArray) return $"an array of {Expectation(t.GetElementType()!)}";
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return $"an array of {Expectation(t.GetGenericArguments()[0])}";
         if (t == typeof(SceneObject)) return "an object reference \"#id\" (or \"@prefab/Name\")";

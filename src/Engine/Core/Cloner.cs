@@ -84,7 +84,11 @@ public static class FieldCopier
     public static void CopyFields(Component from, Component to, CloneMap map)
     {
         foreach (var f in AuthoredFields(from.GetType()))
+        {
+            // Subscribers belong to the original; the copy keeps whatever its own initialiser set.
+            if (typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
             f.SetValue(to, map.CopyValue(f.GetValue(from), f.FieldType));
+        }
     }
 }
 
@@ -113,10 +117,12 @@ internal static class Cloner
             if (position is { } p) copy.transform.position = p;
             if (rotation is { } r) copy.transform.rotation = r;
         }
-        finally
+        catch
         {
-            rt.EndBatch(awake: true);
+            rt.EndBatch(awake: false); // no half-made copy wakes up in the scene
+            throw;
         }
+        rt.EndBatch(awake: true);
         return original is SceneObject ? (T)(EngineObject)copy : (T)(EngineObject)map.Remap((Component)(EngineObject)original);
     }
 

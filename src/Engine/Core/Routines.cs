@@ -68,6 +68,7 @@ internal sealed class RoutineScheduler
     /// <summary>Counts update phases begun, so "next frame" means after the next updates.</summary>
     internal long updatePhases;
     internal long fixedSteps;
+    /// <summary>Counts end-of-frame phases begun, so a routine yielding there again waits for the next frame's end.</summary>
     internal long framesEnded;
 
     public RoutineScheduler(Runtime rt) => _rt = rt;
@@ -135,13 +136,28 @@ internal sealed class RoutineScheduler
             case RoutineWait.FixedStep:
                 return point == RoutineWait.FixedStep && fixedSteps > r.phaseMark;
             case RoutineWait.EndOfFrame:
-                return point == RoutineWait.EndOfFrame && framesEnded == r.phaseMark;
+                return point == RoutineWait.EndOfFrame && framesEnded > r.phaseMark;
             case RoutineWait.Condition:
-                return point == RoutineWait.NextFrame && updatePhases > r.phaseMark && r.condition!() == r.conditionValue;
+                return point == RoutineWait.NextFrame && updatePhases > r.phaseMark && ConditionMet(r);
             case RoutineWait.Routine:
                 return r.waitingFor!.IsDone;
             default:
                 return false;
+        }
+    }
+
+    bool ConditionMet(Routine r)
+    {
+        try
+        {
+            return r.condition!() == r.conditionValue;
+        }
+        catch (Exception e)
+        {
+            // A failing condition ends its routine, as a failing step does; the frame goes on.
+            Log.Error($"Routine of {r.owner.GetType().Name} on '{r.owner.name}' failed in its wait condition: {e.Message}");
+            r.IsDone = true;
+            return false;
         }
     }
 

@@ -58,6 +58,7 @@ public sealed class Runtime
     readonly List<(EngineObject obj, double at)> _timedDestroys = new();
     readonly List<Component> _batch = new();
     int _batchDepth;
+    int _batchObjectMark;
     bool _needsCompaction;
 
     readonly Dictionary<Type, IRuntimeSystem> _systems = new();
@@ -235,8 +236,8 @@ public sealed class Runtime
 
         // 6. draw, end of frame, destruction, scene loads
         DrawHook?.Invoke();
-        Routines.Run(RoutineWait.EndOfFrame);
         Routines.framesEnded++;
+        Routines.Run(RoutineWait.EndOfFrame);
         Routines.RunChained();
         ProcessDestroys();
         Scenes.ProcessPending();
@@ -281,6 +282,10 @@ public sealed class Runtime
 
     internal static void Call(Behaviour b, Hook hook)
     {
+        // Hooks can run outside a frame (AddComponent, SetActive, a load) while another runtime is
+        // current; the facades they read must still be their own runtime's.
+        var own = b.OwnerRuntime;
+        var previous = own.Enter();
         try
         {
             b.RunHook(hook);
@@ -290,6 +295,23 @@ public sealed class Runtime
             // One faulty behaviour must not stop the frame; the fault is reported.
             Log.Error($"{b.GetType().Name}.{hook} on '{b.name}' threw {e.GetType().Name}: {e.Message}");
         }
+        finally
+        {
+            own.Leave(previous);
+        }
+    }
+
+    /// <summary>Makes this runtime current for a call into game code; returns what to give back to <see cref="Leave"/>.</summary>
+    internal Runtime? Enter()
+    {
+        var previous = CurrentSlot.Value;
+        if (previous != this) CurrentSlot.Value = this; // only on a change: setting it allocates
+        return previous;
+    }
+
+    internal void Leave(Runtime? previous)
+    {
+        if (previous != this) CurrentSlot.Value = previous;
     }
 
     /// <summary>Runs a physics or animation callback on a behaviour with the same fault isolation as the frame hooks.</summary>
@@ -331,14 +353,26 @@ public sealed class Runtime
     }
 
     /// <summary>Holds back Awake and OnEnable while a scene or a clone is being built.</summary>
-    internal void BeginBatch() => _batchDepth++;
+    internal void BeginBatch()
+    {
+        if (_batchDepth++ == 0) _batchObjectMark = _objects.Count;
+    }
 
+    /// <summary>Ends a batch; without <paramref name="awake"/> the build is abandoned and what it made is removed.</summary>
     internal void EndBatch(bool awake)
     {
         if (--_batchDepth > 0) return;
         var list = _batch.ToArray();
         _batch.Clear();
-        if (!awake) return;
+        if (!awake)
+        {
+            // Nothing of a failed build may stay: not objects it moved to the persistent scene or under
+            // older parents, nor components it put on older objects. None of them has woken up.
+            for (int i = _batchObjectMark; i < _objects.Count; i++) DestroyObjectNow(_objects[i]);
+            foreach (var c in list)
+                if (!c.IsDestroyed && c.IsAttached) DestroyComponentNow(c);
+            return;
+        }
         foreach (var c in list)
             if (!c.IsDestroyed && c.sceneObject.activeInHierarchy) Activate(c);
     }
@@ -406,21 +440,38 @@ public sealed class Runtime
         {
             if (now)
             {
-                for (int i = 0; i < obj.components.Count; i++) Activate(obj.components[i]);
+                for (int i = 0; i < obj.components.Count; i++)
+                {
+                    Activate(obj.components[i]);
+                    if (obj.activeInHierarchyCached != now) return; // switched again inside; that call propagated
+                }
             }
             else
             {
                 Routines.StopAllOn(obj);
-                for (int i = 0; i < obj.components.Count; i++) Deactivate(obj.components[i]);
+                for (int i = 0; i < obj.components.Count; i++)
+                {
+                    Deactivate(obj.components[i]);
+                    if (obj.activeInHierarchyCached != now) return;
+                }
             }
         }
         var children = obj.transform.children;
-        for (int i = 0; i < children.Count; i++) Propagate(children[i].sceneObject, now);
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (obj.activeInHierarchyCached != now) return;
+            Propagate(children[i].sceneObject, now);
+        }
     }
 
     internal void OnParentChanged(SceneObject obj, Transform? oldParent, Transform? newParent)
     {
-        if (oldParent is null) obj.scene?.roots.Remove(obj);
+        if (oldParent is null && obj.scene is { } s)
+        {
+            // Searched from the end: most objects are parented right after they were made as roots.
+            int i = s.roots.LastIndexOf(obj);
+            if (i >= 0) s.roots.RemoveAt(i);
+        }
         if (newParent is null)
         {
             obj.scene ??= Scenes.Active;
@@ -488,7 +539,9 @@ public sealed class Runtime
 
     internal void DestroySceneObjectsNow(Scene scene)
     {
-        foreach (var root in scene.roots.ToArray()) DestroyObjectNow(root);
+        // OnDestroy handlers may make objects (debris, effects) in the scene being unloaded; they go too.
+        for (int pass = 0; pass < 8 && scene.roots.Count > 0; pass++)
+            foreach (var root in scene.roots.ToArray()) DestroyObjectNow(root);
         scene.roots.Clear();
     }
 

@@ -27,6 +27,9 @@ public interface ISceneSource
     bool Contains(string name);
     /// <summary>Creates the scene's objects in the runtime's (already active) new scene.</summary>
     void Populate(string name, Runtime runtime);
+
+    /// <summary>Throws when the scene cannot be built, before the current scene is torn down.</summary>
+    void Check(string name) { }
 }
 
 /// <summary>Scenes built by code, for tests and tools.</summary>
@@ -105,10 +108,34 @@ public sealed class SceneState
     /// <summary>Loads at once (start-up, tests); inside a frame use <see cref="RequestLoad(string)"/>.</summary>
     public void LoadNow(string name)
     {
+        // The scene's code makes objects through the facades: they must land in this runtime.
+        var previous = _rt.Enter();
+        try
+        {
+            Load(name);
+        }
+        finally
+        {
+            _rt.Leave(previous);
+        }
+    }
+
+    void Load(string name)
+    {
         _pending = null;
         if (_source is null || !_source.Contains(name))
         {
             Log.Error($"Scene '{name}' is not in the build list.");
+            return;
+        }
+        try
+        {
+            _source.Check(name);
+        }
+        catch (Exception e)
+        {
+            // A scene that cannot be built leaves the current one standing.
+            Log.Error($"Scene '{name}' failed to load: {e.Message}");
             return;
         }
         _rt.DestroySceneObjectsNow(Active);

@@ -138,6 +138,7 @@ public sealed class SceneObject : EngineObject
     /// <summary>Self first, then the ancestors.</summary>
     public T? GetComponentInParent<T>() where T : class
     {
+        if (IsDestroyed) return null; // still linked to its old parent, but it is gone
         for (Transform? t = transform; t is not null; t = t.parent)
         {
             var found = t.sceneObject.GetComponent<T>();

@@ -20,8 +20,20 @@ public sealed class Transform : Component
     Matrix4x4 _worldInverse = Matrix4x4.Identity;
     Quaternion _worldRotation = Quaternion.Identity;
 
-    /// <summary>Bumped whenever this transform's world placement may have changed.</summary>
-    public int version { get; private set; }
+    int _version;
+
+    /// <summary>
+    /// Bumped whenever this transform's world placement may have changed. Reading it settles the cached
+    /// matrices, because a change above only reaches transforms that are settled.
+    /// </summary>
+    public int version
+    {
+        get
+        {
+            if (_dirty) Recompute();
+            return _version;
+        }
+    }
 
     public Transform? parent
     {
@@ -169,7 +181,6 @@ public sealed class Transform : Component
         old?.children.Remove(this);
         _parent = newParent;
         newParent?.children.Add(this);
-        sceneObject.OwnerRuntime.OnParentChanged(sceneObject, old, newParent);
         if (worldPositionStays)
         {
             _localRotation = newParent is null ? rot : Quaternion.Normalize(Quaternion.Inverse(newParent.rotation) * rot);
@@ -178,6 +189,8 @@ public sealed class Transform : Component
             _localPosition = newParent is null ? pos : Vector3.Transform(pos, newParent.worldToLocalMatrix);
         }
         MarkDirty();
+        // Last: it may enable behaviours, whose OnEnable must see (and may change) the new placement.
+        sceneObject.OwnerRuntime.OnParentChanged(sceneObject, old, newParent);
     }
 
     static float SafeDiv(float a, float b) => MathF.Abs(b) < 1E-12f ? a : a / b;
@@ -265,7 +278,7 @@ public sealed class Transform : Component
 
     void MarkDirty()
     {
-        version++;
+        _version++;
         if (_dirty) return;
         _dirty = true;
         _inverseDirty = true;

@@ -13,15 +13,16 @@ public sealed class RoadSpline : Component
     RoadPath? _path;
     int _builtVersion = -1;
     int _builtCount = -1;
+    bool _builtClosed;
 
-    /// <summary>The world-space path; rebuilt when the object moves or the point count changes (call <see cref="Rebuild"/> after editing points in place).</summary>
+    /// <summary>The world-space path; rebuilt when the object moves, the point count changes or it is opened or closed (call <see cref="Rebuild"/> after editing points in place).</summary>
     public RoadPath? path
     {
         get
         {
             var t = transform;
             _ = t.position; // settle the transform so its version is current
-            if (_path is null || _builtVersion != t.version || _builtCount != points.Count) Build();
+            if (_path is null || _builtVersion != t.version || _builtCount != points.Count || _builtClosed != closed) Build();
             return _path;
         }
     }
@@ -35,6 +36,7 @@ public sealed class RoadSpline : Component
         var t = transform;
         _builtVersion = t.version;
         _builtCount = points.Count;
+        _builtClosed = closed;
         if (points.Count == 0)
         {
             _path = null;

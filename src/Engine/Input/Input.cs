@@ -44,6 +44,7 @@ public sealed class InputState
     readonly List<Touch> _touches = new();
     readonly List<Touch> _externalTouches = new();
     bool _externalTouchFrame;
+    bool _tapEnding; // a press and release inside one frame: its touch ends on the next
 
     // Driver side.
     public void PointerDown(Vector2 pos) => _queue.Add(new Event { kind = Kind.Down, pos = pos });
@@ -95,12 +96,14 @@ public sealed class InputState
         _queue.Clear();
 
         _touches.Clear();
+        bool tapEnding = _tapEnding;
+        _tapEnding = false;
         if (_externalTouchFrame)
         {
             _touches.AddRange(_externalTouches);
             _externalTouchFrame = false;
         }
-        else if (_held || _released)
+        else if (_held || _released || tapEnding)
         {
             // The primary pointer doubles as the first touch, as a finger does on a phone.
             _touches.Add(new Touch
@@ -108,9 +111,10 @@ public sealed class InputState
                 fingerId = 0,
                 position = _position,
                 deltaPosition = _position - _lastPosition,
-                phase = _pressed ? TouchPhase.Began : _released ? TouchPhase.Ended :
+                phase = _pressed ? TouchPhase.Began : _released || tapEnding ? TouchPhase.Ended :
                     _position != _lastPosition ? TouchPhase.Moved : TouchPhase.Stationary,
             });
+            _tapEnding = _pressed && !_held;
         }
     }
 

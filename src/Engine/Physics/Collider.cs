@@ -1,3 +1,4 @@
+using Burnthrough.Engine.Content;
 using Jitter2.Collision.Shapes;
 
 namespace Burnthrough.Engine.Physics;
@@ -26,12 +27,12 @@ public abstract class Collider : Component
     internal Jitter2.Dynamics.RigidBody? ownBody; // the static body of a collider without a rigid body
     internal Rigidbody? host;        // the rigid body it is part of
     internal readonly List<RigidBodyShape> shapes = new();
-    internal int trackedVersion = int.MinValue;
     internal Vector3 builtScale;
     internal Vector3 builtOffset;    // pose relative to the host's transform when the shapes were built
     internal Quaternion builtRotation = Quaternion.Identity;
     internal Action<SceneObject>? layerHandler;
 
+    [ContentProperty]
     public bool isTrigger
     {
         get => _isTrigger;
@@ -44,6 +45,7 @@ public abstract class Collider : Component
     }
 
     /// <summary>A disabled collider is out of the physics world: no contacts, no triggers, no ray hits.</summary>
+    [ContentProperty]
     public bool enabled
     {
         get => _enabled;

@@ -1,3 +1,4 @@
+using Burnthrough.Engine.Content;
 using Burnthrough.Engine.Geometry;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -10,12 +11,14 @@ public sealed class BoxCollider : Collider
     [SerializeField] Vector3 _center;
     [SerializeField] Vector3 _size = Vector3.One;
 
+    [ContentProperty]
     public Vector3 center
     {
         get => _center;
         set { if (_center != value) { _center = value; MarkShapeDirty(); } }
     }
 
+    [ContentProperty]
     public Vector3 size
     {
         get => _size;
@@ -52,12 +55,14 @@ public sealed class SphereCollider : Collider
     [SerializeField] float _radius = 0.5f;
     [SerializeField] bool _sized; // set once the starting size has been decided (fitted, cloned or set)
 
+    [ContentProperty]
     public Vector3 center
     {
         get { EnsureSized(); return _center; }
         set { _sized = true; if (_center != value) { _center = value; MarkShapeDirty(); } }
     }
 
+    [ContentProperty]
     public float radius
     {
         get { EnsureSized(); return _radius; }
@@ -123,24 +128,28 @@ public sealed class CapsuleCollider : Collider
     [SerializeField] float _height = 2f;
     [SerializeField] int _direction = 1;
 
+    [ContentProperty]
     public Vector3 center
     {
         get => _center;
         set { if (_center != value) { _center = value; MarkShapeDirty(); } }
     }
 
+    [ContentProperty]
     public float radius
     {
         get => _radius;
         set { if (_radius != value) { _radius = value; MarkShapeDirty(); } }
     }
 
+    [ContentProperty]
     public float height
     {
         get => _height;
         set { if (_height != value) { _height = value; MarkShapeDirty(); } }
     }
 
+    [ContentProperty]
     public int direction
     {
         get => _direction;
@@ -219,12 +228,14 @@ public sealed class MeshCollider : Collider
     [SerializeField] bool _convex;
     bool _warnedConcave;
 
+    [ContentProperty]
     public Mesh? sharedMesh
     {
         get => _sharedMesh;
         set { _sharedMesh = value; MarkShapeDirty(); }
     }
 
+    [ContentProperty]
     public bool convex
     {
         get => _convex;

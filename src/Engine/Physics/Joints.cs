@@ -1,3 +1,4 @@
+using Burnthrough.Engine.Content;
 using Jitter2;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
@@ -33,6 +34,7 @@ public abstract class Joint : Component
     internal readonly List<Constraint> builtConstraints = new();
     internal bool warnedNoBody;
 
+    [ContentProperty]
     public Rigidbody? connectedBody
     {
         get => _connectedBody;
@@ -45,6 +47,7 @@ public abstract class Joint : Component
     }
 
     /// <summary>Where the bodies are held together, in this object's local space.</summary>
+    [ContentProperty]
     public Vector3 anchor
     {
         get => _anchor;
@@ -52,12 +55,14 @@ public abstract class Joint : Component
     }
 
     /// <summary>The turning axis (hinge) or twist axis (character joint), in this object's local space.</summary>
+    [ContentProperty]
     public Vector3 axis
     {
         get => _axis;
         set { if (_axis != value) { _axis = value; Changed(); } }
     }
 
+    [ContentProperty]
     public bool enableCollision
     {
         get => _enableCollision;
@@ -127,18 +132,21 @@ public sealed class CharacterJoint : BallSocketJoint
     [SerializeField] float _lowTwistLimit = -20f;
     [SerializeField] float _highTwistLimit = 70f;
 
+    [ContentProperty]
     public float swingLimit
     {
         get => _swingLimit;
         set { if (_swingLimit != value) { _swingLimit = value; Changed(); } }
     }
 
+    [ContentProperty]
     public float lowTwistLimit
     {
         get => _lowTwistLimit;
         set { if (_lowTwistLimit != value) { _lowTwistLimit = value; Changed(); } }
     }
 
+    [ContentProperty]
     public float highTwistLimit
     {
         get => _highTwistLimit;
@@ -168,12 +176,14 @@ public sealed class HingeJoint : Joint
     [SerializeField] bool _useLimits;
     [SerializeField] JointLimits _limits;
 
+    [ContentProperty]
     public bool useLimits
     {
         get => _useLimits;
         set { if (_useLimits != value) { _useLimits = value; Changed(); } }
     }
 
+    [ContentProperty]
     public JointLimits limits
     {
         get => _limits;

@@ -135,8 +135,8 @@ public sealed partial class PhysicsWorld
             var e = _events[i];
             var a = e.pair.a;
             var b = e.pair.b;
-            // A collider switched off by an earlier hook delivers nothing more.
-            if (!a.inWorld || !b.inWorld || !a.enabled || !b.enabled || a.IsDestroyed || b.IsDestroyed) continue;
+            // A collider switched off (or destroyed) by an earlier hook delivers nothing more.
+            if (!a.inWorld || !b.inWorld || !a.enabled || !b.enabled || Doomed(a) || Doomed(b)) continue;
             switch (e.kind)
             {
                 case EventKind.TriggerEnter:

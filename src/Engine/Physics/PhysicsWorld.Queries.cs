@@ -26,8 +26,18 @@ public sealed partial class PhysicsWorld
 
     bool RayPre(IDynamicTreeProxy proxy) => proxy is IOwnedShape s && Accept(s.Owner);
 
-    // A ray that starts inside a shape does not hit it.
-    static bool RayPost(DynamicTree.RayCastResult r) => r.Lambda > 0f || r.Normal.LengthSquared() > 0f;
+    // A ray that starts inside a shape does not hit it; nor does it hit what is being destroyed this frame.
+    static bool RayPost(DynamicTree.RayCastResult r) =>
+        (r.Lambda > 0f || r.Normal.LengthSquared() > 0f) && !(r.Entity is IOwnedShape s && Doomed(s.Owner));
+
+    /// <summary>True when the collider, its object or an ancestor was asked to be destroyed this frame.</summary>
+    internal static bool Doomed(Collider c)
+    {
+        if (c.IsDestroyPending) return true;
+        for (Transform? t = c.transform; t is not null; t = t.parent)
+            if (t.sceneObject.IsDestroyPending) return true;
+        return false;
+    }
 
     /// <summary>The nearest hit along the ray within <paramref name="maxDistance"/>.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
@@ -166,7 +176,7 @@ public sealed partial class PhysicsWorld
         {
             if (proxy is not IOwnedShape owned || proxy is not RigidBodyShape shape || !Accept(owned.Owner)) continue;
             var col = owned.Owner;
-            if (into.Contains(col)) continue;
+            if (into.Contains(col) || Doomed(col)) continue;
             var b = shape.RigidBody!;
             var bq = b.Orientation;
             var bp = b.Position;

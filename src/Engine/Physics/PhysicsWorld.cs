@@ -25,6 +25,10 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
     int _nextId;
 
     readonly List<Collider> _colliders = new(); // in the simulation
+    // Beside _colliders, slot for slot: each one's transform and the transform version last applied.
+    // Kept in flat arrays because every query scans them.
+    Transform[] _colliderTransforms = new Transform[64];
+    int[] _colliderVersions = new int[64];
     readonly List<Collider> _triggers = new();  // the trigger subset of _colliders
     readonly List<Collider> _queue = new();     // state changes to apply at the next sync
     readonly List<Rigidbody> _bodies = new();   // with a Jitter body
@@ -52,6 +56,13 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
     {
         get => J.V(_world.Gravity);
         set => _world.Gravity = J.V(value);
+    }
+
+    /// <summary>Whether bodies that have come to rest stop being simulated until something wakes them.</summary>
+    public bool allowSleeping
+    {
+        get => _world.AllowDeactivation;
+        set => _world.AllowDeactivation = value;
     }
 
     /// <summary>Whether queries report trigger colliders when they leave it to the world.</summary>
@@ -195,7 +206,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
 
     // ---------------------------------------------------------------- keeping up with the scene
 
-    /// <summary>Applies every change to colliders, bodies and joints since the last call. Queries and steps call it.</summary>
+    /// <summary>Applies every change to colliders and bodies since the last call. Queries and steps call it.</summary>
     public void SyncTransforms()
     {
         if (_syncing) return;
@@ -210,10 +221,22 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
             }
             _queue.Clear();
 
-            for (int i = 0; i < _colliders.Count; i++)
+            var transforms = _colliderTransforms;
+            var versions = _colliderVersions;
+            for (int i = 0; i < _colliders.Count;)
             {
+                if (transforms[i].version == versions[i])
+                {
+                    i++;
+                    continue;
+                }
                 var c = _colliders[i];
-                if (c.transform.version != c.trackedVersion) Moved(c);
+                Moved(c);
+                transforms = _colliderTransforms;
+                versions = _colliderVersions;
+                // A rebuilt collider goes to the end of the list and another takes its slot: look again.
+                if (i < _colliders.Count && _colliders[i] != c) continue;
+                i++;
             }
 
             for (int i = 0; i < _bodies.Count; i++)
@@ -224,8 +247,6 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
 
             for (int i = 0; i < _massQueue.Count; i++) UpdateMass(_massQueue[i]);
             _massQueue.Clear();
-
-            for (int i = 0; i < _joints.Count; i++) Maintain(_joints[i]);
         }
         finally
         {
@@ -317,12 +338,18 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
         c.inWorld = true;
         c.index = _colliders.Count;
         _colliders.Add(c);
+        if (c.index >= _colliderTransforms.Length)
+        {
+            Array.Resize(ref _colliderTransforms, _colliderTransforms.Length * 2);
+            Array.Resize(ref _colliderVersions, _colliderVersions.Length * 2);
+        }
+        _colliderTransforms[c.index] = t;
         if (c.isTrigger) _triggers.Add(c);
         c.layerHandler ??= _ => c.world?.OnLayerChanged(c);
         c.sceneObject.LayerChanged += c.layerHandler;
         // Read the matrix before the version, so the next change bumps the version again.
         _ = t.localToWorldMatrix;
-        c.trackedVersion = t.version;
+        _colliderVersions[c.index] = t.version;
     }
 
     static void BuildShapes(Collider c, Vector3 relPos, Quaternion relRot, Vector3 scale)
@@ -362,13 +389,17 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
         c.inWorld = false;
         if (c.index >= 0 && c.index < _colliders.Count && _colliders[c.index] == c)
         {
-            var last = _colliders[^1];
+            int lastSlot = _colliders.Count - 1;
+            var last = _colliders[lastSlot];
             _colliders[c.index] = last;
+            _colliderTransforms[c.index] = _colliderTransforms[lastSlot];
+            _colliderVersions[c.index] = _colliderVersions[lastSlot];
             last.index = c.index;
-            _colliders.RemoveAt(_colliders.Count - 1);
+            _colliders.RemoveAt(lastSlot);
+            _colliderTransforms[lastSlot] = null!;
         }
         c.index = -1;
-        if (c.isTrigger || _triggers.Contains(c)) _triggers.Remove(c);
+        _triggers.Remove(c);
         if (queueAgain) Enqueue(c);
     }
 
@@ -405,7 +436,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
                 return;
             }
         }
-        c.trackedVersion = t.version;
+        _colliderVersions[c.index] = t.version;
     }
 
     static bool Same(in JVector a, in JVector b) => a.X == b.X && a.Y == b.Y && a.Z == b.Z;
@@ -555,6 +586,8 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
     public void FixedStep(float dt)
     {
         SyncTransforms();
+        // Joints only matter to the simulation, so queries do not pay for checking them.
+        for (int i = 0; i < _joints.Count; i++) Maintain(_joints[i]);
         PrepareBodies(dt);
         _solidNow.Clear();
         _world.Step(dt, false);
@@ -594,11 +627,13 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
                 {
                     b.Position = J.V(rb.movePosition);
                     rb.hasMoveTarget = false;
+                    rb.placed = true;
                 }
                 if (rb.hasRotateTarget)
                 {
                     b.Orientation = J.Q(rb.moveRotation);
                     rb.hasRotateTarget = false;
+                    rb.placed = true;
                 }
                 float lin = rb.drag * dt, ang = rb.angularDrag * dt;
                 bool jointed = rb.jointCount > 0;
@@ -645,7 +680,9 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
                 t.SetPositionAndRotation(J.V(b.Position), J.Q(b.Orientation));
                 continue;
             }
-            if (!b.IsActive) continue;
+            // A sleeping body has not moved, unless it was just placed somewhere.
+            if (!b.IsActive && !rb.placed) continue;
+            rb.placed = false;
             var w = J.V(b.AngularVelocity);
             float max = rb.maxAngularVelocity;
             if (w.LengthSquared() > max * max) b.AngularVelocity = J.V(w * (max / w.Length()));
@@ -661,10 +698,10 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
         }
         for (int i = 0; i < _colliders.Count; i++)
         {
-            var c = _colliders[i];
-            if (c.host is null) continue;
-            _ = c.transform.localToWorldMatrix;
-            c.trackedVersion = c.transform.version;
+            if (_colliders[i].host is null) continue;
+            var t = _colliderTransforms[i];
+            _ = t.localToWorldMatrix;
+            _colliderVersions[i] = t.version;
         }
     }
 

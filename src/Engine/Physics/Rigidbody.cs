@@ -1,3 +1,4 @@
+using Burnthrough.Engine.Content;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -55,6 +56,7 @@ public sealed class Rigidbody : Component
     internal int depth;                // hierarchy depth, for writing parents before children
     internal bool massDirty = true;
     internal bool awakeAtStepStart;
+    internal bool placed;              // a dynamic body put somewhere by MovePosition/MoveRotation this step
     internal int jointCount;           // joints holding this body (they damp it a little)
     internal bool hasMoveTarget;
     internal Vector3 movePosition;
@@ -62,6 +64,7 @@ public sealed class Rigidbody : Component
     internal Quaternion moveRotation = Quaternion.Identity;
     Vector3 _pendingVelocity, _pendingAngular; // set before the body exists
 
+    [ContentProperty]
     public float mass
     {
         get => _mass;
@@ -75,6 +78,7 @@ public sealed class Rigidbody : Component
         }
     }
 
+    [ContentProperty]
     public bool useGravity
     {
         get => _useGravity;
@@ -85,6 +89,7 @@ public sealed class Rigidbody : Component
         }
     }
 
+    [ContentProperty]
     public bool isKinematic
     {
         get => _isKinematic;
@@ -112,6 +117,7 @@ public sealed class Rigidbody : Component
         }
     }
 
+    [ContentProperty]
     public RigidbodyConstraints constraints
     {
         get => _constraints;
@@ -123,12 +129,14 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>Linear damping per second (0 = none).</summary>
+    [ContentProperty]
     public float drag
     {
         get => _drag;
         set => _drag = MathF.Max(0f, value);
     }
 
+    [ContentProperty]
     public float angularDrag
     {
         get => _angularDrag;
@@ -136,6 +144,7 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>Spin is capped at this many radians per second.</summary>
+    [ContentProperty]
     public float maxAngularVelocity
     {
         get => _maxAngularVelocity;

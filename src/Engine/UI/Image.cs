@@ -40,12 +40,14 @@ public sealed class Image : Graphic
     [SerializeField] float m_FillAmount = 1f;
 
     /// <summary>How much of a filled image shows, 0..1 (values outside are clamped).</summary>
+    [Content.ContentProperty]
     public float fillAmount
     {
         get => m_FillAmount;
         set => m_FillAmount = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
+    [Content.ContentProperty]
     public ImageType imageType
     {
         get => type;

@@ -27,6 +27,7 @@ public sealed class RectTransform : Component
     bool _synced;
 
     /// <summary>The pivot's offset from the anchor reference point, in canvas units.</summary>
+    [Content.ContentProperty]
     public Vector2 anchoredPosition
     {
         get

@@ -45,13 +45,17 @@ public class ContentErrorTests : IDisposable
     [InlineData(A + "'partner': '#a/CtCounter'" + AEnd, "$.objects[0].components[0].partner", "wrong value type: '#a/CtCounter' is a CtCounter; expected a CtMover")]
     [InlineData(A + "'counter': '#a/Body'" + AEnd, "$.objects[0].components[0].counter", "dangling reference '#a/Body': 'Body' has no CtCounter (it has: none)")]
     [InlineData(A + "'material': '@material/Blue'" + AEnd, "$.objects[0].components[0].material", "unknown asset '@material/Blue' (expected one of: Red)")]
-    [InlineData(A + "'material': '@sound/beep'" + AEnd, "$.objects[0].components[0].material", "unknown asset kind 'sound' in '@sound/beep' (expected one of: material, mesh, prefab, settings, texture)")]
+    [InlineData(A + "'material': '@sound/beep'" + AEnd, "$.objects[0].components[0].material", "unknown asset kind 'sound' in '@sound/beep' (expected one of: animator, avatar, clip, material, mesh, prefab, settings, sprite, texture)")]
     [InlineData(A + "'texture': '@material/Red'" + AEnd, "$.objects[0].components[0].texture", "wrong value type: '@material/Red' is a Material; expected an asset reference \"@kind/name\" to a Texture")]
     [InlineData(A + "'prefabCounter': '@prefab/Wall', 'partner': '@prefab/Wall'" + AEnd, "$.objects[0].components[0].partner", "prefab 'Wall' has no CtMover on its root object (it has: CtCounter)")]
     [InlineData(A + "'onDone': { 'target': '#a/CtCounter', 'method': 'Ad' }" + AEnd, "$.objects[0].components[0].onDone.method", "method 'Ad' does not exist on CtCounter (expected a public method of CtCounter: Add, AddMany)")]
     [InlineData(A + "'onDone': { 'target': '#a/CtCounter', 'method': 'AddMany' }" + AEnd, "$.objects[0].components[0].onDone.method", "method 'AddMany' on CtCounter takes (int n); a binding without \"argument\" needs a method without parameters")]
     [InlineData(A + "'onDone': { 'target': '#a/CtCounter', 'method': 'Add', 'argument': 3 }" + AEnd, "$.objects[0].components[0].onDone.method", "method 'Add' on CtCounter takes (); a binding with \"argument\" needs a method taking one value")]
     [InlineData(A + "'onDone': { 'target': '#a', 'method': 'Add' }" + AEnd, "$.objects[0].components[0].onDone.target", "'#a' names an object; a bound method needs its component: \"#a/Type\" (components: CtMover, CtCounter)")]
+    [InlineData("{ 'id': 'b', 'components': [ { 'type': 'CtCounter' }, { 'type': 'Button', 'onClick': [ { 'target': '#b/CtCounter', 'method': 'Add' }, { 'target': '#b/CtCounter', 'method': 'Ad' } ] } ] }",
+        "$.objects[0].components[1].onClick[1].method", "method 'Ad' does not exist on CtCounter")]
+    [InlineData("{ 'id': 'b', 'components': [ { 'type': 'CtMover' }, { 'type': 'Button', 'onClick': { 'target': '#b/CtMover', 'method': 'Aim', 'argument': [1, 2, 3] } } ] }",
+        "$.objects[0].components[1].onClick.method", "method 'Aim' on CtMover takes (Vector3 at); a binding with \"argument\" here needs a method taking one int, float, bool, string")]
     [InlineData(A + "'nextScene': 'Nowhere'" + AEnd, "$.objects[0].components[0].nextScene", "scene 'Nowhere' is not in the build list (expected one of: Main, Other)")]
     [InlineData(A + "'settings': '@settings/Tunin'" + AEnd, "$.objects[0].components[0].settings", "unknown asset '@settings/Tunin' (did you mean: Tuning?)")]
     [InlineData("{ 'components': [ { 'type': 'CtMovr' } ] }", "$.objects[0].components[0].type", "unknown component type 'CtMovr' (did you mean: CtMover?)")]

@@ -107,6 +107,7 @@ public sealed class CtMover : Behaviour
     [NonSerializedState] public int awakeCount;
 
     public float Hidden => hidden;
+    public void Aim(Vector3 at) => offset = at;
 
     protected override void Awake()
     {

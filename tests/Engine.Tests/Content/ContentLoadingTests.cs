@@ -1,5 +1,6 @@
 using Burnthrough.Engine.Content;
 using Burnthrough.Engine.Rendering;
+using Burnthrough.Engine.UI;
 
 namespace Burnthrough.Engine.Tests.Content;
 
@@ -48,6 +49,10 @@ public class ContentLoadingTests : IDisposable
                   { 'target': '#partner/CtCounter', 'method': 'Add' },
                   { 'target': '#partner/CtCounter', 'method': 'AddMany', 'argument': 10 } ] } ] },
           { 'name': 'Sleeper', 'active': false, 'components': [ { 'type': 'CtMover' } ] },
+          { 'name': 'Ui', 'components': [
+              { 'type': 'RectTransform', 'sizeDelta': [300, 120] },
+              { 'type': 'Image', 'sprite': '@sprite/roundedRect', 'color': '#FFCC00' },
+              { 'type': 'Button', 'onClick': [ { 'target': '#partner/CtCounter', 'method': 'AddMany', 'argument': 100 } ] } ] },
           { 'prefab': 'Wall', 'id': 'wall1', 'name': 'Wall A', 'position': [0, 0, 10],
             'overrides': {
               'components': { 'CtCounter': { 'count': 5 } },
@@ -137,6 +142,11 @@ public class ContentLoadingTests : IDisposable
         Assert.Equal(1, counter.count);
         partner.GetComponent<CtButton>()!.onClick.Invoke();
         Assert.Equal(12, counter.count);
+        var ui = Root(rt, "Ui");
+        ui.GetComponent<Button>()!.Press();
+        Assert.Equal(112, counter.count);
+        Assert.Equal(new Vector2(300, 120), ui.GetComponent<RectTransform>()!.sizeDelta);
+        Assert.Equal("roundedRect", ui.GetComponent<Image>()!.sprite!.name);
 
         var wallA = Root(rt, "Wall A");
         var wallB = Root(rt, "Wall");
@@ -159,10 +169,10 @@ public class ContentLoadingTests : IDisposable
     [Fact]
     public void Prefab_templates_stay_asleep_in_the_persistent_scene_and_instantiate_into_the_active_one()
     {
-        var (rt, source) = Load(WriteMain());
+        var (rt, _) = Load(WriteMain());
         var m = Root(rt, "Runner").GetComponent<CtMover>()!;
         var template = m.prefab!;
-        Assert.Same(source.Catalogue.LoadPrefab("Wall"), template);
+        Assert.Same(ContentCatalogue.Current!.LoadPrefab("Wall"), template);
         Assert.Same(template.GetComponent<CtCounter>(), m.prefabCounter);
         Assert.False(template.activeInHierarchy);
         Assert.Same(rt.Scenes.Persistent, template.Scene);

@@ -25,7 +25,8 @@ public class ContentValidationTests : IDisposable
             .Write("prefabs/Broken.prefab.json", "{ 'name': 'B', 'components': [ { 'type': 'CtCounter', 'count': 'many' } ] }")
             .Write("materials/M.material.json", "{ 'shader': 'Litt', 'blend': 'Glow' }")
             .Write("settings/Tuning.json", "{ 'gravty': 1 }")
-            .Write("settings/Unclaimed.json", "{ 'a': ");
+            .Write("settings/Unclaimed.json", "{ 'a': ")
+            .Write("layers.json", "{ 'layers': { 'Default': 0, 'Walls': 40 } }");
 
         var errors = ContentValidator.ValidateAll(_content.Path, ContentFolder.TestTypes());
 
@@ -42,6 +43,7 @@ public class ContentValidationTests : IDisposable
             "content/materials/M.material.json: $.blend: unknown BlendMode value 'Glow' (expected one of: Opaque, Transparent, Additive)",
             "content/settings/Tuning.json: $.gravty: unknown field 'gravty' on TuningSettings",
             "content/settings/Unclaimed.json: $: malformed JSON at line 1, column 8",
+            "content/layers.json: $.layers['Walls']: expected a layer number 0..31, got 40",
         ];
         var lines = errors.Select(e => e.ToString()).ToList();
         foreach (var want in expected)
@@ -54,10 +56,10 @@ public class ContentValidationTests : IDisposable
     {
         _content
             .Write("build.json", "{ 'scenes': ['Main'] }")
-            .Write("scenes/Main.scene.json", "{ 'objects': [ { 'prefab': 'Wall' }, { 'components': [ { 'type': 'CtMover', 'material': '@material/Red' } ] } ] }")
+            .Write("scenes/Main.scene.json", "{ 'objects': [ { 'prefab': 'Wall' }, { 'components': [ { 'type': 'CtMover', 'material': '@material/Red' }, { 'type': 'Image', 'sprite': '@sprite/roundedRect' } ] } ] }")
             .Write("prefabs/Wall.prefab.json", ContentLoadingTests.WallPrefab)
             .Write("materials/Red.material.json", ContentLoadingTests.RedMaterial)
-            .Write("layers.json", "{ 'layers': ['Default', 'TransparentFX', 'Ignore Raycast', '', 'Water', 'UI', '', '', '', 'Walls'] }")
+            .Write("layers.json", "{ 'layers': { 'Default': 0, 'Walls': 9 }, 'ignoreCollisions': [ ['Walls', 'Default'] ] }")
             .Write("settings/Tuning.json", "{ 'gravity': 3, 'levels': ['Main'] }");
         Assert.Empty(ContentValidator.ValidateAll(_content.Path, ContentFolder.TestTypes()));
     }

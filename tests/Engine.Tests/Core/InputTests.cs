@@ -41,9 +41,15 @@ public class InputTests
         Assert.True(Input.GetMouseButtonUp(0));
         Assert.False(Input.GetMouseButton(0));
         Assert.True(Input.GetKeyDown(Key.Space));
+        Assert.Equal(TouchPhase.Began, Input.GetTouch(0).phase);
         rt.Step(1 / 60f);
         Assert.False(Input.GetKeyDown(Key.Space));
         Assert.True(Input.GetKey(Key.Space));
+        // The tap's touch ends on the next frame, so touch code does not see a finger left down.
+        Assert.Equal(1, Input.touchCount);
+        Assert.Equal(TouchPhase.Ended, Input.GetTouch(0).phase);
+        rt.Step(1 / 60f);
+        Assert.Equal(0, Input.touchCount);
     }
 
     [Fact]

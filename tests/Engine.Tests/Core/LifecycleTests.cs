@@ -126,6 +126,44 @@ public class LifecycleTests
         Assert.DoesNotContain(rt.Scenes.Active.rootObjects, o => o == parent);
     }
 
+    sealed class HideOnEnable : Behaviour
+    {
+        protected override void OnEnable() => sceneObject.SetActive(false);
+    }
+
+    [Fact]
+    public void An_object_that_hides_itself_while_waking_keeps_its_children_asleep()
+    {
+        var rt = NewRuntime();
+        var parent = new SceneObject("p");
+        parent.SetActive(false);
+        parent.AddComponent<HideOnEnable>();
+        var child = new SceneObject("c");
+        child.transform.SetParent(parent.transform, false);
+        var journal = new List<string>();
+        var r = child.AddComponent<Recorder>();
+        r.journal = journal; r.id = "c";
+        parent.SetActive(true);
+        Assert.False(parent.activeInHierarchy);
+        Assert.False(child.activeInHierarchy);
+        rt.Step(1 / 60f);
+        Assert.Empty(journal);
+    }
+
+    [Fact]
+    public void A_destroyed_child_finds_nothing_in_its_old_parents()
+    {
+        var rt = NewRuntime();
+        var parent = new SceneObject("p");
+        parent.AddComponent<Recorder>();
+        var child = new SceneObject("c");
+        child.transform.SetParent(parent.transform, false);
+        EngineObject.Destroy(child);
+        rt.Step(1 / 60f);
+        Assert.Null(child.GetComponentInParent<Recorder>());
+        Assert.NotNull(parent.GetComponentInParent<Recorder>());
+    }
+
     [Fact]
     public void Timed_destroy_waits_game_seconds()
     {

@@ -67,6 +67,32 @@ public class RoutineTests
     }
 
     [Fact]
+    public void An_end_of_frame_loop_resumes_at_every_frame_end()
+    {
+        var (rt, host) = Setup();
+        var ends = new List<int>();
+        IEnumerator Loop() { while (true) { yield return new WaitForEndOfFrame(); ends.Add(Time.frameCount); } }
+        host.StartCoroutine(Loop());
+        rt.Run(4);
+        Assert.Equal(new[] { 1, 2, 3, 4 }, ends);
+    }
+
+    [Fact]
+    public void A_throwing_wait_condition_ends_its_routine_only()
+    {
+        var (rt, host) = Setup();
+        IEnumerator Bad() { yield return new WaitUntil(() => throw new InvalidOperationException("no condition")); }
+        int n = 0;
+        IEnumerator Count() { while (true) { n++; yield return null; } }
+        host.StartCoroutine(Bad());
+        host.StartCoroutine(Count());
+        rt.Run(3);
+        Assert.Equal(4, n);
+        Assert.Contains(rt.Logs.Errors, e => e.Contains("no condition"));
+        Assert.Equal(1, rt.RoutineCount); // finished routines are still cleared
+    }
+
+    [Fact]
     public void Stop_one_stop_all_and_object_deactivation_end_routines()
     {
         var (rt, host) = Setup();

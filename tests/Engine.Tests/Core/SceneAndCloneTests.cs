@@ -123,14 +123,104 @@ public class SceneAndCloneTests
     public void A_scene_that_fails_while_building_leaves_nothing_behind()
     {
         var rt = new Runtime().MakeCurrent();
+        var manager = new SceneObject("manager");
+        EngineObject.DontDestroyOnLoad(manager);
         rt.Scenes.SetSource(new CodeSceneSource().Add("Broken", r =>
         {
             new SceneObject("half");
+            EngineObject.DontDestroyOnLoad(new SceneObject("keeper"));
+            new SceneObject("underManager").transform.SetParent(manager.transform, false);
+            manager.AddComponent<Marker>();
             throw new InvalidDataException("bad field");
         }));
         rt.Scenes.LoadNow("Broken");
-        Assert.Null(SceneObject.Find("half"));
         Assert.Contains(rt.Logs.Errors, e => e.Contains("bad field"));
+        Assert.Equal(new[] { manager }, rt.AllObjects);
+        Assert.Equal(0, manager.transform.childCount);
+        Assert.Null(manager.GetComponent<Marker>());
+    }
+
+    sealed class SpawnOnDestroy : Behaviour
+    {
+        protected override void OnDestroy() => new SceneObject("debris");
+    }
+
+    [Fact]
+    public void Objects_made_while_a_scene_unloads_go_with_it()
+    {
+        var rt = new Runtime().MakeCurrent();
+        rt.Scenes.SetSource(new CodeSceneSource()
+            .Add("A", r => new SceneObject("wall").AddComponent<SpawnOnDestroy>())
+            .Add("B", r => new SceneObject("floor")));
+        rt.Scenes.LoadNow("A");
+        SceneManager.LoadScene("B");
+        rt.Step(1 / 60f);
+        Assert.Equal(new[] { "floor" }, rt.AllObjects.Select(o => o.name));
+    }
+
+    public sealed class WithHandler : Behaviour
+    {
+        public Action onHit = () => { };
+    }
+
+    public sealed class Fragile : Behaviour
+    {
+        public static bool armed;
+        public Fragile()
+        {
+            if (armed) throw new InvalidOperationException("cannot be copied");
+        }
+    }
+
+    [Fact]
+    public void A_clone_keeps_its_own_handlers_and_a_failed_clone_leaves_nothing()
+    {
+        var rt = new Runtime().MakeCurrent();
+        var src = new SceneObject("s").AddComponent<WithHandler>();
+        src.onHit += () => throw new InvalidOperationException("the original's subscriber");
+        var copy = EngineObject.Instantiate(src);
+        copy.onHit(); // its own empty default, not null and not the original's subscribers
+
+        var root = new SceneObject("root");
+        root.AddComponent<Marker>();
+        var leaf = new SceneObject("leaf");
+        leaf.transform.SetParent(root.transform, false);
+        leaf.AddComponent<Fragile>();
+        int before = rt.AllObjects.Count();
+        Fragile.armed = true;
+        try
+        {
+            Assert.ThrowsAny<Exception>(() => EngineObject.Instantiate(root));
+        }
+        finally
+        {
+            Fragile.armed = false;
+        }
+        Assert.Equal(before, rt.AllObjects.Count());
+    }
+
+    sealed class CheckedSource : ISceneSource
+    {
+        public IReadOnlyList<string> BuildList => new[] { "Good", "Bad" };
+        public bool Contains(string name) => name is "Good" or "Bad";
+        public void Populate(string name, Runtime runtime) => new SceneObject(name + "Thing");
+        public void Check(string name)
+        {
+            if (name == "Bad") throw new InvalidDataException("Bad.scene.json: $.objects[0]: unknown field");
+        }
+    }
+
+    [Fact]
+    public void A_scene_that_fails_its_check_leaves_the_current_scene_standing()
+    {
+        var rt = new Runtime().MakeCurrent();
+        rt.Scenes.SetSource(new CheckedSource());
+        rt.Scenes.LoadNow("Good");
+        SceneManager.LoadScene("Bad");
+        rt.Step(1 / 60f);
+        Assert.Equal("Good", SceneManager.GetActiveScene().name);
+        Assert.NotNull(SceneObject.Find("GoodThing"));
+        Assert.Contains(rt.Logs.Errors, e => e.Contains("unknown field"));
     }
 
     [Fact]
@@ -145,5 +235,19 @@ public class SceneAndCloneTests
         a.Run(3);
         Assert.Equal(3, a.Time.frameCount);
         Assert.Equal(0, b.Time.frameCount);
+
+        // Hooks and loads driven from outside a frame read their own runtime, whichever is current.
+        var seen = new SceneObject(a, "x").AddComponent<FrameInAwake>();
+        Assert.Equal(3, seen.frame);
+        a.Scenes.SetSource(new CodeSceneSource().Add("A", r => new SceneObject("madeInA")));
+        a.Scenes.LoadNow("A");
+        Assert.Contains(a.AllObjects, o => o.name == "madeInA");
+        Assert.DoesNotContain(b.AllObjects, o => o.name == "madeInA");
+    }
+
+    sealed class FrameInAwake : Behaviour
+    {
+        public int frame = -1;
+        protected override void Awake() => frame = Time.frameCount;
     }
 }

@@ -82,6 +82,42 @@ public class TransformTests
         Assert.Equal(c, b.GetChild(1));
     }
 
+    sealed class PlaceOnEnable : Behaviour
+    {
+        protected override void OnEnable() => transform.position = new Vector3(7, 7, 7);
+    }
+
+    [Fact]
+    public void OnEnable_run_by_a_reparent_sees_and_keeps_the_new_placement()
+    {
+        var pool = new SceneObject("pool");
+        pool.SetActive(false);
+        var item = new SceneObject("item");
+        item.transform.SetParent(pool.transform, false);
+        item.AddComponent<PlaceOnEnable>();
+        var world = new SceneObject("world").transform;
+        world.position = new Vector3(1, 0, 0);
+        item.transform.SetParent(world, worldPositionStays: true);
+        Near(new Vector3(7, 7, 7), item.transform.position);
+    }
+
+    [Fact]
+    public void Version_changes_when_a_parent_moves_even_after_an_unread_local_write()
+    {
+        var parent = new SceneObject("p").transform;
+        var child = new SceneObject("c").transform;
+        child.SetParent(parent, false);
+        child.localPosition = new Vector3(1, 0, 0); // not read back
+        int seen = child.version;
+        parent.localPosition = new Vector3(5, 0, 0);
+        Assert.NotEqual(seen, child.version);
+        seen = child.version;
+        parent.localPosition = new Vector3(6, 0, 0);
+        parent.localPosition = new Vector3(7, 0, 0);
+        Assert.NotEqual(seen, child.version);
+        Near(new Vector3(8, 0, 0), child.position);
+    }
+
     [Fact]
     public void Rotate_around_moves_and_turns()
     {

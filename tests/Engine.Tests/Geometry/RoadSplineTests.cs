@@ -22,6 +22,18 @@ public class RoadSplineTests
     }
 
     [Fact]
+    public void Opening_or_closing_rebuilds_the_path()
+    {
+        var rt = new Runtime().MakeCurrent();
+        var road = new SceneObject("road").AddComponent<RoadSpline>();
+        road.points.AddRange(new[] { new Vector3(0, 0, 0), new Vector3(0, 0, 10), new Vector3(10, 0, 10) });
+        float open = road.length;
+        road.closed = true;
+        Assert.True(road.path!.isClosed);
+        Assert.True(road.length > open + 10f);
+    }
+
+    [Fact]
     public void Without_points_it_answers_its_own_placement()
     {
         var rt = new Runtime().MakeCurrent();

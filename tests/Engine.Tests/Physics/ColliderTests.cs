@@ -1,3 +1,4 @@
+using Burnthrough.Engine.Content;
 using Burnthrough.Engine.Geometry;
 using Burnthrough.Engine.Physics;
 using Burnthrough.Engine.Rendering;
@@ -87,5 +88,18 @@ public class ColliderTests
         mc.sharedMesh = Primitives.Cube(); // unit cube
         hullObject.transform.localScale = new Vector3(2, 2, 2);
         Near(new Vector3(0, 1, 20), mc.ClosestPoint(new Vector3(0, 6, 20)), 1E-3f);
+    }
+
+    [Theory]
+    [InlineData(typeof(BoxCollider), new[] { "isTrigger", "enabled", "center", "size" })]
+    [InlineData(typeof(SphereCollider), new[] { "isTrigger", "center", "radius" })]
+    [InlineData(typeof(CapsuleCollider), new[] { "radius", "height", "direction" })]
+    [InlineData(typeof(MeshCollider), new[] { "sharedMesh", "convex" })]
+    [InlineData(typeof(Rigidbody), new[] { "mass", "useGravity", "isKinematic", "constraints", "drag", "angularDrag" })]
+    [InlineData(typeof(HingeJoint), new[] { "connectedBody", "anchor", "axis", "useLimits", "limits" })]
+    public void Level_content_can_set_the_physics_properties_by_their_names(Type type, string[] names)
+    {
+        var members = ContentMember.For(type).Select(m => m.Name).ToHashSet();
+        Assert.All(names, n => Assert.Contains(n, members));
     }
 }

@@ -41,6 +41,36 @@ public class ContactTests
         Assert.Equal(new[] { "enter gate", "exit gate", "enter gate" }, probeLog.journal);
     }
 
+    sealed class Roller : Behaviour
+    {
+        public Vector3 step = new(0, 0, 0.1f);
+
+        protected override void FixedUpdate()
+        {
+            var rb = GetComponent<Rigidbody>()!;
+            rb.MovePosition(rb.position + step);
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_ball_moved_through_its_body_each_step_meets_the_walls_on_its_way_once_each(bool kinematic)
+    {
+        var rt = NewRuntime();
+        var ball = Box(new Vector3(0, 1, 0), new Vector3(0.5f), 0, "ball", trigger: true);
+        var rb = Body(ball);
+        rb.isKinematic = kinematic;
+        rb.useGravity = false;
+        var ballLog = ball.sceneObject.AddComponent<ContactLog>();
+        ball.sceneObject.AddComponent<Roller>();
+        for (int i = 1; i <= 3; i++) Box(new Vector3(0, 1, 2 * i), new Vector3(2, 2, 0.2f), 0, $"plate{i}");
+        rt.Steps(80); // 8 m
+        Assert.Equal(8f, ball.transform.position.Z, 2);
+        Assert.Equal(1f, ball.transform.position.Y, 3);
+        Assert.Equal(new[] { "enter plate1", "exit plate1", "enter plate2", "exit plate2", "enter plate3", "exit plate3" }, ballLog.journal);
+    }
+
     [Fact]
     public void Contacts_reach_the_rigid_body_object_of_a_child_collider()
     {
@@ -65,6 +95,17 @@ public class ContactTests
         Assert.Equal(new[] { "enter gate" }, feetLog.journal);
         Assert.Equal(new[] { "enter gate" }, runnerLog.journal);
         Assert.Equal(new[] { "enter feet" }, gateLog.journal);
+    }
+
+    [Fact]
+    public void A_disabled_behaviour_still_hears_of_contacts_so_it_can_switch_itself_on()
+    {
+        var rt = NewRuntime();
+        var (_, gateLog, probe, _) = Gate(true);
+        gateLog.enabled = false;
+        probe.transform.position = Vector3.Zero;
+        rt.Steps(1);
+        Assert.Equal(new[] { "enter probe" }, gateLog.journal);
     }
 
     [Fact]

@@ -190,17 +190,28 @@ public class RaycastTests
     }
 
     [Fact]
-    public void Destroyed_colliders_leave_the_world_at_the_end_of_the_frame()
+    public void Destroyed_colliders_are_not_hit_from_the_call_on_and_leave_the_world_at_the_end_of_the_frame()
     {
         var rt = NewRuntime();
+        var holder = new SceneObject("holder");
         var near = Box(new Vector3(0, 0, 5), Vector3.One, 0, "near");
-        var far = Box(new Vector3(0, 0, 10), Vector3.One, 0, "far");
+        near.transform.SetParent(holder.transform, true);
+        var mid = Box(new Vector3(0, 0, 10), Vector3.One, 0, "mid");
+        var far = Box(new Vector3(0, 0, 15), Vector3.One, 0, "far");
         var world = rt.GetSystem<PhysicsWorld>();
-        EngineObject.Destroy(near.sceneObject);
-        EngineObject.Destroy(far); // the component alone
         rt.Step(1 / 60f);
-        Assert.False(Physics.Raycast(Vector3.Zero, Vectors.Forward, 100f));
-        Assert.Equal(0, world.colliderCount);
+
+        EngineObject.Destroy(holder); // the parent: its child's collider goes too
+        Assert.True(Physics.Raycast(Vector3.Zero, Vectors.Forward, out var h));
+        Assert.Same(mid, h.collider);
+        EngineObject.Destroy(mid); // the component alone
+        Assert.True(Physics.Raycast(Vector3.Zero, Vectors.Forward, out h));
+        Assert.Same(far, h.collider);
+        Assert.Equal(3, world.colliderCount);
+
+        rt.Step(1 / 60f);
+        Assert.Equal(1, world.colliderCount);
+        Assert.Single(Physics.RaycastAll(Vector3.Zero, Vectors.Forward));
     }
 
     [Fact]

@@ -256,6 +256,19 @@ public class DestructibleTerrainTests
         Assert.All(rig.terrain.blocks, b => Assert.Equal("cutting", b.meshRenderer.sharedMaterial!.name));
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-0.3f)]
+    public void Wall_without_a_positive_block_size_builds_nothing_and_ignores_holes(float blockSize)
+    {
+        var rig = new WallRig<WallNewMech>(blockSize: blockSize);
+
+        rig.Clipper().HitWall(rig.WorldOf(0.1f, 0.1f));
+
+        Assert.Empty(rig.terrain.blocks);
+        Assert.Equal(0, rig.wall.transform.childCount);
+    }
+
     [Fact]
     public void Wall_number_out_of_range_does_nothing()
     {

@@ -163,3 +163,70 @@ public class OutlinePipelineTests
         return points;
     }
 }
+
+public class ClipRelationTests
+{
+    private static Paths64 Square(long x0, long y0, long size) =>
+        [[new(x0, y0 + size), new(x0, y0), new(x0 + size, y0), new(x0 + size, y0 + size)]];
+
+    private static Path64 Hole(float x, float y, float r)
+    {
+        var p = new Path64();
+        ClipShapes.HolePolygon(p, new Vector2(x, y), r, 10);
+        return p;
+    }
+
+    [Theory]
+    [InlineData(0.15f, 0.15f, 0.6f, "Covers")]
+    [InlineData(1.5f, 1.5f, 0.6f, "Apart")]
+    [InlineData(0.7f, 0.15f, 0.45f, "Crosses")] // reaches in over the right side
+    [InlineData(0.15f, 0.15f, 0.05f, "Crosses")] // wholly inside the block: a hole in it
+    [InlineData(0.30f, 0.40f, 0.1f, "Crosses")] // boxes overlap at the corner, and the shapes meet
+    [InlineData(0.42f, 0.42f, 0.1f, "Apart")]   // boxes overlap, shapes do not
+    public void Hole_against_a_block(float x, float y, float r, string expectedName)
+    {
+        var expected = Enum.Parse<ClipRelation>(expectedName);
+        var clipper = new OutlineClipper();
+        clipper.SetClip(Hole(x, y, r));
+
+        var relation = clipper.Relate(Square(0, 0, 30000));
+
+        Assert.Equal(expected, relation);
+        // Whatever it says must agree with the full difference.
+        double left = Clipper.Area(clipper.Subtract(Square(0, 0, 30000), Hole(x, y, r)));
+        if (expected == ClipRelation.Apart) Assert.Equal(30000.0 * 30000, left);
+        if (expected == ClipRelation.Covers) Assert.Equal(0, left);
+    }
+
+    [Fact]
+    public void Outline_touching_the_clip_along_an_edge_is_not_taken_as_apart()
+    {
+        var clipper = new OutlineClipper();
+        clipper.SetClip([new(30000, 0), new(30000, 30000), new(60000, 30000), new(60000, 0)]);
+
+        // Touching is worked out in full rather than guessed.
+        Assert.Equal(ClipRelation.Crosses, clipper.Relate(Square(0, 0, 30000)));
+    }
+
+    [Fact]
+    public void Non_convex_clip_around_an_outline_is_never_taken_as_covering()
+    {
+        // A U whose arms reach past the block on both sides: every block corner lies on the U's hull but
+        // the middle of the block is in the U's notch.
+        var clipper = new OutlineClipper();
+        clipper.SetClip([new(-10000, -10000), new(40000, -10000), new(40000, 40000), new(35000, 40000),
+                         new(35000, 20000), new(-5000, 20000), new(-5000, 40000), new(-10000, 40000)]);
+
+        Assert.Equal(ClipRelation.Crosses, clipper.Relate(Square(0, 0, 30000)));
+    }
+
+    [Fact]
+    public void Empty_outline_or_degenerate_clip_is_apart()
+    {
+        var clipper = new OutlineClipper();
+        clipper.SetClip(Hole(0.15f, 0.15f, 0.6f));
+        Assert.Equal(ClipRelation.Apart, clipper.Relate([]));
+        clipper.SetClip([new(0, 0), new(10, 10)]);
+        Assert.Equal(ClipRelation.Apart, clipper.Relate(Square(0, 0, 30000)));
+    }
+}

@@ -36,8 +36,15 @@ public class RandomHolesPropertyTests
 
             clipper.HitWall(rig.WorldOf(x, y));
 
+            // Nothing may stand inside the hole just cut, beyond what simplifying within epsilon may leave.
+            double slack = 1e-4 + 2.0 * epsilonPercent / 100 * 0.3;
             foreach (var block in rig.terrain.blocks)
-                maxPoints = Math.Max(maxPoints, CheckBlock(block, rig.terrain, $"seed {seed} hit {hit} at ({x}, {y})"));
+            {
+                string where = $"seed {seed} hit {hit} at ({x}, {y})";
+                maxPoints = Math.Max(maxPoints, CheckBlock(block, rig.terrain, where));
+                double inside = Clipper.Area(Clipper.Intersect(block.Polygons, [clipper.vertices], FillRule.NonZero)) / 1e10;
+                Assert.True(inside <= slack, $"{where}: block ({block.column}, {block.row}) keeps {inside} inside the hole");
+            }
         }
         Assert.InRange(maxPoints, 4, MaxOutlinePoints);
     }

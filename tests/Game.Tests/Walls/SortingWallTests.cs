@@ -2,24 +2,12 @@ using System.Numerics;
 using Burnthrough.Engine;
 using Burnthrough.Engine.Physics;
 using Burnthrough.Engine.Rendering;
+using Burnthrough.Game.Core;
+using Burnthrough.Game.Player;
 using Burnthrough.Game.Walls.Cube;
 using Burnthrough.Game.Walls.Polygon;
 
 namespace Burnthrough.Game.Tests.Walls;
-
-/// <summary>The game side, recorded.</summary>
-internal sealed class FakeGame : Behaviour, ISortingWallGame
-{
-    public bool tutorial;
-    public bool passageBlocked;
-    public int detachedEvents, resumed, shakes;
-    public int shakeFrame = -1;
-
-    public bool IsTutorialCutting => tutorial;
-    public bool ObjectDetached() { detachedEvents++; return passageBlocked; }
-    public void ResumeRunning() { resumed++; tutorial = false; }
-    public void CameraShake() { shakes++; shakeFrame = Time.frameCount; }
-}
 
 public class SortingWallTests
 {
@@ -91,6 +79,53 @@ public class SortingWallTests
         Assert.Equal(new[] { true, true, true, false }, wall.piecesInCollision);
     }
 
+    [Theory]
+    [InlineData(1, 60)]
+    [InlineData(2, 300)]
+    public void Connected_pieces_are_those_a_chain_of_touching_boxes_reaches(int seed, int count)
+    {
+        var random = new Random(seed);
+        var rt = new Runtime().MakeCurrent();
+        var wall = new SceneObject(rt, "Wall").AddComponent<WallNewMech>();
+        var pieces = new SceneObject[count];
+        float extent = MathF.Sqrt(count) * 0.7f; // dense enough for long chains, sparse enough for gaps
+        for (int i = 0; i < count; i++)
+        {
+            pieces[i] = new SceneObject(rt, "Piece" + i);
+            pieces[i].transform.position = new Vector3((float)random.NextDouble() * extent, (float)random.NextDouble() * extent, (float)random.NextDouble() * 0.5f);
+            // A few colliderless pieces, and boxes of very different sizes.
+            if (random.Next(10) > 0)
+                pieces[i].AddComponent<BoxCollider>().size = new Vector3(0.2f + (float)random.NextDouble() * (random.Next(8) == 0 ? 3f : 0.8f));
+        }
+        wall.uncutableObjects = pieces;
+        wall.cornerCube = pieces[0];
+        pieces[0].AddComponent<BoxCollider>();
+        rt.Step(Step);
+        var boxes = pieces.Select(p => p.GetComponent<Collider>()?.bounds).ToArray();
+
+        var expected = new bool[count];
+        expected[0] = true;
+        var queue = new Queue<int>([0]);
+        while (queue.Count > 0)
+        {
+            int i = queue.Dequeue();
+            for (int j = 0; j < count; j++)
+            {
+                if (!expected[j] && boxes[j] is { } b && boxes[i]!.Value.Intersects(b))
+                {
+                    expected[j] = true;
+                    queue.Enqueue(j);
+                }
+            }
+        }
+
+        wall.StartSorting();
+
+        Assert.Equal(expected, wall.piecesInCollision);
+        Assert.Contains(false, expected);
+        Assert.True(expected.Count(e => e) > 2);
+    }
+
     [Fact]
     public void Loose_pieces_fade_to_white_over_seven_frames()
     {
@@ -133,31 +168,39 @@ public class SortingWallTests
         Assert.Equal(new[] { 20, 20 }, rt.Vibration.History.Select(v => v.Milliseconds));
     }
 
+    private static (GameplayManager game, Func<int> events) Phases(Runtime rt, GameState state, bool passageBlocked)
+    {
+        var game = new SceneObject(rt, "GameplayManager").AddComponent<GameplayManager>();
+        game.CurrentState = state;
+        int events = 0;
+        game.ObjectDetached += () => { events++; return passageBlocked; };
+        return (game, () => events);
+    }
+
     [Theory]
-    [InlineData(false, false, 1)] // passage clear: the run resumes
-    [InlineData(false, true, 0)]  // still blocked: keep cutting
-    public void Tutorial_resumes_only_when_the_passage_is_clear(bool _, bool blocked, int resumed)
+    [InlineData(false, GameState.Running)]        // passage clear: the run resumes
+    [InlineData(true, GameState.TutorialCutting)] // still blocked: keep cutting
+    public void Tutorial_resumes_only_when_the_passage_is_clear(bool blocked, GameState after)
     {
         var (rt, wall, _) = Boxes<WallNewMech>(X(0), X(5));
-        var game = new SceneObject(rt, "Game").AddComponent<FakeGame>();
-        game.tutorial = true;
-        game.passageBlocked = blocked;
+        var (game, events) = Phases(rt, GameState.TutorialCutting, blocked);
 
         wall.StartSorting();
 
-        Assert.Equal(1, game.detachedEvents);
-        Assert.Equal(resumed, game.resumed);
+        Assert.Equal(1, events());
+        Assert.Equal(after, game.CurrentState);
     }
 
     [Fact]
     public void Outside_the_tutorial_no_detach_event_is_raised()
     {
         var (rt, wall, _) = Boxes<WallNewMech>(X(0), X(5), X(6));
-        var game = new SceneObject(rt, "Game").AddComponent<FakeGame>();
+        var (game, events) = Phases(rt, GameState.Cutting, passageBlocked: false);
 
         wall.StartSorting();
 
-        Assert.Equal(0, game.detachedEvents);
+        Assert.Equal(0, events());
+        Assert.Equal(GameState.Cutting, game.CurrentState);
     }
 
     [Fact]
@@ -228,14 +271,16 @@ public class FallBridgeWallTests
 {
     private const float Step = 1f / 60f;
 
-    private static (Runtime rt, FallBridgeWall wall, SceneObject[] pieces, SceneObject bridge, FakeGame game) Bridge(int loose, bool blocks)
+    private static (Runtime rt, FallBridgeWall wall, SceneObject[] pieces, SceneObject bridge, Func<int> shakes) Bridge(int loose, bool blocks)
     {
         var rt = new Runtime().MakeCurrent();
         var go = new SceneObject(rt, "Wall");
         var wall = go.AddComponent<FallBridgeWall>();
         var bridge = new SceneObject(rt, "Bridge");
         wall.fallPart = bridge;
-        var game = new SceneObject(rt, "Game").AddComponent<FakeGame>();
+        var player = new SceneObject(rt, "Player").AddComponent<PlayerController>();
+        int shakes = 0;
+        player.CameraShake += () => { shakes++; return true; };
         var pieces = new SceneObject[loose + 1];
         for (int i = 0; i <= loose; i++)
         {
@@ -248,7 +293,7 @@ public class FallBridgeWallTests
         wall.uncutableObjects = pieces;
         wall.cornerCube = pieces[0];
         rt.Step(Step);
-        return (rt, wall, pieces, bridge, game);
+        return (rt, wall, pieces, bridge, () => shakes);
     }
 
     [Fact]
@@ -268,7 +313,7 @@ public class FallBridgeWallTests
     [Fact]
     public void Ten_loose_blocks_vanish_and_the_bridge_opens_on_the_sixteenth_frame_of_its_fall()
     {
-        var (rt, wall, pieces, bridge, game) = Bridge(10, blocks: true);
+        var (rt, wall, pieces, bridge, shakes) = Bridge(10, blocks: true);
 
         wall.StartSorting();
 
@@ -286,12 +331,18 @@ public class FallBridgeWallTests
             frame++;
         }
         Assert.Equal(16, frame);
-        Assert.Equal(1, game.shakes);
+        Assert.Equal(1, shakes());
         Assert.Equal(-22.5f - 1.5f, Pitch(bridge), 2);
+        // Later sorts still find the hidden blocks loose; the bridge goes down once all the same.
+        wall.StartSorting();
+        for (int i = 0; i < 60; i++)
+            rt.Step(Step);
+        wall.StartSorting();
         for (int i = 0; i < 60; i++)
             rt.Step(Step);
         Assert.Equal(-90f, Pitch(bridge), 1);
         Assert.True(wall.Open);
+        Assert.Equal(1, shakes());
     }
 
     [Fact]

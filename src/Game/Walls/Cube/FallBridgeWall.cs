@@ -2,6 +2,8 @@ using System.Numerics;
 using System.Collections;
 using Burnthrough.Engine;
 using Burnthrough.Engine.Rendering;
+using Burnthrough.Game.Core;
+using Burnthrough.Game.Player;
 using Burnthrough.Game.Walls.Polygon;
 
 namespace Burnthrough.Game.Walls.Cube;
@@ -20,6 +22,7 @@ public sealed class FallBridgeWall : SortingWall
 
     public SceneObject? fallPart;
     [NonSerializedState] public bool opened;
+    private bool falling;
 
     public bool Open
     {
@@ -46,7 +49,13 @@ public sealed class FallBridgeWall : SortingWall
                 }
                 Release(piece);
             }
-            StartCoroutine(FallBridge());
+            // The hidden blocks stay under the wall and come out loose again at every later sort while
+            // the beams are still on it; the bridge falls only once.
+            if (!falling)
+            {
+                falling = true;
+                StartCoroutine(FallBridge());
+            }
         }
         else if (loose.Count >= 2)
         {
@@ -67,7 +76,9 @@ public sealed class FallBridgeWall : SortingWall
         {
             if (step == OpenStep)
             {
-                Game?.CameraShake();
+                var player = PlayerController.Instance;
+                if (player)
+                    player!.CameraShake.Fire();
                 opened = true;
             }
             euler.X += StepDegrees;

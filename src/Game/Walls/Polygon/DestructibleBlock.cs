@@ -4,6 +4,7 @@ using Burnthrough.Engine;
 using Burnthrough.Engine.Geometry;
 using Burnthrough.Engine.Physics;
 using Burnthrough.Engine.Rendering;
+using Burnthrough.Game.Core;
 using Clipper2Lib;
 
 namespace Burnthrough.Game.Walls.Polygon;
@@ -14,9 +15,6 @@ namespace Burnthrough.Game.Walls.Polygon;
 /// </summary>
 public sealed class DestructibleBlock : Behaviour
 {
-    /// <summary>Layer and tag every wall piece is born with (the game's CubeWall layer and tag).</summary>
-    internal const int CubeWallLayer = 10;
-    internal const string CubeWallTag = "CubeWall";
     internal const string BlockName = "DestructableBlock";
 
     [NonSerializedState] public Paths64? polygons;
@@ -87,8 +85,8 @@ public sealed class DestructibleBlock : Behaviour
         var piece = new SceneObject(sceneObject.runtime, BlockName);
         piece.transform.SetParent(transform.parent, worldPositionStays: true);
         piece.transform.localPosition = Vector3.Zero;
-        piece.layer = 0;
-        piece.tag = CubeWallTag;
+        piece.layer = Layers.Default;
+        piece.tag = Tags.CubeWall;
         var block = piece.AddComponent<DestructibleBlock>();
         block.blocks = blocks;
         block.maxSize = maxSize;

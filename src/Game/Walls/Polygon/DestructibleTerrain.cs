@@ -46,7 +46,10 @@ public sealed class DestructibleTerrain : Behaviour
     /// <summary>Builds the grid: column by column, each from the bottom row up.</summary>
     public void Initialize()
     {
-        blocks = new List<DestructibleBlock>(resolutionX * resolutionY);
+        blocks = new List<DestructibleBlock>(Math.Max(0, resolutionX * resolutionY));
+        // A wall without a positive block size has nothing to build (and nothing to cut).
+        if (!(blockSize > 0f))
+            return;
         long s = blockSizeScaled;
         var wall = GetComponent<IWall>();
         for (int c = 0; c < resolutionX; c++)
@@ -80,8 +83,8 @@ public sealed class DestructibleTerrain : Behaviour
         // rotation and scale when it is built.
         go.transform.SetParent(transform, worldPositionStays: true);
         go.transform.localPosition = Vector3.Zero;
-        go.layer = DestructibleBlock.CubeWallLayer;
-        go.tag = DestructibleBlock.CubeWallTag;
+        go.layer = Layers.CubeWall;
+        go.tag = Tags.CubeWall;
         var block = go.AddComponent<DestructibleBlock>();
         block.maxSize = blockSize;
         block.meshRenderer.sharedMaterial = material;
@@ -104,6 +107,7 @@ public sealed class DestructibleTerrain : Behaviour
         if (!WallGrid.Touches(clip.GetBounds(), blockSize, resolutionX, resolutionY))
             return;
 
+        clipper.SetClip(polygon);
         // Pieces split off during this pass join the list; they are already cut by this clip.
         int count = blocks.Count;
         for (int i = 0; i < count; i++)
@@ -121,9 +125,21 @@ public sealed class DestructibleTerrain : Behaviour
                 continue; // an emptied block stays empty
             if (!clip.CheckBlockOverlapping(WallGrid.CellCentre(block.column, block.row, blockSize), blockSize))
                 continue;
+            Paths64 solution;
+            switch (clipper.Relate(block.Polygons))
+            {
+                case ClipRelation.Apart:
+                    continue; // the hole misses this outline: nothing to rebuild
+                case ClipRelation.Covers:
+                    solution = clipper.solution;
+                    solution.Clear();
+                    break;
+                default:
+                    solution = clipper.Subtract(block.Polygons, polygon);
+                    WallGrid.SnapToCell(solution, block.column, block.row, blockSizeScaled);
+                    break;
+            }
             UpdateBlockBounds(block.column, block.row);
-            var solution = clipper.Subtract(block.Polygons, polygon);
-            WallGrid.SnapToCell(solution, block.column, block.row, blockSizeScaled);
             block.UpdateGeometryWithMoreVertices(solution, width, height, depth);
         }
     }
