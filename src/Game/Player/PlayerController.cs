@@ -27,7 +27,7 @@ public partial class PlayerController : Singleton<PlayerController>
     const double GraceMilliseconds = 100;
 
     /// <summary>The scene object name of the level's main virtual camera.</summary>
-    public const string MainVirtualCameraName = "CM vcam1";
+    public const string MainVirtualCameraName = "Run Camera";
 
     int _roadMask = -1;
 
