@@ -163,6 +163,13 @@ def level(name, points, seed, gap=None, sky="#6EC3FF", fog="#CDEBFF", extra=None
         course.append(danger_stripes((a[0], a[1], a[2] - 1.0), (0, 0, 1)))
         course.append(shape("Broken Edge", "cube", "Danger", (a[0], a[1] - 0.45, a[2] - 0.1), (ROAD_WIDTH + 0.2, 0.5, 0.2)))
         course.append(shape("Far Edge", "cube", "Danger", (b[0], b[1] - 0.45, b[2] + 0.1), (ROAD_WIDTH + 0.2, 0.5, 0.2)))
+    # Where the walls of this level will stand: the hands aim a little in front of each, one unit up.
+    aims = []
+    for k, d in enumerate((70, 150)):
+        if d < len(res):
+            p, _ = res[d]
+            aims.append(obj(f"Aim {k + 1}", (p[0], p[1] + 0.5, p[2]), id=f"aim{k + 1}"))
+    course.append(obj("Wall Aims", children=aims))
     course.append(finish_line(points))
     course += scenery(points, rng, length)
     if extra:
@@ -178,7 +185,7 @@ def level(name, points, seed, gap=None, sky="#6EC3FF", fog="#CDEBFF", extra=None
             {"type": "VirtualCamera", "follow": "#runner/CameraPos", "priority": 10},
             {"type": "ThirdPersonFollow", "shoulderOffset": [0, 0, 0], "verticalArmLength": 3.0, "cameraDistance": 9.5, "damping": [0.15, 0.35, 0.2]},
             {"type": "CameraNoise", "amplitudeGain": 0}]),
-        obj("Gameplay", comps=[{"type": "GameplayManager"}, {"type": "TargetPointer"}]),
+        obj("Gameplay", comps=[{"type": "GameplayManager"}, {"type": "TargetPointer", "cuttingTargets": ["#aim1", "#aim2"]}]),
         obj("Finish Beam", tag="FinishLaser", comps=[{"type": "ParticleSystem", "playOnAwake": False}]),
         shape("Sea", "plane", "Water", (points[len(points) // 2][0], SEA_Y, points[len(points) // 2][2]), (90, 1, 90)),
         obj("Course", children=course),
