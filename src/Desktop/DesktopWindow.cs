@@ -29,9 +29,15 @@ public static class DesktopWindow
             host.Start(o.Level);
 
             var input = new WindowInput();
+            bool hadFocus = false;
             while (!Raylib.WindowShouldClose() && !host.Runtime.QuitRequested)
             {
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                // Minimised or left for another window is the phone's background; coming back is the return.
+                // Focus counts only once the window has had it (a bare X server may never give it).
+                bool focused = Raylib.IsWindowFocused();
+                hadFocus |= focused;
+                host.Runtime.SetPaused(Raylib.IsWindowMinimized() || (hadFocus && !focused));
                 host.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 input.Feed(host.Runtime.Input, Raylib.GetScreenHeight());
 

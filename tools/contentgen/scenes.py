@@ -233,7 +233,7 @@ def main():
     # Bonus: a sweeping curve at sunset.
     level("Bonus1", [(0, 0, -10), (0, 0, 20), (20, 0, 55), (35, 0, 100), (20, 0, 145), (0, 0, 180), (-5, 0, 210)], seed=51,
           sky="#FF9E7A", fog="#FFD7C2")
-    write_json("build.json", {"scenes": ["Boot", "Level1", "Level2", "Level3", "Bonus1", "Sandbox"]})
+    write_json("build.json", {"scenes": ["Boot", "Level1", "Level2", "Level3", "Bonus1", "Sandbox", "WallLab"]})
 
 
 if __name__ == "__main__":

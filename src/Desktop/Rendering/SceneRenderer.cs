@@ -18,6 +18,8 @@ sealed unsafe class SceneRenderer : IDisposable
     static readonly int MainStId = Shaders.PropertyToID("_MainTex_ST");
     static readonly int GlowColorId = Shaders.PropertyToID("_GlowColor");
     static readonly int GlowIntensityId = Shaders.PropertyToID("_GlowIntensity");
+    // The cut mask's own fade: the game cools the glow by lowering it after the last hit.
+    static readonly int CutIntensityId = Shaders.PropertyToID("_Intensity");
     static readonly int DissolveId = Shaders.PropertyToID("_Dissolve");
     static readonly int EdgeColorId = Shaders.PropertyToID("_EdgeColor");
 
@@ -72,7 +74,8 @@ sealed unsafe class SceneRenderer : IDisposable
         var world = runtime.FindSystem<RenderWorld>();
         if (world is null) return;
         _cameras.Clear();
-        foreach (var c in world.cameras) _cameras.Add(c);
+        var cameras = world.cameras;
+        for (int i = 0; i < cameras.Count; i++) _cameras.Add(cameras[i]);
         _cameras.Sort(static (a, b) => a.depth.CompareTo(b.depth));
         bool first = true;
         foreach (var cam in _cameras)
@@ -183,8 +186,10 @@ sealed unsafe class SceneRenderer : IDisposable
     {
         _pointCount = 0;
         Light? sun = null;
-        foreach (var l in world.lights)
+        var lights = world.lights;
+        for (int li = 0; li < lights.Count; li++)
         {
+            var l = lights[li];
             if (l.type == LightType.Directional) { sun ??= l; continue; }
             if (_pointCount >= 4) continue;
             _pointPos[_pointCount] = l.transform.position;
@@ -230,8 +235,10 @@ sealed unsafe class SceneRenderer : IDisposable
         _transparent.Clear();
         _additive.Clear();
         var forward = cam.transform.forward;
-        foreach (var renderer in world.renderers)
+        var renderers = world.renderers;
+        for (int ri = 0; ri < renderers.Count; ri++)
         {
+            var renderer = renderers[ri];
             if (!renderer.isVisible || (cam.cullingMask & (1 << renderer.sceneObject.layer)) == 0) continue;
             switch (renderer)
             {
@@ -326,6 +333,7 @@ sealed unsafe class SceneRenderer : IDisposable
         {
             var glow = m.HasProperty(GlowColorId) ? m.GetColor(GlowColorId) : new Color(1f, 0.45f, 0.08f);
             float intensity = m.HasProperty(GlowIntensityId) ? m.GetFloat(GlowIntensityId) : 1.5f;
+            if (m.HasProperty(CutIntensityId)) intensity *= m.GetFloat(CutIntensityId);
             program.Set(program.GlowColor, new Vector4(glow.r, glow.g, glow.b, intensity));
         }
         if (program.Dissolve >= 0)

@@ -64,10 +64,10 @@ public sealed class UIManager : Singleton<UIManager>
         finishMenu = SceneObject.FindWithTag(Tags.FinishMenu);
         loseMenu = SceneObject.FindWithTag(Tags.LoseMenu);
         levelBar = SceneObject.FindWithTag(Tags.ProgressBar);
+        laserPower = SceneObject.FindWithTag(Tags.LaserPower)?.GetComponent<LaserPower>();
         laserShop = SceneObject.FindWithTag(Tags.LaserShop);
         shopMenu = SceneObject.FindWithTag(Tags.ShopMenu);
         skinShop = SceneObject.FindWithTag(Tags.SkinShop);
-        laserPower = SceneObject.FindWithTag(Tags.LaserPower)?.GetComponent<LaserPower>();
         bonusLaserButton = SceneObject.FindWithTag(Tags.BonusLaserButton)?.GetComponent<IBonusLaserButton>();
 
         Hide(nextButtonNoAds);
@@ -156,6 +156,8 @@ public sealed class UIManager : Singleton<UIManager>
     /// <summary>Takes the reward without the ad.</summary>
     public void NextNoAds()
     {
+        // The reward is paid once: a further tap while the next level is on its way does nothing.
+        if (diamondsClaimed) return;
         var (dc, wm) = Reward();
         ShopManager.Instance?.ReceiveDiamonds(dc * (wm - 1));
         PlayCollectionAnimation();
@@ -165,6 +167,7 @@ public sealed class UIManager : Singleton<UIManager>
     /// <summary>Takes the doubled reward after the ad.</summary>
     public void OnAdsWatched()
     {
+        if (diamondsClaimed) return;
         diamondsClaimed = true;
         var player = PlayerController.Instance;
         if (player != null) player.diamondCount *= 2;

@@ -127,6 +127,44 @@ public class UIManagerTests
         Assert.Equal(dc + credited, rt.Store.GetInt("money"));
     }
 
+    // A second tap on either next-level button, while the first one's level load is still pending, must
+    // neither pay the reward again nor advance the level counter twice.
+    [Theory]
+    [InlineData(false, false, 20, 2f)]
+    [InlineData(false, true, 20, 2f)]
+    [InlineData(true, false, 40, 1f)]
+    [InlineData(true, true, 40, 1f)]
+    public void The_reward_is_taken_once_however_often_the_buttons_are_tapped(bool firstAd, bool secondAd,
+        int credited, float delay)
+    {
+        var (rt, ui, _) = Level();
+        var player = PlayerController.Instance!;
+        var shop = ShopManager.Instance!;
+        player.diamondCount = 10;
+        player.wallMultiplier = 3;
+        GameplayManager.Instance!.CurrentState = GameState.GameOver;
+        ui.Win();
+        rt.Run(250);
+
+        void Tap(bool ad)
+        {
+            if (ad) ui.OnAdsWatched();
+            else ui.NextNoAds();
+        }
+
+        Tap(firstAd);
+        // Timed so that the second tap's load would fall due in the same frame as the first one's.
+        rt.Run((int)(delay * 60) - 60);
+        Tap(secondAd);
+        Assert.Equal(credited, shop.Money);
+        Assert.Equal(firstAd ? 20 : 10, player.diamondCount);
+
+        rt.Run(200);
+        Assert.Equal("Level2", rt.Scenes.Active.name);
+        Assert.Equal(1, rt.Store.GetInt("lvl"));
+        Assert.Equal(credited, rt.Store.GetInt("money"));
+    }
+
     [Fact]
     public void The_first_fall_reports_the_failure_once_and_shows_the_lose_screen_a_second_later()
     {
