@@ -122,7 +122,7 @@ def hud():
         el("NextLevelAdsButton", [centre([0, -250], [720, 200]), image("#2FB565", "roundedRect"), {"type": "NextLevelButton"},
                                   click("#adsButton/NextLevelButton", "LookAds")], [
             label("Label", "CLAIM ×2", 80, "#FFFFFF", "#0B4024", 5)], tag="NextLevelAdsButton", id="adsButton"),
-        el("NextLevelNoAdsButton", [centre([0, -470], [560, 130]), image([0, 0, 0, 0]), {"type": "NextLevelButton"},
+        el("NextLevelNoAdsButton", [centre([0, -480], [520, 120]), image([1, 1, 1, 0.16], "roundedRect"), {"type": "NextLevelButton"},
                                     click("#noAdsButton/NextLevelButton", "LoadNextLevel")], [
             label("Label", "NO, THANKS", 54, "#D8DCFF")], tag="NextLevelNoAdsButton", id="noAdsButton"),
     ], tag="FinishMenu")
@@ -130,11 +130,13 @@ def hud():
     lose = el("LoseMenu", [FULL, image([0.16, 0.03, 0.08, 0.7])], [
         el("Title", [centre([0, 480], [1000, 160]), text("LEVEL FAILED", 112, "#FF5C6C", "#3A0010", 7)]),
         el("Sub", [centre([0, 360], [1000, 80]), text("Mind the gap!", 54, "#FFFFFF", "#3A0010", 3)]),
+        el("Broken", [centre([0, 130], [260, 260]), image([1, 1, 1, 0.14], "circle")], [
+            el("Mark", [FULL, text("×", 220, "#FF5C6C", "#3A0010", 6)])]),
         el("RestartButton", [centre([0, -200], [700, 200]), image("#FF8A1F", "roundedRect"), {"type": "RestartButton"},
                              click("#restart/RestartButton", "RestartLevel")], [
             el("Icon", [rect([0, 0.5], [0, 0.5], [110, 0], [110, 110]), image("#FFFFFF", "IconRestart", raycastTarget=False)]),
             label("Label", "TRY AGAIN", 80, "#FFFFFF", "#6B2A00", 5, r=rect([0, 0], [1, 1], [50, 0], [-120, 0]))], id="restart"),
-        el("SkipLevel", [centre([0, -420], [560, 130]), image([0, 0, 0, 0]), {"type": "SkipLevelButton"},
+        el("SkipLevel", [centre([0, -430], [520, 120]), image([1, 1, 1, 0.16], "roundedRect"), {"type": "SkipLevelButton"},
                          click("#loseSkip/SkipLevelButton", "SkipLevel")], [
             label("Label", "SKIP LEVEL", 54, "#FFD8DC")], id="loseSkip"),
     ], tag="LoseMenu")

@@ -60,7 +60,16 @@ public class GapRunTests
             var lose = host.Runtime.AllObjects.Single(o => o.tag == Tags.LoseMenu);
             Assert.True(lose.activeSelf);
 
-            host.RunHeadless(400); // restart, start again, skip
+            // Restart: the same level again from its start screen, the stored level unchanged.
+            var failed = GameplayManager.InstanceIn(host.Runtime);
+            host.RunHeadless(40); // frame 1240
+            Assert.Equal("Level1", host.Runtime.Scenes.Active.name);
+            Assert.NotSame(failed, GameplayManager.InstanceIn(host.Runtime));
+            Assert.Equal(GameState.Start, GameplayManager.InstanceIn(host.Runtime)!.CurrentState);
+            Assert.Equal(0, host.Runtime.Store.GetInt("lvl"));
+            Assert.Equal(3f, PlayerController.InstanceIn(host.Runtime)!.distanceTravelled);
+
+            host.RunHeadless(360); // start again, skip
             report = host.Summarize();
             Assert.Equal("Level2", report.Scene);
             Assert.Equal(1, host.Runtime.Store.GetInt("lvl"));
