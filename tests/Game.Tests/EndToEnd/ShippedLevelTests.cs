@@ -109,4 +109,35 @@ public class ShippedLevelTests
         }
         else Assert.Empty(gaps);
     }
+
+    [Fact]
+    public void Holding_the_finger_creeps_with_the_slow_run_and_the_progress_bar_fills_on_the_way()
+    {
+        var script = "30 tap TapToStart\n200 down 270 500\n320 up\n";
+        using var host = new GameHost(new HostSettings(), ContentBridge.Load(ContentLocator.FindContent(null)), InputScript.Parse(script, "hold.txt"));
+        host.Start("Level2");
+        host.RunHeadless(199);
+        var rt = host.Runtime;
+        var gm = GameplayManager.InstanceIn(rt)!;
+        var player = PlayerController.InstanceIn(rt)!;
+        var bar = rt.AllObjects.Single(o => o.tag == Tags.ProgressBar).GetComponent<ProgressBar>()!;
+        Assert.Equal(GameState.Running, gm.CurrentState);
+        Assert.Equal("Run", player.animator!.GetCurrentStateName());
+        float fill = bar._progressBar!.fillAmount;
+        Assert.True(fill > 0.05f, $"the bar should have filled a little by now, reads {fill}");
+
+        host.RunHeadless(61); // the finger has been down for a second
+        Assert.Equal(GameState.Cutting, gm.CurrentState);
+        Assert.Equal(0.3f, player.animator.speed);
+        float at = player.distanceTravelled;
+        host.RunHeadless(30); // half a second, before the finger lifts
+        Assert.Equal(player.slowMoSpeed / 2f, player.distanceTravelled - at, 3);
+        Assert.True(player.slowMoSpeed < player.speed / 2f);
+
+        host.RunHeadless(40); // lifted
+        Assert.Equal(GameState.Running, gm.CurrentState);
+        Assert.Equal(1f, player.animator.speed);
+        Assert.True(bar._progressBar.fillAmount > fill);
+        Assert.Empty(rt.Logs.Errors);
+    }
 }
