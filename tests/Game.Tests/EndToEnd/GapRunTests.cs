@@ -87,6 +87,10 @@ public class GapRunTests
         Assert.Equal(1291, report.Phases[2].Frame);
         Assert.Equal(1330, report.Phases[3].Frame); // the press itself; the click comes with the release
 
+        // The services started from the shipped configuration (the attribution token is a setting).
+        Assert.Contains(report.Events, e => e.Service == "attribution" && e.Name == "start" && e.Frame == 0);
+        Assert.Contains(report.Events, e => e.Service == "attribution-connect" && e.Name == "connect");
+
         // Game events in order, each with the level index it happened on.
         var game = report.Events.Where(e => e.Name is not ("initialize" or "activateApp" or "connect" or "start")).ToList();
         Assert.Equal(new[]
