@@ -119,4 +119,32 @@ public class GapRunTests
             : $"{p?["status"]} {p?["progression01"]}";
         return $"{e.Service} {e.Name} {detail}";
     }
+
+    [Fact]
+    public void The_program_run_headless_with_the_script_writes_the_same_story_into_its_report()
+    {
+        using var data = new TempData();
+        string report = Path.Combine(data.Path, "report.json");
+        string script = Path.Combine(AppContext.BaseDirectory, "EndToEnd", "gap-run.script");
+        var error = new StringWriter();
+
+        int status = Cli.Run(["--headless", "--frames", "1610", "--script", script, "--report", report,
+            "--data-dir", Path.Combine(data.Path, "data"), "--content", Content], new StringWriter(), error);
+
+        Assert.True(status == Cli.ExitOk, error.ToString());
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+        var r = doc.RootElement;
+        Assert.Equal("Level2", r.GetProperty("scene").GetString());
+        Assert.Equal(1, r.GetProperty("levelIndex").GetInt32());
+        Assert.Equal("Start", r.GetProperty("state").GetString());
+        Assert.Equal(0, r.GetProperty("money").GetInt32());
+        Assert.Equal(0, r.GetProperty("diamondCount").GetInt32());
+        Assert.Equal(new[] { "Running", "GameOver", "Running", "Cutting", "Running" },
+            r.GetProperty("phases").EnumerateArray().Select(p => p.GetProperty("state").GetString()));
+        var appEvents = r.GetProperty("events").EnumerateArray()
+            .Where(e => e.GetProperty("service").GetString() == "social" && e.GetProperty("parameters").ValueKind == System.Text.Json.JsonValueKind.Object)
+            .Select(e => $"{e.GetProperty("name").GetString()} {e.GetProperty("parameters").GetProperty("Level Number").GetInt32()}");
+        Assert.Equal(new[] { "Level Started 0", "Level Failed 0", "Level Started 0", "SkipLevel 0", "Level Complete 0", "Level Started 1" }, appEvents);
+        Assert.Empty(r.GetProperty("errors").EnumerateArray());
+    }
 }
