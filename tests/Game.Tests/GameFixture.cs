@@ -1,3 +1,4 @@
+using Burnthrough.Engine.Rendering;
 using Burnthrough.Engine.Animation;
 using Burnthrough.Engine.Services;
 using Burnthrough.Game.Core;
@@ -25,7 +26,9 @@ public static class GameFixture
     }
 
     public static LevelSettings Levels(int min, int max, params string[] names) =>
-        new() { levelsName = names, minNumberLevel = min, maxNumberLevel = max, wallMaterials = new[] { "Wall", "Stone", "Glass" } };
+        new() { levelsName = names, minNumberLevel = min, maxNumberLevel = max, wallMaterials = WallMaterials };
+
+    static readonly Material?[] WallMaterials = { new Material(name: "Wall"), new Material(name: "Stone"), new Material(name: "Glass") };
 
     public static ShopSettings Prices() => new()
     {

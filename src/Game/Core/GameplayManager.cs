@@ -26,9 +26,9 @@ public sealed class GameplayManager : Singleton<GameplayManager>
     /// <summary>The effect on the object tagged "FinishLaser", played when the finish begins.</summary>
     [NonSerializedState] public ParticleSystem? laserFinish;
 
-    [NonSerializedState] public string[] wallMaterials = Array.Empty<string>();
+    [NonSerializedState] public Material?[] wallMaterials = Array.Empty<Material?>();
     [NonSerializedState] public int currentMaterialIndex;
-    [NonSerializedState] public string? defaultMaterial;
+    [NonSerializedState] public Material? defaultMaterial;
 
     /// <summary>Local position of the last finish plate the ball touched.</summary>
     [NonSerializedState] public Vector3 lastWall;
@@ -74,8 +74,8 @@ public sealed class GameplayManager : Singleton<GameplayManager>
         // The first level always starts on the first wall material.
         if (Prefs.GetInt("lvl") == 0) Prefs.SetInt("wallMaterial", 0);
         currentMaterialIndex = Prefs.GetInt("wallMaterial");
-        var source = GameSettings.Load<LevelSettings>("Settings")?.wallMaterials ?? Array.Empty<string>();
-        wallMaterials = new string[source.Length];
+        var source = GameSettings.Load<LevelSettings>("Settings")?.wallMaterials ?? Array.Empty<Material?>();
+        wallMaterials = new Material?[source.Length];
         for (int i = 0; i < source.Length; i++) wallMaterials[i] = source[i];
         defaultMaterial = currentMaterialIndex >= 0 && currentMaterialIndex < wallMaterials.Length
             ? wallMaterials[currentMaterialIndex]

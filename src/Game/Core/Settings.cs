@@ -1,4 +1,5 @@
 using Burnthrough.Engine.Content;
+using Burnthrough.Engine.Rendering;
 
 namespace Burnthrough.Game.Core;
 
@@ -8,8 +9,8 @@ public sealed class LevelSettings
 {
     /// <summary>Level scene names in first-pass order; a name containing "Bonus" is a bonus level.</summary>
     public string[] levelsName = Array.Empty<string>();
-    /// <summary>Wall material names, indexed by the stored "wallMaterial".</summary>
-    public string[] wallMaterials = Array.Empty<string>();
+    /// <summary>Wall materials, indexed by the stored "wallMaterial".</summary>
+    public Material?[] wallMaterials = Array.Empty<Material?>();
     /// <summary>Lowest list index the random choice may return.</summary>
     public int minNumberLevel;
     /// <summary>Highest list index the random choice may return.</summary>

@@ -207,11 +207,12 @@ public class GameplayManagerTests
         });
         Assert.Equal(expected, l.gm.currentMaterialIndex);
         Assert.Equal(expected, l.rt.Store.GetInt("wallMaterial"));
-        Assert.Equal(new[] { "Wall", "Stone", "Glass" }, l.gm.wallMaterials);
-        Assert.Equal(l.gm.wallMaterials[expected], l.gm.defaultMaterial);
-        // A copy: changing it leaves the settings asset alone.
-        l.gm.wallMaterials[0] = "changed";
-        Assert.Equal("Wall", GameSettings.Load<LevelSettings>("Settings")!.wallMaterials[0]);
+        var settings = GameSettings.Load<LevelSettings>("Settings")!;
+        Assert.Equal(new[] { "Wall", "Stone", "Glass" }, l.gm.wallMaterials.Select(m => m!.name));
+        Assert.Same(settings.wallMaterials[expected], l.gm.defaultMaterial);
+        // A copy of the list: changing it leaves the settings asset alone.
+        l.gm.wallMaterials[0] = null;
+        Assert.Equal("Wall", settings.wallMaterials[0]!.name);
     }
 
     [Fact]
