@@ -63,7 +63,7 @@ public sealed class GameplayManager : Singleton<GameplayManager>
         {
             ApplyPhaseLook(value);
             currentState = value;
-            RunReport.PhaseWritten(PhaseNames[(int)value]);
+            sceneObject.runtime.GetSystem<RunReport>().RecordPhase(PhaseNames[(int)value]);
         }
     }
 
