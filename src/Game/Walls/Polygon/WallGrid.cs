@@ -123,8 +123,9 @@ internal sealed class OutlineClipper
 
         foreach (var polygon in outline)
         {
+            // An outline thinned to a line has no area: let the clipper drop it, or its collider lingers.
             if (polygon.Count < 3)
-                continue;
+                return ClipRelation.Crosses;
             if (Touches(polygon))
                 return ClipRelation.Crosses;
         }
