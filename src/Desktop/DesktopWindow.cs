@@ -43,7 +43,7 @@ public static class DesktopWindow
                 input.Feed(host.Runtime.Input, Raylib.GetScreenHeight());
 
                 Raylib.BeginDrawing();
-                host.Step(Raylib.GetFrameTime());
+                host.Step(host.Settings.FixedFrames ? GameHost.HeadlessFrameTime : Raylib.GetFrameTime());
                 bool last = o.Frames is { } n && host.FramesRun >= n;
                 if (last && o.Screenshot is not null) Screenshot.Save(o.Screenshot);
                 Raylib.EndDrawing();

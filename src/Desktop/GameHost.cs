@@ -11,6 +11,11 @@ public sealed record HostSettings
     public string? DataDir { get; init; }
     /// <summary>Headless runs use a simulated wall clock that moves with the frames.</summary>
     public bool Headless { get; init; } = true;
+    /// <summary>
+    /// A scripted window run: steps 1/60 s frames on the simulated clock like a headless run, so the
+    /// script's frame numbers land on the same moments of play and screenshots can be repeated.
+    /// </summary>
+    public bool FixedFrames { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
     /// <summary>Where warnings and errors are echoed as they happen (the executable's stderr); null for none.</summary>
@@ -42,7 +47,7 @@ public sealed class GameHost : IDisposable
             Seed = settings.Seed,
             DataDir = settings.DataDir,
             Headless = settings.Headless,
-            Clock = settings.Headless ? new SimulatedClock() : new SystemClock(),
+            Clock = settings.Headless || settings.FixedFrames ? new SimulatedClock() : new SystemClock(),
             ScreenWidth = settings.Width,
             ScreenHeight = settings.Height,
         });

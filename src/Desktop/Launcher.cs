@@ -17,9 +17,10 @@ public static class Launcher
         var scenes = ContentBridge.Load(contentDir);
         var settings = new HostSettings
         {
-            Seed = o.Seed ?? (o.Headless ? 0 : Environment.TickCount),
+            Seed = o.Seed ?? (o.Headless || o.Script is not null ? 0 : Environment.TickCount),
             DataDir = dataDir,
             Headless = o.Headless,
+            FixedFrames = o.Script is not null,
             Width = o.Width,
             Height = o.Height,
             Echo = error,

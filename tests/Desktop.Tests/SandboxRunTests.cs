@@ -30,7 +30,7 @@ public class SandboxRunTests
         var output = new StringWriter();
         var error = new StringWriter();
 
-        int status = Cli.Run(["--headless", "--frames", "600", "--script", dir.File("input.txt"), "--report", dir.File("report.json"),
+        int status = Cli.Run(["--headless", "--level", "Sandbox", "--frames", "600", "--script", dir.File("input.txt"), "--report", dir.File("report.json"),
             "--data-dir", dir.File("data"), "--content", Content], output, error);
 
         Assert.True(status == Cli.ExitOk, error.ToString());
@@ -48,7 +48,7 @@ public class SandboxRunTests
     public void Tapping_the_panel_button_changes_its_text_and_the_runner_moves_along_the_road()
     {
         using var host = new GameHost(new HostSettings(), ContentBridge.Load(Content), InputScript.Parse("20 tap Button\n40 tap Button\n", "taps.txt"));
-        host.Start();
+        host.Start("Sandbox");
         var message = host.Runtime.AllObjects.Single(o => o.name == "Message").GetComponent<Text>()!;
         var panel = host.Runtime.AllObjects.Single(o => o.name == "Panel").GetComponent<SandboxPanel>()!;
         var runner = host.Runtime.AllObjects.Single(o => o.name == "Runner");
@@ -104,7 +104,7 @@ public class SandboxRunTests
         File.WriteAllText(scene, ReplaceOnce(File.ReadAllText(scene), "\"@material/SandboxGround\"", "\"@material/Nowhere\""));
         var error = new StringWriter();
 
-        int status = Cli.Run(["--headless", "--frames", "10", "--content", copy, "--data-dir", dir.File("data")], new StringWriter(), error);
+        int status = Cli.Run(["--headless", "--level", "Sandbox", "--frames", "10", "--content", copy, "--data-dir", dir.File("data")], new StringWriter(), error);
 
         Assert.Equal(Cli.ExitFailure, status);
         var line = Assert.Single(error.ToString().TrimEnd().Split('\n'));

@@ -82,7 +82,7 @@ public class WindowTests
     public void The_window_shows_the_sandbox_scene_with_sky_ground_and_ui()
     {
         using var dir = new TempDir();
-        var t = Shoot(dir);
+        var t = Shoot(dir, "--level", "Sandbox");
 
         Assert.Equal((540, 960), (t.width, t.height));
         Assert.True(DistinctColours(t, 0, 0, t.width, t.height) >= 24, "the picture is nearly flat: nothing was drawn");

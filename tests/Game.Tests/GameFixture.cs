@@ -1,3 +1,5 @@
+using Burnthrough.Engine.Rendering;
+using Burnthrough.Engine.Animation;
 using Burnthrough.Engine.Services;
 using Burnthrough.Game.Core;
 using Burnthrough.Game.Economy;
@@ -24,7 +26,9 @@ public static class GameFixture
     }
 
     public static LevelSettings Levels(int min, int max, params string[] names) =>
-        new() { levelsName = names, minNumberLevel = min, maxNumberLevel = max, wallMaterials = new[] { "Wall", "Stone", "Glass" } };
+        new() { levelsName = names, minNumberLevel = min, maxNumberLevel = max, wallMaterials = WallMaterials };
+
+    static readonly Material?[] WallMaterials = { new Material(name: "Wall"), new Material(name: "Stone"), new Material(name: "Glass") };
 
     public static ShopSettings Prices() => new()
     {
@@ -62,8 +66,8 @@ public static class GameFixture
         player.AddComponent<PlayerController>();
         var model = new SceneObject("Model");
         model.transform.SetParent(player.transform, false);
-        model.AddComponent<FakeAnimator>();
-        new SceneObject("FinishLaser") { tag = Tags.FinishLaser }.AddComponent<FakeEffect>();
+        model.AddComponent<Animator>();
+        new SceneObject("FinishLaser") { tag = Tags.FinishLaser }.AddComponent<Burnthrough.Engine.Rendering.ParticleSystem>().playOnAwake = false;
         BuildHud();
     }
 
@@ -82,7 +86,7 @@ public static class GameFixture
             var o = new SceneObject(tag) { tag = tag };
             o.transform.SetParent(hud.transform, false);
             if (tag == Tags.BonusLaserButton) o.AddComponent<FakeBonusButton>();
-            if (tag == Tags.DiamondCollector) o.AddComponent<FakeAnimator>();
+            if (tag == Tags.DiamondCollector) o.AddComponent<Animator>();
             if (tag == Tags.LaserPower) o.AddComponent<LaserPower>();
         }
         return hud.AddComponent<UIManager>();

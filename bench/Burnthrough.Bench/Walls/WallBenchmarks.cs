@@ -81,6 +81,24 @@ public class WallHitBenchmark
 
     private RuntimeCircleClipper clipper = null!;
 
+    /// <summary>
+    /// Runs the whole sequence on a few throwaway walls and gives the tiering JIT time to finish, so the
+    /// iterations measure the code a level's thousands of hits run on. Without it the short job's few
+    /// hundred hits mostly measure first-tier code, and the every-block figures swing with how far the
+    /// tier-up got during the run.
+    /// </summary>
+    [GlobalSetup]
+    public void WarmUp()
+    {
+        // Three rounds left the clipping code partly on the first tier; ten reach the steady figures.
+        for (int round = 0; round < 10; round++)
+        {
+            FreshWall();
+            Run(0, Hits.Length);
+            Thread.Sleep(200); // tier-up compiles in the background after a short quiet spell
+        }
+    }
+
     [IterationSetup(Target = nameof(FirstHit))]
     public void FreshWall() => clipper = WallBench.NewWall(everyBlock: EveryBlock).clipper;
 

@@ -14,6 +14,9 @@ public sealed class GameplayManager : Singleton<GameplayManager>
 {
     GameState currentState = GameState.Start;
 
+    // Cached so a phase write on every physics step allocates nothing.
+    static readonly string[] PhaseNames = Enum.GetNames<GameState>();
+
     /// <summary>Set when the finish beam fight begins.</summary>
     [NonSerializedState] public bool finishLaser;
 
@@ -21,11 +24,11 @@ public sealed class GameplayManager : Singleton<GameplayManager>
     [NonSerializedState] public ActionGame? ObjectDetached;
 
     /// <summary>The effect on the object tagged "FinishLaser", played when the finish begins.</summary>
-    [NonSerializedState] public IParticleEffect? laserFinish;
+    [NonSerializedState] public ParticleSystem? laserFinish;
 
-    [NonSerializedState] public string[] wallMaterials = Array.Empty<string>();
+    [NonSerializedState] public Material?[] wallMaterials = Array.Empty<Material?>();
     [NonSerializedState] public int currentMaterialIndex;
-    [NonSerializedState] public string? defaultMaterial;
+    [NonSerializedState] public Material? defaultMaterial;
 
     /// <summary>Local position of the last finish plate the ball touched.</summary>
     [NonSerializedState] public Vector3 lastWall;
@@ -60,17 +63,19 @@ public sealed class GameplayManager : Singleton<GameplayManager>
         {
             ApplyPhaseLook(value);
             currentState = value;
+            sceneObject.runtime.GetSystem<RunReport>().RecordPhase(PhaseNames[(int)value]);
         }
     }
 
     protected override void Awake()
     {
         base.Awake();
+        GameReport.Attach(sceneObject.runtime);
         // The first level always starts on the first wall material.
         if (Prefs.GetInt("lvl") == 0) Prefs.SetInt("wallMaterial", 0);
         currentMaterialIndex = Prefs.GetInt("wallMaterial");
-        var source = GameSettings.Load<LevelSettings>("Settings")?.wallMaterials ?? Array.Empty<string>();
-        wallMaterials = new string[source.Length];
+        var source = GameSettings.Load<LevelSettings>("Settings")?.wallMaterials ?? Array.Empty<Material?>();
+        wallMaterials = new Material?[source.Length];
         for (int i = 0; i < source.Length; i++) wallMaterials[i] = source[i];
         defaultMaterial = currentMaterialIndex >= 0 && currentMaterialIndex < wallMaterials.Length
             ? wallMaterials[currentMaterialIndex]
@@ -84,7 +89,7 @@ public sealed class GameplayManager : Singleton<GameplayManager>
         GameServices.SendLevelEvent("Level Started");
         GameServices.SendProgression(ProgressionStatus.Start);
         if (Camera.main is { } cam) cam.depthTextureMode |= DepthTextureMode.Depth;
-        laserFinish = SceneObject.FindWithTag(Tags.FinishLaser)?.GetComponent<IParticleEffect>();
+        laserFinish = SceneObject.FindWithTag(Tags.FinishLaser)?.GetComponent<ParticleSystem>();
     }
 
     /// <summary>The start control: leaves <see cref="GameState.Start"/>; ignored in every other phase.</summary>
@@ -136,7 +141,7 @@ public sealed class GameplayManager : Singleton<GameplayManager>
             case GameState.FinishPrepareToFight:
                 if (BonusButton() is { } finishButton) finishButton.active = false;
                 anim?.SetTrigger("Finish");
-                laserFinish?.Play();
+                if (laserFinish) laserFinish!.Play();
                 break;
             case GameState.GameOver:
                 if (BonusButton() is { } overButton) overButton.active = false;

@@ -18,7 +18,9 @@ public class LevelManager : Singleton<LevelManager>
     // Replaces the base registration: a later copy removes its whole object.
     protected override void Awake()
     {
-        if (!IsInitialized) Instance = this;
+        GameReport.Attach(sceneObject.runtime);
+        bool duplicate = IsInitialized;
+        if (!duplicate) Instance = this;
         else Destroy(sceneObject);
 
         DontDestroyOnLoad(sceneObject);
@@ -36,8 +38,11 @@ public class LevelManager : Singleton<LevelManager>
 
         if (SceneManager.GetActiveScene().buildIndex == 0)
         {
-            UpdateIndexLevel();
-            Invoke(nameof(LoadCurrentLevel), 0.1f);
+            // Back in the start-up scene (a reload of build index 0): this copy goes at the end of the
+            // frame and its delayed call with it, so the manager that stays chooses and loads the level.
+            var loader = duplicate ? Instance! : this;
+            loader.UpdateIndexLevel();
+            loader.Invoke(nameof(LoadCurrentLevel), 0.1f);
         }
     }
 

@@ -3,21 +3,6 @@ namespace Burnthrough.Game.Core;
 // What the game phases drive on parts of a level that other components own. Each is found on the
 // level's objects at run time; when one is missing the phase change simply skips it.
 
-/// <summary>The animator controls the game uses: playback speed, the on/off switch, bool and trigger parameters.</summary>
-public interface IAnimatorControl
-{
-    float speed { get; set; }
-    bool enabled { get; set; }
-    void SetBool(string name, bool value);
-    void SetTrigger(string name);
-}
-
-/// <summary>A particle effect that can be started.</summary>
-public interface IParticleEffect
-{
-    void Play();
-}
-
 /// <summary>The HUD's bonus-beam button.</summary>
 public interface IBonusLaserButton
 {

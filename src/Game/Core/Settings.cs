@@ -1,3 +1,6 @@
+using Burnthrough.Engine.Content;
+using Burnthrough.Engine.Rendering;
+
 namespace Burnthrough.Game.Core;
 
 /// <summary>The level list, the range of the random choice and the wall materials (asset "Settings").</summary>
@@ -6,8 +9,8 @@ public sealed class LevelSettings
 {
     /// <summary>Level scene names in first-pass order; a name containing "Bonus" is a bonus level.</summary>
     public string[] levelsName = Array.Empty<string>();
-    /// <summary>Wall material names, indexed by the stored "wallMaterial".</summary>
-    public string[] wallMaterials = Array.Empty<string>();
+    /// <summary>Wall materials, indexed by the stored "wallMaterial".</summary>
+    public Material?[] wallMaterials = Array.Empty<Material?>();
     /// <summary>Lowest list index the random choice may return.</summary>
     public int minNumberLevel;
     /// <summary>Highest list index the random choice may return.</summary>
@@ -44,13 +47,21 @@ public sealed class MemorySettingsSource : ISettingsSource
         _assets.TryGetValue(name, out var a) ? a as T : null;
 }
 
-/// <summary>The current runtime's settings source; with none set every load finds nothing.</summary>
+/// <summary>
+/// The current runtime's settings source: the one set with <see cref="Use"/>, else the content folder the
+/// runtime plays its scenes from; with neither every load finds nothing.
+/// </summary>
 public static class GameSettings
 {
     public static void Use(Runtime runtime, ISettingsSource source) => runtime.Singletons[typeof(ISettingsSource)] = source;
 
-    public static T? Load<T>(string name) where T : class =>
-        Runtime.CurrentOrNull is { } rt && rt.Singletons.TryGetValue(typeof(ISettingsSource), out var s)
-            ? ((ISettingsSource)s).LoadSettings<T>(name)
+    public static T? Load<T>(string name) where T : class
+    {
+        if (Runtime.CurrentOrNull is not { } rt) return null;
+        if (rt.Singletons.TryGetValue(typeof(ISettingsSource), out var s)) return ((ISettingsSource)s).LoadSettings<T>(name);
+        // A broken settings file stops the load with the catalogue's message; a missing one is simply absent.
+        return (rt.Scenes.Source as ContentSceneSource)?.Catalogue is { } catalogue && catalogue.SettingsNames.Contains(name)
+            ? catalogue.LoadSettings<T>(name)
             : null;
+    }
 }

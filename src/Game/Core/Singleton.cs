@@ -20,6 +20,9 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
     /// <summary>True while a registered component exists and has not been destroyed.</summary>
     public static bool IsInitialized => Instance is { IsDestroyed: false };
 
+    /// <summary>The registered component of <paramref name="rt"/> (for readers outside its frame), or null when none is alive.</summary>
+    public static T? InstanceIn(Runtime rt) => Get(rt) is { IsDestroyed: false } t ? t : null;
+
     static T? Get(Runtime rt) => rt.Singletons.TryGetValue(typeof(T), out var o) ? (T)o : null;
 
     static void Set(Runtime rt, T? value)

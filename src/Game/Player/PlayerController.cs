@@ -1,7 +1,11 @@
+using Burnthrough.Engine.Animation;
+using Burnthrough.Engine.Cameras;
 using Burnthrough.Engine.Geometry;
+using Burnthrough.Engine.Physics;
 using Burnthrough.Game.Core;
 using Burnthrough.Game.Economy;
 using Burnthrough.Game.UI;
+using Burnthrough.Game.Walls.Polygon;
 
 namespace Burnthrough.Game.Player;
 
@@ -22,8 +26,15 @@ public partial class PlayerController : Singleton<PlayerController>
 
     const double GraceMilliseconds = 100;
 
+    /// <summary>The scene object name of the level's main virtual camera.</summary>
+    public const string MainVirtualCameraName = "Run Camera";
+
+    int _roadMask = -1;
+
+    /// <summary>The cuttable-wall clipper of the level.</summary>
+    public RuntimeCircleClipper? clipper;
     /// <summary>The character's animator, found under the player when it starts.</summary>
-    [NonSerializedState] public IAnimatorControl? animator;
+    [NonSerializedState] public Animator? animator;
     [NonSerializedState] public DateTime startFallingTime;
     [NonSerializedState] public Vector3 startPos;
     [NonSerializedState] public Vector3 originTargetPosition;
@@ -38,7 +49,7 @@ public partial class PlayerController : Singleton<PlayerController>
     [NonSerializedState] public SceneObject? leftHand;
     /// <summary>Beam reach.</summary>
     [NonSerializedState] public float distance;
-    public Engine.Physics.Collider? mainCollider;
+    public Collider? mainCollider;
     /// <summary>True once the body is a ragdoll; the runner never moves again in this scene.</summary>
     [NonSerializedState] public bool isRagdoll;
     [NonSerializedState] public bool finishAnimStarted;
@@ -47,8 +58,10 @@ public partial class PlayerController : Singleton<PlayerController>
     /// <summary>True while no road is under the runner.</summary>
     [NonSerializedState] public bool falling;
     public int steps;
+    /// <summary>The level's main virtual camera, found by its object's name.</summary>
+    [NonSerializedState] public VirtualCamera? virtualCamera;
     [NonSerializedState] public SceneObject? cameraPos;
-    [NonSerializedState] public Engine.Physics.Collider? hittedWall;
+    [NonSerializedState] public Collider? hittedWall;
     /// <summary>Diamonds collected in this level (the wallet has already received each of them).</summary>
     [NonSerializedState] public int diamondCount;
     /// <summary>Reward multiplier of the finish plate the ball stopped at.</summary>
@@ -75,8 +88,9 @@ public partial class PlayerController : Singleton<PlayerController>
         leftHand = SceneObject.FindWithTag(Tags.LeftHand);
         rightHand = SceneObject.FindWithTag(Tags.RightHand);
         cameraPos = SceneObject.FindWithTag(Tags.CameraPos);
-        animator = GetComponentInChildren<IAnimatorControl>();
+        animator = GetComponentInChildren<Animator>();
         finishEnemy = SceneObject.FindWithTag(Tags.FinishEnemy);
+        virtualCamera = SceneObject.Find(MainVirtualCameraName)?.GetComponent<VirtualCamera>();
         diamondCount = 0;
 
         // Three units in, not at the path's very start.
@@ -166,8 +180,9 @@ public partial class PlayerController : Singleton<PlayerController>
 
     void CheckGroundAndRun(GameplayManager gm)
     {
-        var up = transform.up;
-        bool road = RoadProbe.HitsRoad(transform.position + new Vector3(0f, 0.1f, 0f), -up, 300f);
+        if (_roadMask < 0) _roadMask = LayerMask.GetMask("Road");
+        bool road = Physics.Raycast(transform.position + new Vector3(0f, 0.1f, 0f), -transform.up, 300f,
+            _roadMask, QueryTriggerInteraction.Collide);
         var state = gm.CurrentState;
         if (road)
         {

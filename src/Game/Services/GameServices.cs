@@ -1,4 +1,5 @@
 using System.Globalization;
+using Burnthrough.Engine.Content;
 using Burnthrough.Engine.Services;
 using Burnthrough.Game.Core;
 
@@ -25,7 +26,13 @@ public sealed class GameServices : IRuntimeSystem
         GameAnalytics = new LocalGameAnalyticsKit(runtime.Outbox, runtime.Platform, warn: warn);
         Attribution = new LocalAttributionKit(runtime.Outbox, AttributionHost.Exists, warn);
         AttributionConnect = new LocalAttributionConnectKit(runtime.Outbox, warn);
+        // Played from a content folder: its settings/services.json configures the services.
+        if ((runtime.Scenes.Source as ContentSceneSource)?.Catalogue is { } catalogue && catalogue.SettingsNames.Contains(SettingsName))
+            Settings = ServiceSettings.Load(catalogue.FullPath($"{ContentCatalogue.SettingsFolder}/{SettingsName}.json"), warn);
     }
+
+    /// <summary>The services configuration file of a content folder (settings/services.json).</summary>
+    public const string SettingsName = "services";
 
     /// <summary>Reads the configuration file; each missing or malformed value is reported once, as a warning.</summary>
     public void LoadSettings(string path) => Settings = ServiceSettings.Load(path, Log.Warning);

@@ -199,7 +199,7 @@ public sealed class UIManager : Singleton<UIManager>
     public void RestartLevel() => LevelManager.Instance?.LoadCurrentLevel();
 
     public void PlayCollectionAnimation() =>
-        diamondCollector?.GetComponent<IAnimatorControl>()?.SetTrigger("Animate");
+        diamondCollector?.GetComponent<Burnthrough.Engine.Animation.Animator>()?.SetTrigger("Animate");
 
     public void ActivateWinMenu()
     {

@@ -1,3 +1,4 @@
+using Burnthrough.Engine.Animation;
 using Burnthrough.Engine.Services;
 using Burnthrough.Game.Core;
 using Burnthrough.Game.Player;
@@ -13,9 +14,9 @@ public class GameplayManagerTests
         public Runtime rt = null!;
         public GameplayManager gm = null!;
         public PlayerController player = null!;
-        public FakeAnimator anim = null!;
+        public Animator anim = null!;
         public FakeBonusButton button = null!;
-        public FakeEffect effect = null!;
+        public Burnthrough.Engine.Rendering.ParticleSystem effect = null!;
         public UIManager ui = null!;
     }
 
@@ -33,13 +34,12 @@ public class GameplayManagerTests
             rt = rt,
             gm = GameplayManager.Instance!,
             player = PlayerController.Instance!,
-            anim = rt.AllObjects.First(o => o.name == "Model").GetComponent<FakeAnimator>()!,
+            anim = rt.AllObjects.First(o => o.name == "Model").GetComponent<Animator>()!,
             button = Tagged(Tags.BonusLaserButton).GetComponent<FakeBonusButton>()!,
-            effect = Tagged(Tags.FinishLaser).GetComponent<FakeEffect>()!,
+            effect = Tagged(Tags.FinishLaser).GetComponent<Burnthrough.Engine.Rendering.ParticleSystem>()!,
             ui = UIManager.Instance!,
         };
         l.anim.speed = 0.5f;
-        l.anim.calls.Clear();
         l.button.active = true;
         l.button.buttonImageProgress = null;
         l.player.distance = 7f;
@@ -48,7 +48,17 @@ public class GameplayManagerTests
         return l;
     }
 
-    // speed: animator speed after the write (0.5 = untouched); calls: animator calls; distance: beam reach
+    /// <summary>The phase parameters the game has set on the animator, in a fixed order ("" when none).</summary>
+    static string Look(Animator a)
+    {
+        var set = new List<string>();
+        foreach (var b in new[] { "Tutorial", "Start" })
+            if (a.HasParameter(b)) set.Add($"{b}={a.GetBool(b)}");
+        if (a.IsTriggerSet("Finish")) set.Add("trigger Finish");
+        return string.Join(",", set);
+    }
+
+    // speed: animator speed after the write (0.5 = untouched); calls: animator parameters set; distance: beam reach
     // (7 = untouched); buttonActive; progress: "_Progress" on the button image; played; hintsHidden.
     [Theory]
     [InlineData(GameState.Start, 0.5f, "", 7f, true, null, 0, false)]
@@ -71,11 +81,11 @@ public class GameplayManagerTests
 
         Assert.Equal(state, l.gm.CurrentState);
         Assert.Equal(speed, l.anim.speed);
-        Assert.Equal(calls, string.Join(",", l.anim.calls));
+        Assert.Equal(calls, Look(l.anim));
         Assert.Equal(distance, l.player.distance);
         Assert.Equal(buttonActive, l.button.active);
         Assert.Equal(progress, l.button.buttonImageProgress);
-        Assert.Equal(played, l.effect.plays);
+        Assert.Equal(played == 1, l.effect.isPlaying);
         Assert.Equal(!hintsHidden, l.ui.hintHand!.activeSelf);
         Assert.Equal(!hintsHidden, l.ui.tapHint!.activeSelf);
     }
@@ -86,9 +96,11 @@ public class GameplayManagerTests
         var l = StartedLevel();
         l.gm.CurrentState = GameState.Running;
         l.anim.speed = 0.3f;
+        l.anim.SetBool("Tutorial", true);
+        l.anim.SetBool("Start", false);
         l.gm.CurrentState = GameState.Running;
         Assert.Equal(1f, l.anim.speed);
-        Assert.Equal("Tutorial=False,Start=True,Tutorial=False,Start=True", string.Join(",", l.anim.calls));
+        Assert.Equal("Tutorial=False,Start=True", Look(l.anim));
 
         l.gm.CurrentState = GameState.GameOver;
         l.ui.tapHint!.SetActive(true);
@@ -122,13 +134,15 @@ public class GameplayManagerTests
         var l = StartedLevel();
         l.gm.CurrentState = state;
         l.button.active = false;
-        l.anim.calls.Clear();
+        l.anim.ResetTrigger("Finish");
+        l.anim.SetBool("Tutorial", true);
+        l.anim.SetBool("Start", false);
         l.gm.StartGame();
 
         bool started = state == GameState.Start;
         Assert.Equal(started ? GameState.Running : state, l.gm.CurrentState);
         Assert.Equal(started ? 1 : 0, l.button.activations);
-        Assert.Equal(started ? "Tutorial=False,Start=True" : "", string.Join(",", l.anim.calls));
+        Assert.Equal(started ? "Tutorial=False,Start=True" : "Tutorial=True,Start=False", Look(l.anim));
         Assert.Equal(!started, l.ui.tapToStart!.activeSelf);
         Assert.Equal(!started, l.ui.shopMenu!.activeSelf);
     }
@@ -193,11 +207,12 @@ public class GameplayManagerTests
         });
         Assert.Equal(expected, l.gm.currentMaterialIndex);
         Assert.Equal(expected, l.rt.Store.GetInt("wallMaterial"));
-        Assert.Equal(new[] { "Wall", "Stone", "Glass" }, l.gm.wallMaterials);
-        Assert.Equal(l.gm.wallMaterials[expected], l.gm.defaultMaterial);
-        // A copy: changing it leaves the settings asset alone.
-        l.gm.wallMaterials[0] = "changed";
-        Assert.Equal("Wall", GameSettings.Load<LevelSettings>("Settings")!.wallMaterials[0]);
+        var settings = GameSettings.Load<LevelSettings>("Settings")!;
+        Assert.Equal(new[] { "Wall", "Stone", "Glass" }, l.gm.wallMaterials.Select(m => m!.name));
+        Assert.Same(settings.wallMaterials[expected], l.gm.defaultMaterial);
+        // A copy of the list: changing it leaves the settings asset alone.
+        l.gm.wallMaterials[0] = null;
+        Assert.Equal("Wall", settings.wallMaterials[0]!.name);
     }
 
     [Fact]

@@ -223,4 +223,23 @@ public class LevelManagerTests
         Assert.Equal(1, rt.Store.GetInt("lvl"));
         Assert.Equal(1, rt.Store.GetInt("prevlvl"));
     }
+
+    [Fact]
+    public void Going_back_to_the_start_up_scene_loads_the_current_level_again()
+    {
+        var rt = Boot(Levels(0, 3, FourLevels), lvl: 2);
+        Assert.Equal("Level3", rt.Scenes.Active.name);
+        var first = Manager;
+
+        new SceneObject("reload").AddComponent<Burnthrough.Game.UI.ReloadScene>().Reload();
+        rt.Step(Frame);
+        Assert.Equal("Boot", rt.Scenes.Active.name);
+        rt.Run(7);
+
+        Assert.Equal("Level3", rt.Scenes.Active.name);
+        Assert.Same(first, Manager);
+        Assert.Equal(2, rt.Store.GetInt("lvl"));
+        rt.Run(30);
+        Assert.Equal("Level3", rt.Scenes.Active.name); // loaded once
+    }
 }

@@ -19,7 +19,8 @@ public class SettingsContentTests
     [Fact]
     public void The_level_list_and_its_random_range_are_usable()
     {
-        var s = Read<LevelSettings>("Settings");
+        // Read the way the game reads it: the wall materials are references to material assets.
+        var s = new Burnthrough.Engine.Content.ContentCatalogue(Path.Combine(ServiceStartupTests.RepoRoot(), "content")).LoadSettings<LevelSettings>("Settings");
         Assert.True(s.levelsName.Length >= 4);
         Assert.InRange(s.minNumberLevel, 0, s.maxNumberLevel);
         Assert.True(s.maxNumberLevel < s.levelsName.Length);
@@ -27,6 +28,7 @@ public class SettingsContentTests
         Assert.Contains(range, n => n.Contains("Bonus", StringComparison.Ordinal));
         Assert.True(range.Count(n => !n.Contains("Bonus", StringComparison.Ordinal)) >= 2);
         Assert.NotEmpty(s.wallMaterials);
+        Assert.All(s.wallMaterials, m => Assert.NotNull(m));
     }
 
     [Fact]

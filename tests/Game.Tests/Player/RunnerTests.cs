@@ -1,35 +1,60 @@
+using Burnthrough.Engine.Animation;
 using Burnthrough.Engine.Geometry;
 using Burnthrough.Engine.Physics;
+using Burnthrough.Engine.Services;
 using Burnthrough.Game.Core;
 using Burnthrough.Game.Player;
 using Burnthrough.Game.UI;
 using static Burnthrough.Game.Tests.GameFixture;
-using Box = Burnthrough.Engine.Physics.BoxCollider;
 
 namespace Burnthrough.Game.Tests.Player;
 
 public class RunnerTests
 {
-    sealed class GapProbe(float from, float to) : IRoadProbe
-    {
-        public bool HitsRoad(Vector3 origin, Vector3 direction, float maxDistance) => origin.Z < from || origin.Z > to;
-    }
-
     sealed class Run
     {
         public Runtime rt = null!;
         public GameplayManager gm = null!;
         public PlayerController player = null!;
         public IK ik = null!;
-        public FakeAnimator anim = null!;
-        public Box part = null!;
+        public Animator anim = null!;
+        public BoxCollider part = null!;
+        public Rigidbody hips = null!;
         public SceneObject model = null!;
+        public Transform leftHand = null!, rightHand = null!;
     }
 
+    /// <summary>Road slabs on the layer "Road" (top at y = 0) from z to z, as wide as the level.</summary>
+    static void Road(params (float from, float to)[] spans)
+    {
+        foreach (var (from, to) in spans)
+        {
+            var slab = new SceneObject($"Road {from}..{to}") { layer = LayerMask.NameToLayer("Road") };
+            slab.transform.position = new Vector3(0f, -0.5f, (from + to) / 2f);
+            slab.AddComponent<BoxCollider>().size = new Vector3(400f, 1f, to - from);
+        }
+    }
+
+    static Transform Bone(string name, Transform parent, Vector3 local)
+    {
+        var o = new SceneObject(name);
+        o.transform.SetParent(parent, false);
+        o.transform.localPosition = local;
+        return o.transform;
+    }
+
+    /// <summary>A level whose road has a gap from <paramref name="gapFrom"/> to <paramref name="gapTo"/> (in z).</summary>
     static Run Level(float gapFrom = float.MaxValue, float gapTo = float.MaxValue, params Vector3[] road)
     {
         var rt = NewRuntime();
-        RoadProbe.Use(rt, new GapProbe(gapFrom, gapTo));
+        if (gapFrom == float.MaxValue) Road((-300f, 300f));
+        else Road((-300f, gapFrom), (gapTo, 300f));
+        return LevelOn(rt, road);
+    }
+
+    /// <summary>The runner, its model and the HUD on a road already laid in <paramref name="rt"/>.</summary>
+    static Run LevelOn(Runtime rt, params Vector3[] road)
+    {
         var r = new Run { rt = rt };
         r.gm = new SceneObject("GameplayManager").AddComponent<GameplayManager>();
         var roadObject = new SceneObject("Road");
@@ -41,16 +66,37 @@ public class RunnerTests
         r.player.speed = 6f;
         r.player.slowMoSpeed = 1.8f;
         r.player.endOfPathInstruction = EndOfPathInstruction.Stop;
-        r.player.mainCollider = playerObject.AddComponent<Box>();
+        var main = playerObject.AddComponent<BoxCollider>();
+        main.isTrigger = true;
+        r.player.mainCollider = main;
         r.player.leftHandTarget = new SceneObject("LeftTarget");
         r.player.rightHandTarget = new SceneObject("RightTarget");
+        r.player.leftHandTarget.transform.SetParent(playerObject.transform, false);
+        r.player.rightHandTarget.transform.SetParent(playerObject.transform, false);
+
+        // The model: hips with a ragdoll part, and two straight arms for the hand aiming.
         r.model = new SceneObject("Model");
         r.model.transform.SetParent(playerObject.transform, false);
-        r.anim = r.model.AddComponent<FakeAnimator>();
+        var hips = Bone("Hips", r.model.transform, new Vector3(0, 1f, 0));
+        r.part = hips.sceneObject.AddComponent<BoxCollider>();
+        r.part.size = new Vector3(0.3f, 0.3f, 0.2f);
+        r.hips = hips.sceneObject.AddComponent<Rigidbody>();
+        Transform Arm(string side, float sx)
+        {
+            var upper = Bone(side + "UpperArm", hips, new Vector3(0.2f * sx, 0.4f, 0));
+            var lower = Bone(side + "LowerArm", upper, new Vector3(0.3f * sx, 0, 0));
+            return Bone(side + "Hand", lower, new Vector3(0.3f * sx, 0, 0));
+        }
+        r.leftHand = Arm("Left", -1f);
+        r.rightHand = Arm("Right", 1f);
+        r.anim = r.model.AddComponent<Animator>();
+        var idle = new AnimationClip("Idle", 1f, loop: true).AddPositionKey("Hips", 0f, new Vector3(0, 1f, 0));
+        var controller = new AnimatorController("Runner");
+        controller.AddState("Idle", idle);
+        r.anim.runtimeAnimatorController = controller;
         r.ik = r.model.AddComponent<IK>();
-        var hips = new SceneObject("Hips");
-        hips.transform.SetParent(r.model.transform, false);
-        r.part = hips.AddComponent<Box>();
+        r.ik.leftHandTargetPos = r.player.leftHandTarget.transform;
+        r.ik.rightHandTargetPos = r.player.rightHandTarget.transform;
         BuildHud();
         rt.Step(Frame);
         return r;
@@ -106,14 +152,16 @@ public class RunnerTests
         r.gm.CurrentState = from;
         r.player.nextObstacle = next;
         r.player.SetTargetOrigin(new Vector3(0, 1, 20));
+        var before = r.player.transform.position;
         if (down) Press(r.rt);
         else Release(r.rt);
 
         Assert.Equal(expected, r.gm.CurrentState);
         bool aimReset = down && from is GameState.Running or GameState.TutorialCutting;
-        var aim = new Vector3(0, 1, 20) + r.player.transform.forward * 0.1f + Vector3.UnitY;
-        Assert.Equal(aimReset, r.player.leftHandTarget!.transform.position == aim);
-        Assert.Equal(aimReset, r.player.rightHandTarget!.transform.position == aim);
+        // The targets ride with the runner, which may have crept on after the press in the same frame.
+        var aim = new Vector3(0, 1, 20) + r.player.transform.forward * 0.1f + Vector3.UnitY + (r.player.transform.position - before);
+        Assert.Equal(aimReset, Vector3.Distance(r.player.leftHandTarget!.transform.position, aim) < 1e-4f);
+        Assert.Equal(aimReset, Vector3.Distance(r.player.rightHandTarget!.transform.position, aim) < 1e-4f);
         Assert.Equal(down && from is GameState.Running or GameState.Cutting or GameState.TutorialCutting
             or GameState.DiamondCutting or GameState.EnemyCutting, r.ik.active);
     }
@@ -180,18 +228,14 @@ public class RunnerTests
     [Fact]
     public void Every_gap_starts_a_fresh_grace_period()
     {
-        var r = Level();
-        RoadProbe.Use(r.rt, new TwoGaps());
+        var rt = NewRuntime();
+        // Two gaps of 60 ms each at full speed, 0.6 units apart: together longer than the grace period.
+        Road((-300f, 4f), (4.36f, 4.96f), (5.32f, 300f));
+        var r = LevelOn(rt);
         r.gm.CurrentState = GameState.RunToFinish;
         r.rt.Run(120);
         Assert.False(r.player.isRagdoll);
         Assert.True(r.player.distanceTravelled > 6f);
-    }
-
-    sealed class TwoGaps : IRoadProbe
-    {
-        // Two gaps of 60 ms each at full speed, 0.6 units apart: together longer than the grace period.
-        public bool HitsRoad(Vector3 o, Vector3 d, float m) => !(o.Z is > 4f and < 4.36f or > 4.96f and < 5.32f);
     }
 
     [Fact]
@@ -219,36 +263,98 @@ public class RunnerTests
     }
 
     [Fact]
-    public void The_body_starts_animated_and_the_ragdoll_ends_the_level()
+    public void The_body_starts_animated_and_the_ragdoll_ends_the_level_as_a_falling_body()
     {
         var r = Level();
+        r.rt.Run(3);
         Assert.False(r.part.enabled);
+        Assert.True(r.hips.isKinematic);
         Assert.True(r.player.mainCollider!.enabled);
         Assert.True(r.anim.enabled);
         Assert.Equal(GameState.Start, r.gm.CurrentState); // DoRagdoll(false) at start leaves the phase
+        Assert.Empty(RunReport.Current.Phases);
 
         r.gm.StartGame();
+        r.rt.Run(3);
         r.ik.DoRagdoll(true);
         Assert.True(r.part.enabled);
+        Assert.False(r.hips.isKinematic);
         Assert.False(r.player.mainCollider.enabled);
         Assert.False(r.anim.enabled);
         Assert.True(r.player.isRagdoll);
         Assert.Equal(GameState.GameOver, r.gm.CurrentState);
+        Assert.Equal(new[] { "Running", "GameOver" }, RunReport.Current.Phases.Select(p => p.State));
         Assert.False(r.ik.kicked); // a fall or a wall gives no kick
+
         float at = r.player.distanceTravelled;
+        float hipsAt = r.hips.transform.position.Y;
         r.rt.Run(30);
         Assert.Equal(at, r.player.distanceTravelled);
+        Assert.True(r.hips.transform.position.Y < hipsAt - 0.3f, "the freed hips drop to the road");
+        Assert.True(r.hips.transform.position.Y > 0f, "and land on it");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Only_a_kicked_body_is_thrown_back_and_right_and_only_once(bool kicked)
+    {
+        var r = Level();
+        r.hips.mass = 10f;
+        r.rt.Run(3);
+        if (kicked) r.ik.Kick(new Vector3(1, 2, 3));
+        r.ik.DoRagdoll(true);
+        r.ik.DoRagdoll(true);
+        r.rt.Run(1);
+
+        var v = r.hips.velocity;
+        Assert.Equal(kicked, r.ik.kicked);
+        // 150 along (2, 1, -2) / 3 in world axes on a 10 kg hips: 10 right, 10 back, 5 up (less a step of gravity).
+        Assert.Equal(kicked ? 10f : 0f, v.X, 1);
+        Assert.Equal(kicked ? -10f : 0f, v.Z, 1);
     }
 
     [Fact]
-    public void A_kick_is_given_once_and_a_bridge_fall_moves_the_body_to_layer_twenty()
+    public void A_bridge_fall_moves_the_whole_body_to_layer_twenty_before_the_ragdoll()
     {
         var r = Level();
-        r.ik.Kick(new Vector3(1, 2, 3));
         r.ik.BridgeFail();
         Assert.Equal(Layers.HoleBall, r.model.layer);
         Assert.Equal(Layers.HoleBall, r.part.sceneObject.layer);
-        r.ik.DoRagdoll(true);
-        Assert.True(r.ik.kicked);
+        Assert.Equal(Layers.HoleBall, r.rightHand.sceneObject.layer);
+        Assert.Equal(0, r.player.sceneObject.layer); // the runner itself stays where it was
+    }
+
+    [Theory]
+    [InlineData(GameState.Running, true, "targets")]
+    [InlineData(GameState.Cutting, true, "targets")]
+    [InlineData(GameState.FinishFight, false, "ball")]
+    [InlineData(GameState.BonusLaserCutting, false, "ball")]
+    [InlineData(GameState.Running, false, "animation")]
+    [InlineData(GameState.GameOver, false, "animation")]
+    public void The_hands_reach_for_the_beam_targets_while_aiming_and_for_the_ball_in_the_duel(GameState state, bool fingerDown, string aim)
+    {
+        var r = Level();
+        var ball = new SceneObject("Ball");
+        ball.transform.position = r.player.transform.position + new Vector3(0f, 1.3f, 0.45f);
+        r.player.finishBallTrigger = ball;
+        r.gm.CurrentState = state;
+        var p0 = r.player.transform.position;
+        var rest = (r.leftHand.position - p0, r.rightHand.position - p0);
+        // Within reach of both shoulders, in front of the runner.
+        r.player.SetTargetOrigin(r.player.transform.position + new Vector3(0f, 0.4f, 0.4f));
+        if (fingerDown) Press(r.rt);
+        r.player.leftHandTarget!.transform.position = r.player.transform.position + new Vector3(-0.3f, 1.4f, 0.4f);
+        r.player.rightHandTarget!.transform.position = r.player.transform.position + new Vector3(0.3f, 1.5f, 0.4f);
+        r.rt.Run(2);
+
+        var (left, right) = aim switch
+        {
+            "targets" => (r.player.leftHandTarget.transform.position, r.player.rightHandTarget.transform.position),
+            "ball" => (ball.transform.position, ball.transform.position),
+            _ => (rest.Item1 + r.player.transform.position, rest.Item2 + r.player.transform.position), // rides along the road
+        };
+        Assert.True(Vector3.Distance(left, r.leftHand.position) < 0.01f, $"left hand at {r.leftHand.position}, expected {left}");
+        Assert.True(Vector3.Distance(right, r.rightHand.position) < 0.01f, $"right hand at {r.rightHand.position}, expected {right}");
     }
 }

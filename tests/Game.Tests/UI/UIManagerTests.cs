@@ -1,3 +1,4 @@
+using Burnthrough.Engine.Animation;
 using Burnthrough.Engine.Rendering;
 using Burnthrough.Engine.UI;
 using Burnthrough.Game.Core;
@@ -108,13 +109,13 @@ public class UIManagerTests
         rt.Run(125);
         Assert.Equal(dc * wm, screen);
 
-        var collector = Tagged(Tags.DiamondCollector).GetComponent<FakeAnimator>()!;
+        var collector = Tagged(Tags.DiamondCollector).GetComponent<Animator>()!;
         if (ad) new SceneObject("next").AddComponent<NextLevelButton>().LookAds();
         else new SceneObject("next").AddComponent<NextLevelButton>().LoadNextLevel();
 
         Assert.Equal(shown, screen);
         Assert.Equal(dc + credited, shop.Money);
-        Assert.Contains("trigger Animate", collector.calls);
+        Assert.True(collector.IsTriggerSet("Animate"));
         Assert.True(ui.diamondsClaimed);
 
         int frames = (int)(delay * 60);

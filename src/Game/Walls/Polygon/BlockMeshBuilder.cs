@@ -86,11 +86,17 @@ internal sealed class BlockMeshBuilder
             v = Face(polygon, v, 0f, width, height);
         frontIndexCount = triangles.Count;
 
-        int f = triangles.Count;
+        // The back face has the front's points at the slab depth; the triangulation only looks at x and y,
+        // so the front's triangles, shifted onto the back vertices and turned round, are the back's.
+        int back = v;
         foreach (var polygon in polygons)
-            v = Face(polygon, v, depth, width, height);
-        for (int i = f; i + 2 < triangles.Count; i += 3)
-            (triangles[i + 1], triangles[i + 2]) = (triangles[i + 2], triangles[i + 1]);
+            v = Points(polygon, v, depth, width, height);
+        for (int i = 0; i + 2 < frontIndexCount; i += 3)
+        {
+            triangles.Add(triangles[i] + back);
+            triangles.Add(triangles[i + 2] + back);
+            triangles.Add(triangles[i + 1] + back);
+        }
 
         int start = 0;
         foreach (int end in chainEnds)
@@ -116,7 +122,14 @@ internal sealed class BlockMeshBuilder
 
     private int Face(Path64 polygon, int v, float z, float width, float height)
     {
-        int begin = v;
+        int end = Points(polygon, v, z, width, height);
+        Triangulate.Execute(positions, v, end, triangles);
+        return end;
+    }
+
+    /// <summary>Writes the outline reversed (clockwise) at depth <paramref name="z"/> from vertex <paramref name="v"/> on; returns the next free vertex.</summary>
+    private int Points(Path64 polygon, int v, float z, float width, float height)
+    {
         for (int i = polygon.Count - 1; i >= 0; i--)
         {
             Vector2 p = VectorEx.ToVector2f(polygon[i]);
@@ -124,7 +137,6 @@ internal sealed class BlockMeshBuilder
             uv[v] = new Vector2(p.X / width, p.Y / height);
             v++;
         }
-        Triangulate.Execute(positions, begin, v, triangles);
         return v;
     }
 }

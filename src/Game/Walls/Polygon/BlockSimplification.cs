@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Clipper2Lib;
 
 namespace Burnthrough.Game.Walls.Polygon;
@@ -114,16 +115,23 @@ public static class BlockSimplification
     }
 
     /// <summary>True when two non-adjacent segments of the closed outline cross properly.</summary>
-    private static bool CrossesItself(List<Point64> p, int first, int m)
+    private static bool CrossesItself(List<Point64> points, int first, int m)
     {
+        ReadOnlySpan<Point64> p = CollectionsMarshal.AsSpan(points).Slice(first, m);
         for (int i = 0; i < m; i++)
         {
-            Point64 a = p[first + i], b = p[first + (i + 1) % m];
+            Point64 a = p[i], b = p[(i + 1) % m];
+            long minX = Math.Min(a.X, b.X), maxX = Math.Max(a.X, b.X);
+            long minY = Math.Min(a.Y, b.Y), maxY = Math.Max(a.Y, b.Y);
             for (int j = i + 2; j < m; j++)
             {
                 if (i == 0 && j == m - 1)
                     continue; // the closing segment meets the first one at a shared point
-                Point64 c = p[first + j], d = p[first + (j + 1) % m];
+                Point64 c = p[j], d = p[(j + 1) % m];
+                // Segments that cross share a point, so their boxes overlap; most pairs lie far apart.
+                if (Math.Max(c.X, d.X) < minX || Math.Min(c.X, d.X) > maxX ||
+                    Math.Max(c.Y, d.Y) < minY || Math.Min(c.Y, d.Y) > maxY)
+                    continue;
                 if (Math.Sign(Cross(a, b, c)) * Math.Sign(Cross(a, b, d)) < 0 &&
                     Math.Sign(Cross(c, d, a)) * Math.Sign(Cross(c, d, b)) < 0)
                     return true;

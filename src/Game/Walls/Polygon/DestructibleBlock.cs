@@ -70,8 +70,7 @@ public sealed class DestructibleBlock : Behaviour
         mesh.SetVertices(builder.positions.AsSpan(0, n));
         mesh.SetUVs(builder.uv.AsSpan(0, n));
         mesh.SetTriangles(CollectionsMarshal.AsSpan(builder.triangles));
-        mesh.RecalculateNormals();
-        mesh.RecalculateBounds();
+        mesh.RecalculateNormals(); // SetVertices has already fitted the bounds
 
         FitCollider(n);
     }

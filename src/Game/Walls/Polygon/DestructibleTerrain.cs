@@ -113,17 +113,19 @@ public sealed class DestructibleTerrain : Behaviour
         for (int i = 0; i < count; i++)
         {
             var block = blocks[i];
-            if (!IsPartOfWall(block))
-                continue;
             if (clipEveryBlock)
             {
-                block.UpdateGeometryWithMoreVertices(clipper.Subtract(block.Polygons, polygon), width, height, depth);
+                if (IsPartOfWall(block))
+                    block.UpdateGeometryWithMoreVertices(clipper.Subtract(block.Polygons, polygon), width, height, depth);
                 continue;
             }
 
-            if (block.Polygons.Count == 0)
+            // The plain field and cell tests first: most blocks lie away from the hole.
+            if (block is null || block.polygons is not { Count: > 0 })
                 continue; // an emptied block stays empty
             if (!clip.CheckBlockOverlapping(WallGrid.CellCentre(block.column, block.row, blockSize), blockSize))
+                continue;
+            if (!IsPartOfWall(block))
                 continue;
             Paths64 solution;
             switch (clipper.Relate(block.Polygons))

@@ -123,8 +123,9 @@ internal sealed class OutlineClipper
 
         foreach (var polygon in outline)
         {
+            // An outline thinned to a line has no area: let the clipper drop it, or its collider lingers.
             if (polygon.Count < 3)
-                continue;
+                return ClipRelation.Crosses;
             if (Touches(polygon))
                 return ClipRelation.Crosses;
         }
@@ -140,12 +141,17 @@ internal sealed class OutlineClipper
             return true;
         if (Clipper.PointInPolygon(clip[0], polygon) != PointInPolygonResult.IsOutside)
             return true;
+        // Segments can only meet where their boxes do, and most of an outline lies away from the hole.
         for (int i = 0; i < polygon.Count; i++)
         {
             Point64 a = polygon[i], b = polygon[(i + 1) % polygon.Count];
+            var edge = Span(a, b);
+            if (edge.Apart(clipBox))
+                continue;
             for (int j = 0; j < clip.Count; j++)
             {
-                if (SegmentsMeet(a, b, clip[j], clip[(j + 1) % clip.Count]))
+                Point64 c = clip[j], d = clip[(j + 1) % clip.Count];
+                if (!edge.Apart(Span(c, d)) && SegmentsMeet(a, b, c, d))
                     return true;
             }
         }
@@ -185,6 +191,9 @@ internal sealed class OutlineClipper
         Math.Min(a.X, b.X) <= p.X && p.X <= Math.Max(a.X, b.X) && Math.Min(a.Y, b.Y) <= p.Y && p.Y <= Math.Max(a.Y, b.Y);
 
     private static long Cross(Point64 o, Point64 a, Point64 b) => (a.X - o.X) * (b.Y - o.Y) - (a.Y - o.Y) * (b.X - o.X);
+
+    private static Box Span(Point64 a, Point64 b) =>
+        new(Math.Min(a.X, b.X), Math.Min(a.Y, b.Y), Math.Max(a.X, b.X), Math.Max(a.Y, b.Y));
 
     private static Box Bounds(Path64 path)
     {

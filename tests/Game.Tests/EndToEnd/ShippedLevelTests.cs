@@ -1,0 +1,143 @@
+using Burnthrough.Desktop;
+using Burnthrough.Engine.Animation;
+using Burnthrough.Engine.Physics;
+using Burnthrough.Game.Core;
+using Burnthrough.Game.Player;
+using Burnthrough.Game.UI;
+
+namespace Burnthrough.Game.Tests.EndToEnd;
+
+/// <summary>Each shipped level scene holds what the game looks for in it, and its road carries the runner.</summary>
+public class ShippedLevelTests
+{
+    static GameHost Play(string level)
+    {
+        var host = new GameHost(new HostSettings(), ContentBridge.Load(ContentLocator.FindContent(null)));
+        host.Start(level);
+        host.RunHeadless(2);
+        return host;
+    }
+
+    public static TheoryData<string> Levels() => new("Level1", "Level2", "Level3", "Bonus1");
+
+    [Fact]
+    public void The_start_up_scene_comes_first_and_every_level_of_the_settings_is_in_the_build_list()
+    {
+        var source = ContentBridge.Load(ContentLocator.FindContent(null));
+        Assert.Equal("Boot", source.BuildList[0]);
+        using var host = new GameHost(new HostSettings(), source);
+        host.Start();
+        var settings = GameSettingsOf(host);
+        Assert.All(settings.levelsName, name => Assert.Contains(name, source.BuildList));
+        Assert.NotNull(LevelManager.InstanceIn(host.Runtime));
+        Assert.Empty(host.Runtime.Logs.Errors);
+    }
+
+    static LevelSettings GameSettingsOf(GameHost host)
+    {
+        host.Runtime.MakeCurrent();
+        return GameSettings.Load<LevelSettings>("Settings")!;
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void A_level_has_its_hud_its_runner_rig_and_a_ragdoll_at_rest(string level)
+    {
+        using var host = Play(level);
+        var rt = host.Runtime;
+        Assert.Empty(rt.Logs.Errors);
+
+        var ui = UIManager.InstanceIn(rt)!;
+        foreach (var (field, value) in new (string, object?)[]
+                 {
+                     ("diamondCollector", ui.diamondCollector), ("nextButtonNoAds", ui.nextButtonNoAds), ("nextButtonAds", ui.nextButtonAds),
+                     ("tapHint", ui.tapHint), ("hintHand", ui.hintHand), ("backsideCounter", ui.backsideCounter), ("tapToStart", ui.tapToStart),
+                     ("finishMenu", ui.finishMenu), ("loseMenu", ui.loseMenu), ("levelBar", ui.levelBar), ("laserShop", ui.laserShop),
+                     ("shopMenu", ui.shopMenu), ("skinShop", ui.skinShop), ("laserPower", ui.laserPower),
+                 })
+            Assert.True(value is not null, $"the HUD has no {field}");
+        Assert.True(ui.tapToStart!.activeSelf && ui.levelBar!.activeSelf && !ui.loseMenu!.activeSelf && !ui.finishMenu!.activeSelf);
+
+        var player = PlayerController.InstanceIn(rt)!;
+        Assert.NotNull(player.spline);
+        Assert.NotNull(player.virtualCamera);
+        Assert.NotNull(player.leftHand);
+        Assert.NotNull(player.rightHand);
+        Assert.NotNull(player.cameraPos);
+        Assert.True(player.mainCollider!.enabled);
+        Assert.Equal(3f, player.distanceTravelled);
+
+        var anim = player.animator!;
+        foreach (var p in new[] { "Start", "Tutorial", "Finish", "Blast", "Victory" })
+            Assert.True(anim.HasParameter(p), $"the runner's animator has no parameter {p}");
+        Assert.Equal("Idle", anim.GetCurrentStateName());
+        foreach (var bone in Enum.GetValues<HumanBodyBones>())
+            Assert.True(anim.GetBoneTransform(bone) is not null, $"the rig has no {bone}");
+        Assert.Same(anim.GetBoneTransform(HumanBodyBones.LeftHand)!.sceneObject, player.leftHand);
+
+        var ik = IK.InstanceIn(rt)!;
+        Assert.True(ik.rigidbodies.Length >= 10);
+        Assert.All(ik.rigidbodies, rb => Assert.True(rb.isKinematic));
+        Assert.All(ik.allColliders, c => Assert.False(c.enabled));
+        Assert.NotNull(anim.GetBoneTransform(HumanBodyBones.Hips)!.GetComponent<Rigidbody>());
+        Assert.Contains(player.sceneObject.GetComponentsInChildren<Collider>(), c => c.isTrigger && c.enabled);
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_road_lies_under_the_whole_path_except_the_gap_of_the_first_level(string level)
+    {
+        using var host = Play(level);
+        host.Runtime.MakeCurrent();
+        var path = PlayerController.InstanceIn(host.Runtime)!.spline!;
+        int road = LayerMask.GetMask("Road");
+        var gaps = new List<(float from, float to)>();
+        for (float d = 0f; d <= path.length; d += 0.25f)
+        {
+            var p = path.GetPointAtDistance(d, Engine.Geometry.EndOfPathInstruction.Stop);
+            bool hit = Physics.Raycast(p + new Vector3(0f, 0.1f, 0f), -Vector3.UnitY, out var h, 300f, road, QueryTriggerInteraction.Collide);
+            if (hit) Assert.InRange(h.distance, 0f, 0.2f); // the path runs on the road's top, not above or under it
+            if (hit) continue;
+            if (gaps.Count > 0 && d - gaps[^1].to <= 0.3f) gaps[^1] = (gaps[^1].from, d);
+            else gaps.Add((d, d));
+        }
+        if (level == "Level1")
+        {
+            var gap = Assert.Single(gaps);
+            // Far longer than the runner travels in the grace period at full speed.
+            Assert.True(gap.to - gap.from > 10f, $"the gap is only {gap.to - gap.from} m long");
+        }
+        else Assert.Empty(gaps);
+    }
+
+    [Fact]
+    public void Holding_the_finger_creeps_with_the_slow_run_and_the_progress_bar_fills_on_the_way()
+    {
+        var script = "30 tap TapToStart\n200 down 270 500\n320 up\n";
+        using var host = new GameHost(new HostSettings(), ContentBridge.Load(ContentLocator.FindContent(null)), InputScript.Parse(script, "hold.txt"));
+        host.Start("Level2");
+        host.RunHeadless(199);
+        var rt = host.Runtime;
+        var gm = GameplayManager.InstanceIn(rt)!;
+        var player = PlayerController.InstanceIn(rt)!;
+        var bar = rt.AllObjects.Single(o => o.tag == Tags.ProgressBar).GetComponent<ProgressBar>()!;
+        Assert.Equal(GameState.Running, gm.CurrentState);
+        Assert.Equal("Run", player.animator!.GetCurrentStateName());
+        float fill = bar._progressBar!.fillAmount;
+        Assert.True(fill > 0.05f, $"the bar should have filled a little by now, reads {fill}");
+
+        host.RunHeadless(61); // the finger has been down for a second
+        Assert.Equal(GameState.Cutting, gm.CurrentState);
+        Assert.Equal(0.3f, player.animator.speed);
+        float at = player.distanceTravelled;
+        host.RunHeadless(30); // half a second, before the finger lifts
+        Assert.Equal(player.slowMoSpeed / 2f, player.distanceTravelled - at, 3);
+        Assert.True(player.slowMoSpeed < player.speed / 2f);
+
+        host.RunHeadless(40); // lifted
+        Assert.Equal(GameState.Running, gm.CurrentState);
+        Assert.Equal(1f, player.animator.speed);
+        Assert.True(bar._progressBar.fillAmount > fill);
+        Assert.Empty(rt.Logs.Errors);
+    }
+}

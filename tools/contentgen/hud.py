@@ -1,0 +1,151 @@
+"""The level HUD prefab: every element the UI manager finds by tag, laid out for a 1080 x 1920 portrait screen."""
+from common import write_json
+
+
+def rect(amin, amax, pos, size):
+    return {"type": "RectTransform", "anchorMin": amin, "anchorMax": amax, "anchoredPosition": pos, "sizeDelta": size}
+
+
+def centre(pos, size):
+    return rect([0.5, 0.5], [0.5, 0.5], pos, size)
+
+
+FULL = rect([0, 0], [1, 1], [0, 0], [0, 0])
+
+
+def image(color, sprite=None, **more):
+    i = {"type": "Image", "color": color}
+    if sprite:
+        i["sprite"] = f"@sprite/{sprite}"
+        if sprite == "roundedRect":
+            i["imageType"] = "Sliced"
+    i.update(more)
+    return i
+
+
+def text(value, size, color="#FFFFFF", outline=None, width=0, align=None):
+    t = {"type": "Text", "text": value, "fontSize": size, "color": color}
+    if outline:
+        t["outlineColor"] = outline
+        t["outlineWidth"] = width
+    if align:
+        t["alignment"] = align
+    return t
+
+
+def el(name, comps, children=None, **extra):
+    n = {"name": name}
+    n.update(extra)
+    n["components"] = comps
+    if children:
+        n["children"] = children
+    return n
+
+
+def click(target, method):
+    return {"type": "Button", "onClick": [{"target": target, "method": method}]}
+
+
+def label(name, value, size, color="#FFFFFF", outline="#00000066", width=3, r=FULL):
+    return el(name, [r, text(value, size, color, outline, width)])
+
+
+def hud():
+    top = el("TopBar", [rect([0, 1], [1, 1], [0, -150], [0, 200])], [
+        el("SkipButton", [rect([0, 0.5], [0, 0.5], [110, 0], [150, 150]), image([0, 0, 0, 0.3], "roundedRect"),
+                          {"type": "SkipLevelButton"}, click("#skip/SkipLevelButton", "SkipLevel")], [
+            el("Icon", [centre([0, 12], [84, 84]), image("#FFFFFF", "IconSkip", raycastTarget=False)]),
+            label("Label", "SKIP", 30, r=rect([0, 0], [1, 0], [0, 28], [0, 40])),
+        ], id="skip"),
+        el("LevelProgress", [centre([-10, 0], [470, 110]), {"type": "ProgressBar", "_progressBar": "#levelFill/Image",
+                                                          "_currentLevel": "#levelCurrent/Text", "_nextLevel": "#levelNext/Text"}], [
+            el("Track", [centre([0, 0], [330, 42]), image([0.07, 0.08, 0.2, 0.55], "roundedRect")], [
+                el("Fill", [rect([0, 0], [1, 1], [0, 0], [-12, -12]), image("#FFB020", imageType="Filled", fillMethod="Horizontal", fillAmount=0)], id="levelFill"),
+            ]),
+            el("Current", [centre([-205, 0], [104, 104]), image("#FFB020", "circle")], [
+                el("Number", [FULL, text("1", 56, "#FFFFFF", "#8A4B00", 4)], id="levelCurrent")]),
+            el("Next", [centre([205, 0], [104, 104]), image("#FFFFFF", "circle")], [
+                el("Number", [FULL, text("2", 56, "#3A3F66")], id="levelNext")]),
+        ], tag="ProgressBar"),
+        el("Wallet", [rect([1, 0.5], [1, 0.5], [-140, 0], [220, 96]), image([0, 0, 0, 0.3], "roundedRect")], [
+            el("Gem", [rect([0, 0.5], [0, 0.5], [52, 0], [80, 80]), image("#FFFFFF", "IconGem"), {"type": "Animator"}], tag="DiamondCollector"),
+            el("Amount", [rect([0, 0], [1, 1], [45, 0], [-110, 0]), text("0", 58, "#FFFFFF", "#00000066", 3, "MiddleCenter")]),
+        ]),
+    ])
+
+    start = el("TapToStart", [FULL, image([0, 0, 0, 0]), {"type": "StartButton"}, click("#start/StartButton", "StartGame")], [
+        el("Prompt", [centre([0, -60], [1000, 150]), text("TAP TO START", 104, "#FFFFFF", "#1B2A6B", 7)]),
+        el("HowTo", [centre([0, -165], [1000, 70]), text("HOLD TO BURN  •  RELEASE TO RUN", 38, "#FFFFFF", "#1B2A6B", 4)]),
+        el("Finger", [centre([170, -430], [150, 150]), image("#FFFFFF", "IconHand", raycastTarget=False)]),
+    ], tag="TapToStart", id="start")
+
+    def shop_button(name, icon, colour, x, value):
+        return el(name, [centre([x, 0], [230, 200]), image(colour, "roundedRect"), {"type": "Button"}], [
+            el("Icon", [centre([0, 22], [104, 104]), image("#FFFFFF", icon, raycastTarget=False)]),
+            label("Label", value, 40, r=rect([0, 0], [1, 0], [0, 36], [0, 56])),
+        ])
+
+    shop = el("ShopMenu", [rect([0, 0], [1, 0], [0, 170], [0, 220])], [
+        shop_button("SkinsButton", "IconShirt", "#7B5CFF", -140, "SKINS"),
+        shop_button("BeamsButton", "IconBolt", "#FF4F7B", 140, "BEAMS"),
+    ], tag="ShopMenu")
+
+    def shop_screen(name, title, tag):
+        return el(name, [FULL, image([0.05, 0.06, 0.16, 0.92])], [
+            el("Title", [centre([0, 700], [900, 140]), text(title, 96, "#FFFFFF", "#000000", 4)]),
+        ], tag=tag)
+
+    bonus = el("BonusLaserButton", [rect([1, 0], [1, 0], [-130, 420], [180, 180]), image([0.1, 0.1, 0.25, 0.75], "circle"), {"type": "Button"}], [
+        el("Fill", [rect([0, 0], [1, 1], [0, 0], [-16, -16]), image("#C47BFF", "circle", imageType="Filled", fillMethod="Radial360", fillAmount=0)]),
+        el("Icon", [centre([0, 0], [110, 110]), image("#FFFFFF", "IconBolt", raycastTarget=False)]),
+    ], tag="BonusLaserButton")
+
+    power = el("LaserPower", [rect([1, 0.5], [1, 0.5], [-90, 0], [64, 760]),
+                              image("#FF4F7B", imageType="Filled", fillMethod="Vertical", fillAmount=0),
+                              {"type": "LaserPower", "ligthning": "#powerMarker/RectTransform"}], [
+        el("Marker", [rect([0.5, 0], [0.5, 0], [0, 0], [110, 110]), image("#FFD23F", "circle")], [
+            el("Icon", [centre([0, 0], [70, 70]), image("#FFFFFF", "IconBolt")])], id="powerMarker"),
+    ], tag="LaserPower")
+
+    tap = el("TapHint", [centre([0, -640], [900, 130]), text("TAP FAST!", 96, "#FFD23F", "#6B2A00", 6)], tag="TapHint")
+    hand = el("HandHint", [centre([0, -470], [40, 40]), {"type": "HintScript", "hand": "#handPicture"}], [
+        el("Hand", [centre([0, 0], [40, 40]), image("#FFFFFF", "IconHand")], id="handPicture")], tag="HandHint")
+    backside = el("BacksideCounter", [rect([0.5, 1], [0.5, 1], [0, -300], [300, 80]), text("", 48)], tag="BacksideCounter")
+
+    win = el("FinishMenu", [FULL, image([0.04, 0.06, 0.18, 0.78])], [
+        el("Title", [centre([0, 560], [1000, 150]), text("LEVEL COMPLETE!", 100, "#FFD23F", "#5A3300", 6)]),
+        el("Stars", [centre([0, 400], [600, 160]), text("★★★", 150, "#FFD23F", "#5A3300", 5)]),
+        el("Reward", [centre([0, 120], [640, 210]), image([0, 0, 0, 0.35], "roundedRect")], [
+            el("Gem", [rect([0, 0.5], [0, 0.5], [120, 0], [140, 140]), image("#FFFFFF", "IconGem")]),
+            el("Amount", [rect([0, 0], [1, 1], [70, 0], [-200, 0]), text("0", 120, "#FFFFFF", "#00000088", 5)], id="reward"),
+        ]),
+        el("NextLevelAdsButton", [centre([0, -250], [720, 200]), image("#2FB565", "roundedRect"), {"type": "NextLevelButton"},
+                                  click("#adsButton/NextLevelButton", "LookAds")], [
+            label("Label", "CLAIM ×2", 80, "#FFFFFF", "#0B4024", 5)], tag="NextLevelAdsButton", id="adsButton"),
+        el("NextLevelNoAdsButton", [centre([0, -480], [520, 120]), image([1, 1, 1, 0.16], "roundedRect"), {"type": "NextLevelButton"},
+                                    click("#noAdsButton/NextLevelButton", "LoadNextLevel")], [
+            label("Label", "NO, THANKS", 54, "#D8DCFF")], tag="NextLevelNoAdsButton", id="noAdsButton"),
+    ], tag="FinishMenu")
+
+    lose = el("LoseMenu", [FULL, image([0.16, 0.03, 0.08, 0.7])], [
+        el("Title", [centre([0, 480], [1000, 160]), text("LEVEL FAILED", 112, "#FF5C6C", "#3A0010", 7)]),
+        el("Sub", [centre([0, 360], [1000, 80]), text("Mind the gap!", 54, "#FFFFFF", "#3A0010", 3)]),
+        el("Broken", [centre([0, 130], [260, 260]), image([1, 1, 1, 0.14], "circle")], [
+            el("Mark", [FULL, text("×", 220, "#FF5C6C", "#3A0010", 6)])]),
+        el("RestartButton", [centre([0, -200], [700, 200]), image("#FF8A1F", "roundedRect"), {"type": "RestartButton"},
+                             click("#restart/RestartButton", "RestartLevel")], [
+            el("Icon", [rect([0, 0.5], [0, 0.5], [110, 0], [110, 110]), image("#FFFFFF", "IconRestart", raycastTarget=False)]),
+            label("Label", "TRY AGAIN", 80, "#FFFFFF", "#6B2A00", 5, r=rect([0, 0], [1, 1], [50, 0], [-120, 0]))], id="restart"),
+        el("SkipLevel", [centre([0, -430], [520, 120]), image([1, 1, 1, 0.16], "roundedRect"), {"type": "SkipLevelButton"},
+                         click("#loseSkip/SkipLevelButton", "SkipLevel")], [
+            label("Label", "SKIP LEVEL", 54, "#FFD8DC")], id="loseSkip"),
+    ], tag="LoseMenu")
+
+    shop_screens = [shop_screen("LaserShop", "BEAMS", "LaserShop"), shop_screen("SkinShop", "SKINS", "SkinShop")]
+    root = el("HUD", [{"type": "Canvas", "sortingOrder": 10}, {"type": "UIManager", "canvas": "#hud"}],
+              [top, start, shop, bonus, power, tap, hand, backside, win, lose] + shop_screens, id="hud")
+    write_json("prefabs/HUD.prefab.json", root)
+
+
+if __name__ == "__main__":
+    hud()

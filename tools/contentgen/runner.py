@@ -1,0 +1,285 @@
+"""The runner: bone rig, body parts, ragdoll, animation clips and the animator controller.
+
+Writes content/prefabs/Runner.prefab.json and content/animations/Runner*.json. Positions are in
+metres in the model's space (x right, y up, z forward); rotations are Euler degrees. A positive turn
+about x swings a hanging limb backward, so a leg steps forward with a negative x angle.
+"""
+from common import write_json
+
+H = "Hips"
+S = H + "/Spine"
+C = S + "/Chest"
+N = C + "/Neck"
+HD = N + "/Head"
+LUA, RUA = C + "/LeftUpperArm", C + "/RightUpperArm"
+LLA, RLA = LUA + "/LeftLowerArm", RUA + "/RightLowerArm"
+LHA, RHA = LLA + "/LeftHand", RLA + "/RightHand"
+LUL, RUL = H + "/LeftUpperLeg", H + "/RightUpperLeg"
+LLL, RLL = LUL + "/LeftLowerLeg", RUL + "/RightLowerLeg"
+LFT, RFT = LLL + "/LeftFoot", RLL + "/RightFoot"
+
+HIPS_Y = 1.0
+
+
+def rot(keys):
+    return [[t, x, y, z] for t, x, y, z in keys]
+
+
+def clip(name, length, loop, bones, events=None):
+    c = {"name": name, "length": length, "loop": loop, "bones": bones}
+    if events:
+        c["events"] = events
+    write_json(f"animations/Runner{name}.clip.json", c)
+
+
+def cycle(times, *channels):
+    """Keys [t, x, y, z] from per-axis value lists sampled at the same times."""
+    return [[t] + [ch[i] for ch in channels] for i, t in enumerate(times)]
+
+
+def clips():
+    # Run: one stride of each leg in 0.6 s; arms swing against the legs; the body bobs twice.
+    t = [0, 0.15, 0.3, 0.45, 0.6]
+    clip("Run", 0.6, True, {
+        H: {"position": [[0, 0, HIPS_Y, 0], [0.075, 0, HIPS_Y - 0.05, 0], [0.15, 0, HIPS_Y + 0.04, 0], [0.225, 0, HIPS_Y - 0.05, 0],
+                         [0.3, 0, HIPS_Y, 0], [0.375, 0, HIPS_Y - 0.05, 0], [0.45, 0, HIPS_Y + 0.04, 0], [0.525, 0, HIPS_Y - 0.05, 0], [0.6, 0, HIPS_Y, 0]],
+            "rotation": cycle(t, [0, 0, 0, 0, 0], [-6, 0, 6, 0, -6], [0, 0, 0, 0, 0])},
+        S: {"rotation": [[0, 14, 0, 0]]},
+        C: {"rotation": cycle(t, [0, 0, 0, 0, 0], [12, 0, -12, 0, 12], [0, 0, 0, 0, 0])},
+        HD: {"rotation": cycle(t, [-8, -8, -8, -8, -8], [-6, 0, 6, 0, -6], [0, 0, 0, 0, 0])},
+        LUL: {"rotation": cycle(t, [-45, -10, 35, 5, -45], [0] * 5, [0] * 5)},
+        RUL: {"rotation": cycle(t, [35, 5, -45, -10, 35], [0] * 5, [0] * 5)},
+        LLL: {"rotation": cycle(t, [15, 20, 50, 100, 15], [0] * 5, [0] * 5)},
+        RLL: {"rotation": cycle(t, [50, 100, 15, 20, 50], [0] * 5, [0] * 5)},
+        LFT: {"rotation": cycle(t, [-10, 0, 20, 10, -10], [0] * 5, [0] * 5)},
+        RFT: {"rotation": cycle(t, [20, 10, -10, 0, 20], [0] * 5, [0] * 5)},
+        LUA: {"rotation": cycle(t, [50, 5, -60, 5, 50], [0] * 5, [-12] * 5)},
+        RUA: {"rotation": cycle(t, [-60, 5, 50, 5, -60], [0] * 5, [12] * 5)},
+        LLA: {"rotation": cycle(t, [-45, -80, -110, -80, -45], [0] * 5, [0] * 5)},
+        RLA: {"rotation": cycle(t, [-110, -80, -45, -80, -110], [0] * 5, [0] * 5)},
+    })
+
+    # Idle: breathing, weight shifting, arms loose.
+    t = [0, 1, 2]
+    clip("Idle", 2.0, True, {
+        H: {"position": [[0, 0, HIPS_Y - 0.02, 0], [1, 0.02, HIPS_Y - 0.03, 0], [2, 0, HIPS_Y - 0.02, 0]]},
+        C: {"rotation": cycle(t, [0, 4, 0], [0, 3, 0], [0, 0, 0])},
+        HD: {"rotation": cycle(t, [0, -3, 0], [0, -6, 0], [0, 0, 0])},
+        LUA: {"rotation": cycle(t, [4, 0, 4], [0, 0, 0], [-8, -11, -8])},
+        RUA: {"rotation": cycle(t, [4, 0, 4], [0, 0, 0], [8, 11, 8])},
+        LLA: {"rotation": [[0, -15, 0, 0], [1, -20, 0, 0], [2, -15, 0, 0]]},
+        RLA: {"rotation": [[0, -15, 0, 0], [1, -20, 0, 0], [2, -15, 0, 0]]},
+        LUL: {"rotation": [[0, 0, 0, 0]]}, RUL: {"rotation": [[0, 0, 0, 0]]},
+        LLL: {"rotation": [[0, 2, 0, 0]]}, RLL: {"rotation": [[0, 2, 0, 0]]},
+    })
+
+    # Tutorial: standing, both arms held out at the wall, a slow sway while the beams cut.
+    t = [0, 0.75, 1.5]
+    clip("Tutorial", 1.5, True, {
+        H: {"position": [[0, 0, HIPS_Y - 0.06, 0], [0.75, 0, HIPS_Y - 0.08, 0], [1.5, 0, HIPS_Y - 0.06, 0]]},
+        S: {"rotation": [[0, 6, 0, 0]]},
+        LUA: {"rotation": cycle(t, [-80, -84, -80], [0, 0, 0], [8, 10, 8])},
+        RUA: {"rotation": cycle(t, [-80, -84, -80], [0, 0, 0], [-8, -10, -8])},
+        LLA: {"rotation": [[0, -8, 0, 0]]}, RLA: {"rotation": [[0, -8, 0, 0]]},
+        LUL: {"rotation": [[0, -12, 0, -4]]}, RUL: {"rotation": [[0, 8, 0, 4]]},
+        LLL: {"rotation": [[0, 14, 0, 0]]}, RLL: {"rotation": [[0, 10, 0, 0]]},
+    })
+
+    # Finish: plants the feet and draws both hands back to the hip, charging the finish beam.
+    clip("Finish", 0.8, False, {
+        H: {"position": [[0, 0, HIPS_Y, 0], [0.4, 0, HIPS_Y - 0.16, 0], [0.8, 0, HIPS_Y - 0.18, 0]],
+            "rotation": [[0, 0, 0, 0], [0.8, 0, -25, 0]]},
+        C: {"rotation": [[0, 0, 0, 0], [0.8, 5, 20, 0]]},
+        LUL: {"rotation": [[0, 0, 0, 0], [0.8, -30, 0, -10]]}, RUL: {"rotation": [[0, 0, 0, 0], [0.8, 15, 0, 10]]},
+        LLL: {"rotation": [[0, 0, 0, 0], [0.8, 35, 0, 0]]}, RLL: {"rotation": [[0, 0, 0, 0], [0.8, 25, 0, 0]]},
+        LUA: {"rotation": [[0, 0, 0, -8], [0.8, 35, 0, 20]]}, RUA: {"rotation": [[0, 0, 0, 8], [0.8, 35, 0, 30]]},
+        LLA: {"rotation": [[0, -15, 0, 0], [0.8, -110, 0, 0]]}, RLA: {"rotation": [[0, -15, 0, 0], [0.8, -110, 0, 0]]},
+    })
+
+    # Blast: both hands thrust forward together and hold the beam, trembling.
+    t = [0, 0.1, 0.2, 0.3, 0.4]
+    clip("Blast", 0.4, True, {
+        H: {"position": [[0, 0, HIPS_Y - 0.16, 0]], "rotation": [[0, 0, -10, 0]]},
+        C: {"rotation": cycle(t, [8, 9, 8, 9, 8], [10, 10, 10, 10, 10], [0, 1, 0, -1, 0])},
+        LUL: {"rotation": [[0, -30, 0, -10]]}, RUL: {"rotation": [[0, 20, 0, 10]]},
+        LLL: {"rotation": [[0, 30, 0, 0]]}, RLL: {"rotation": [[0, 25, 0, 0]]},
+        LUA: {"rotation": cycle(t, [-85, -87, -85, -87, -85], [0] * 5, [-12] * 5)},
+        RUA: {"rotation": cycle(t, [-85, -87, -85, -87, -85], [0] * 5, [12] * 5)},
+        LLA: {"rotation": [[0, -5, 0, 0]]}, RLA: {"rotation": [[0, -5, 0, 0]]},
+    })
+
+    # Victory: jumps with both fists in the air.
+    t = [0, 0.25, 0.5, 0.75, 1.0]
+    clip("Victory", 1.0, True, {
+        H: {"position": [[0, 0, HIPS_Y - 0.1, 0], [0.25, 0, HIPS_Y + 0.25, 0], [0.5, 0, HIPS_Y - 0.1, 0], [0.75, 0, HIPS_Y + 0.25, 0], [1.0, 0, HIPS_Y - 0.1, 0]]},
+        LUA: {"rotation": cycle(t, [-10, -15, -10, -15, -10], [0] * 5, [-160, -170, -160, -170, -160])},
+        RUA: {"rotation": cycle(t, [-10, -15, -10, -15, -10], [0] * 5, [160, 170, 160, 170, 160])},
+        LLA: {"rotation": [[0, -30, 0, 0]]}, RLA: {"rotation": [[0, -30, 0, 0]]},
+        LUL: {"rotation": cycle(t, [-20, 0, -20, 0, -20], [0] * 5, [0] * 5)},
+        RUL: {"rotation": cycle(t, [-20, 0, -20, 0, -20], [0] * 5, [0] * 5)},
+        LLL: {"rotation": cycle(t, [40, 5, 40, 5, 40], [0] * 5, [0] * 5)},
+        RLL: {"rotation": cycle(t, [40, 5, 40, 5, 40], [0] * 5, [0] * 5)},
+    })
+
+    write_json("animations/Runner.animator.json", {
+        "name": "Runner",
+        "default": "Idle",
+        "parameters": {"Start": "bool", "Tutorial": "bool", "Finish": "trigger", "Blast": "trigger", "Victory": "trigger"},
+        "states": {
+            "Idle": {"clip": "@clip/RunnerIdle", "transitions": [
+                {"to": "Tutorial", "when": ["Tutorial"], "duration": 0.2},
+                {"to": "Run", "when": ["Start", "!Tutorial"], "duration": 0.15}]},
+            "Run": {"clip": "@clip/RunnerRun", "transitions": [
+                {"to": "Tutorial", "when": ["Tutorial"], "duration": 0.2}]},
+            "Tutorial": {"clip": "@clip/RunnerTutorial", "transitions": [
+                {"to": "Run", "when": ["!Tutorial", "Start"], "duration": 0.2}]},
+            "Finish": {"clip": "@clip/RunnerFinish", "transitions": [
+                {"to": "Blast", "when": ["Blast"], "duration": 0.1}]},
+            "Blast": {"clip": "@clip/RunnerBlast"},
+            "Victory": {"clip": "@clip/RunnerVictory"},
+        },
+        "anyState": [
+            {"to": "Finish", "when": ["Finish"], "duration": 0.2},
+            {"to": "Victory", "when": ["Victory"], "duration": 0.2},
+        ],
+    })
+
+
+# ---------------------------------------------------------------- the prefab
+
+def node(name, pos=None, rot=None, scale=None, comps=None, children=None, **extra):
+    n = {"name": name}
+    n.update(extra)
+    if pos is not None:
+        n["position"] = pos
+    if rot is not None:
+        n["rotation"] = rot
+    if scale is not None:
+        n["scale"] = scale
+    if comps:
+        n["components"] = comps
+    if children:
+        n["children"] = children
+    return n
+
+
+def look(name, mesh, material, pos, scale, rot=None):
+    """A drawn piece on a bone that is not part of the suit (skin, shoes, hair)."""
+    return node(name, pos, rot, scale, [{"type": "MeshFilter", "sharedMesh": f"@mesh/{mesh}"},
+                                         {"type": "MeshRenderer", "sharedMaterial": f"@material/{material}"}])
+
+
+def rigid(mass, collider, connected=None, swing=40, twist=(-20, 40)):
+    comps = [{"type": "Rigidbody", "_mass": mass, "_isKinematic": True, "_angularDrag": 0.8, "_drag": 0.1}]
+    kind, fields = collider
+    c = {"type": kind, "_enabled": False}
+    c.update(fields)
+    comps.append(c)
+    if connected:
+        comps.append({"type": "CharacterJoint", "_connectedBody": f"#{connected}", "_axis": [1, 0, 0],
+                      "_swingLimit": swing, "_lowTwistLimit": twist[0], "_highTwistLimit": twist[1]})
+    return comps
+
+
+def capsule(length, radius):
+    return ("CapsuleCollider", {"_center": [0, -length / 2, 0], "_radius": radius, "_height": length + 2 * radius * 0.5, "_direction": 1})
+
+
+def arm(side, sx):
+    p = side
+    hand = node(p + "Hand", [0, -0.26, 0], id=p.lower() + "Hand", tag=p + "Hand",
+                children=[look(p + "Glove", "sphere", "RunnerSkin", [0, -0.05, 0.01], [0.12, 0.14, 0.1])])
+    lower = node(p + "LowerArm", [0, -0.28, 0], id=p.lower() + "LowerArm",
+                 comps=rigid(1.5, capsule(0.26, 0.055), p.lower() + "UpperArm", swing=10, twist=(-5, 120)),
+                 children=[hand])
+    upper = node(p + "UpperArm", [0.27 * sx, 0.2, 0], id=p.lower() + "UpperArm",
+                 comps=rigid(2.5, capsule(0.28, 0.065), "chest", swing=70, twist=(-40, 60)),
+                 children=[lower])
+    return upper
+
+
+def leg(side, sx):
+    p = side
+    foot = node(p + "Foot", [0, -0.42, 0], id=p.lower() + "Foot",
+                children=[look(p + "Shoe", "cube", "RunnerShoe", [0, -0.05, 0.06], [0.13, 0.1, 0.27])])
+    lower = node(p + "LowerLeg", [0, -0.43, 0], id=p.lower() + "LowerLeg",
+                 comps=rigid(4, capsule(0.42, 0.07), p.lower() + "UpperLeg", swing=10, twist=(-120, 5)),
+                 children=[foot])
+    upper = node(p + "UpperLeg", [0.1 * sx, -0.05, 0], id=p.lower() + "UpperLeg",
+                 comps=rigid(6, capsule(0.43, 0.085), "hips", swing=50, twist=(-30, 90)),
+                 children=[lower])
+    return upper
+
+
+def suit_parts():
+    """The suit: one material over torso and limbs, each piece carried by its bone."""
+    def part(bone, mesh, pos, scale, rot=None):
+        p = {"bone": f"#{bone}", "mesh": f"@mesh/{mesh}", "localPosition": pos, "localScale": scale}
+        if rot is not None:
+            p["localRotation"] = rot
+        return p
+    parts = [
+        part("hips", "capsule", [0, 0, 0], [0.36, 0.14, 0.24], [0, 0, 90]),
+        part("spine", "capsule", [0, 0.1, 0], [0.34, 0.13, 0.22]),
+        part("chest", "capsule", [0, 0.14, 0], [0.44, 0.2, 0.27]),
+        part("neck", "cylinder", [0, 0.05, 0], [0.1, 0.06, 0.1]),
+    ]
+    for side in ("left", "right"):
+        parts += [
+            part(side + "UpperArm", "capsule", [0, -0.14, 0], [0.13, 0.17, 0.13]),
+            part(side + "LowerArm", "capsule", [0, -0.13, 0], [0.11, 0.15, 0.11]),
+            part(side + "UpperLeg", "capsule", [0, -0.21, 0], [0.17, 0.25, 0.17]),
+            part(side + "LowerLeg", "capsule", [0, -0.21, 0], [0.14, 0.24, 0.14]),
+        ]
+    return parts
+
+
+def prefab():
+    head = node("Head", [0, 0.1, 0], id="head",
+                comps=rigid(4, ("SphereCollider", {"_center": [0, 0.14, 0], "_radius": 0.15, "_sized": True}), "chest", swing=30, twist=(-20, 20)),
+                children=[
+                    look("Face", "sphere", "RunnerSkin", [0, 0.15, 0], [0.3, 0.33, 0.3]),
+                    look("Hair", "sphere", "RunnerHair", [0, 0.22, -0.025], [0.32, 0.24, 0.31]),
+                    look("LeftEye", "sphere", "RunnerEye", [-0.06, 0.17, 0.135], [0.045, 0.06, 0.03]),
+                    look("RightEye", "sphere", "RunnerEye", [0.06, 0.17, 0.135], [0.045, 0.06, 0.03]),
+                ])
+    neck = node("Neck", [0, 0.3, 0], id="neck", children=[head])
+    chest = node("Chest", [0, 0.22, 0], id="chest",
+                 comps=rigid(12, ("BoxCollider", {"_center": [0, 0.16, 0], "_size": [0.38, 0.38, 0.24]}), "hips", swing=20, twist=(-15, 25)),
+                 children=[neck, arm("Left", -1), arm("Right", 1),
+                           look("Badge", "sphere", "RunnerGlow", [0, 0.2, 0.13], [0.1, 0.1, 0.04])])
+    spine = node("Spine", [0, 0.12, 0], id="spine", children=[chest])
+    hips = node("Hips", [0, HIPS_Y, 0], id="hips",
+                comps=rigid(10, ("BoxCollider", {"_center": [0, 0, 0], "_size": [0.34, 0.22, 0.22]})),
+                children=[spine, leg("Left", -1), leg("Right", 1)])
+
+    model = node("Model", id="model", comps=[
+        {"type": "Animator", "runtimeAnimatorController": "@animator/Runner"},
+        {"type": "SkinnedBody", "sharedMaterial": "@material/RunnerSuit", "parts": suit_parts()},
+        {"type": "IK", "leftHandTargetPos": "#leftHandTarget", "rightHandTargetPos": "#rightHandTarget"},
+        {"type": "ParticleSystem", "playOnAwake": False, "looping": False, "duration": 0.3, "startLifetime": 0.5,
+         "startSpeed": 3, "startSize": 0.12, "gravityModifier": 0.3,
+         "simulationSpace": "World", "emission": {"rateOverTime": 0, "bursts": [{"time": 0, "count": 40}]},
+         "shape": {"shapeType": "Sphere", "radius": 0.5}},
+        {"type": "PlayerBlinker"},
+    ], children=[hips])
+
+    runner = node("Runner", tag="Player", layer=21, id="player", comps=[
+        {"type": "PlayerController", "speed": 8, "slowMoSpeed": 2.4, "sensivity": 1.5, "steps": 4,
+         "endOfPathInstruction": "Stop", "leftHandTarget": "#leftHandTarget", "rightHandTarget": "#rightHandTarget",
+         "mainCollider": "#player/CapsuleCollider"},
+        {"type": "CapsuleCollider", "_center": [0, 1.0, 0], "_radius": 0.35, "_height": 2.0, "_direction": 1},
+    ], children=[
+        model,
+        node("LeftHandTarget", [-0.3, 1.4, 3], id="leftHandTarget"),
+        node("RightHandTarget", [0.3, 1.4, 3], id="rightHandTarget"),
+        node("CameraPos", [0, 1.2, 0], [26, 0, 0], tag="CameraPos", id="cameraPos"),
+        node("ContactTrigger", layer=21, comps=[
+            {"type": "BoxCollider", "_isTrigger": True, "_center": [0, 1.0, 0.15], "_size": [0.6, 1.8, 0.5]}]),
+    ])
+    write_json("prefabs/Runner.prefab.json", runner)
+
+
+if __name__ == "__main__":
+    clips()
+    prefab()
