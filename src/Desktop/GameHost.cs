@@ -1,5 +1,4 @@
 using Burnthrough.Engine.Services;
-using Burnthrough.Game.Services;
 
 namespace Burnthrough.Desktop;
 
@@ -107,15 +106,6 @@ public sealed class GameHost : IDisposable
         string failed = $"Scene '{name}' failed to load";
         for (int i = errors; i < Runtime.Logs.Errors.Count; i++)
             if (Runtime.Logs.Errors[i].StartsWith(failed, StringComparison.Ordinal)) throw new UsageException(Runtime.Logs.Errors[i]);
-    }
-
-    /// <summary>
-    /// Reads the outside services' configuration (attribution token and key) for the game's services. A file
-    /// that is missing or a value that is malformed is one warning each and keeps that service off; play goes on.
-    /// </summary>
-    public void LoadServiceSettings(string path)
-    {
-        using (new CurrentRuntime(Runtime)) Runtime.GetSystem<GameServices>().LoadSettings(path);
     }
 
     /// <summary>Sets the size of the area the game sees as its screen (window pixels).</summary>

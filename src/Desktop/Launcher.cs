@@ -1,6 +1,3 @@
-using Burnthrough.Engine.Content;
-using Burnthrough.Engine.Services;
-
 namespace Burnthrough.Desktop;
 
 /// <summary>A play run from start to exit: content, host, window or headless loop, report.</summary>
@@ -26,7 +23,6 @@ public static class Launcher
             Echo = error,
         };
         using var host = new GameHost(settings, scenes, script);
-        host.LoadServiceSettings(Path.Combine(contentDir, ContentCatalogue.SettingsFolder, ServiceSettings.DefaultFileName));
         int status = Cli.ExitOk;
         try
         {

@@ -19,6 +19,10 @@ public class ServiceSettingsTests
         var s = Parse("// service configuration\n" + Json($"\"{Token}\"", $"\"{Key}\""));
         Assert.Equal(new ServiceSettings(Token, Key), s);
         Assert.Empty(_warnings);
+
+        // A trailing comma, as every other content file may have.
+        Assert.Equal(new ServiceSettings(Token, Key), Parse(Json($"\"{Token}\"", $"\"{Key}\",")));
+        Assert.Empty(_warnings);
     }
 
     [Theory]
