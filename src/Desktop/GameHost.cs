@@ -93,17 +93,18 @@ public sealed class GameHost : IDisposable
             throw new UsageException($"Scene '{name}' is not in the build list ({string.Join(", ", list)}).");
         int errors = Runtime.Logs.Errors.Count;
         Runtime.MakeCurrent();
-        // A start-up scene that fails is reported once, as the one line of the exception, not echoed too.
-        if (_echo is not null) _echo.Muted = true;
+        string failed = $"Scene '{name}' failed to load";
+        // A start-up scene that fails is reported once, as the one line of the exception, not echoed too;
+        // everything else the load says (a prefs file that cannot be saved...) is echoed as usual.
+        if (_echo is not null) _echo.MutedPrefix = failed;
         try
         {
             Runtime.Scenes.LoadNow(name);
         }
         finally
         {
-            if (_echo is not null) _echo.Muted = false;
+            if (_echo is not null) _echo.MutedPrefix = null;
         }
-        string failed = $"Scene '{name}' failed to load";
         for (int i = errors; i < Runtime.Logs.Errors.Count; i++)
             if (Runtime.Logs.Errors[i].StartsWith(failed, StringComparison.Ordinal)) throw new UsageException(Runtime.Logs.Errors[i]);
     }
@@ -180,14 +181,14 @@ public sealed class GameHost : IDisposable
     public string RecordFault(Exception e)
     {
         string summary = $"The run stopped on an unexpected fault after {FramesRun} frames: {e.GetType().Name}: {e.Message}";
-        if (_echo is not null) _echo.Muted = true;
+        if (_echo is not null) _echo.MutedPrefix = summary;
         try
         {
             Runtime.Logs.Write(LogLevel.Error, $"{summary}{Environment.NewLine}{e}");
         }
         finally
         {
-            if (_echo is not null) _echo.Muted = false;
+            if (_echo is not null) _echo.MutedPrefix = null;
         }
         return LogFile is { } log ? $"{summary} (details in {log})" : summary;
     }
@@ -292,11 +293,14 @@ public sealed class GameHost : IDisposable
 
     sealed class EchoSink(TextWriter writer) : ILogSink
     {
-        public bool Muted;
+        /// <summary>Lines starting with this are not echoed (the caller reports them its own way).</summary>
+        public string? MutedPrefix;
 
         public void Write(LogLevel level, string message)
         {
-            if (level != LogLevel.Info && !Muted) writer.WriteLine($"{level}: {message}");
+            if (level == LogLevel.Info) return;
+            if (MutedPrefix is not null && message.StartsWith(MutedPrefix, StringComparison.Ordinal)) return;
+            writer.WriteLine($"{level}: {message}");
         }
     }
 

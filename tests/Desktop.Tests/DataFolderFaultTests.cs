@@ -96,4 +96,20 @@ public class DataFolderFaultTests
         Assert.Contains("   at ", File.ReadAllText(log));
         Assert.Contains("\"lvl\": 3", File.ReadAllText(dir.File("prefs.json")));
     }
+
+    [Fact]
+    public void Warnings_given_while_the_start_up_scene_loads_reach_the_player_but_its_own_failure_is_left_to_the_caller()
+    {
+        var echo = new StringWriter();
+        var scenes = new CodeSceneSource()
+            .Add("Boot", _ => Log.Warning("Could not save prefs.json: disk full"))
+            .Add("Broken", _ => throw new InvalidOperationException("no wall"));
+        using var host = new GameHost(new HostSettings { Echo = echo }, scenes);
+
+        host.Start();
+        var e = Assert.Throws<UsageException>(() => host.Start("Broken"));
+
+        Assert.Equal("Warning: Could not save prefs.json: disk full", echo.ToString().Trim());
+        Assert.StartsWith("Scene 'Broken' failed to load", e.Message);
+    }
 }
