@@ -11,7 +11,7 @@ public static class Launcher
         string contentDir = ContentLocator.FindContent(o.ContentDir);
         string? dataDir = ContentLocator.OpenDataDir(o.DataDir, error);
         var script = o.Script is null ? null : InputScript.Load(o.Script);
-        var scenes = ContentBridge.Load(contentDir);
+        var scenes = ContentBridge.Load(contentDir, error);
         var settings = new HostSettings
         {
             Seed = o.Seed ?? (o.Headless || o.Script is not null ? 0 : Environment.TickCount),
