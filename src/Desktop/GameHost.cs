@@ -109,6 +109,18 @@ public sealed class GameHost : IDisposable
             if (Runtime.Logs.Errors[i].StartsWith(failed, StringComparison.Ordinal)) throw new UsageException(Runtime.Logs.Errors[i]);
     }
 
+    /// <summary>
+    /// True when a scene the game asked for during the run would not load (the run played on in the scene
+    /// before it, and the fault was logged): the content is broken, so the run is not a clean one.
+    /// </summary>
+    public bool SceneLoadFailed => Runtime.Logs.Errors.Any(IsSceneFailure);
+
+    // The scene loader's own error lines.
+    static bool IsSceneFailure(string error) =>
+        error.StartsWith("Scene ", StringComparison.Ordinal) &&
+        (error.Contains(" failed to load: ", StringComparison.Ordinal) || error.EndsWith(" is not in the build list.", StringComparison.Ordinal) ||
+         error.Contains(" is outside the build list ", StringComparison.Ordinal));
+
     /// <summary>Sets the size of the area the game sees as its screen (window pixels).</summary>
     public void SetScreenSize(int width, int height)
     {

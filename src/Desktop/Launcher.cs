@@ -35,6 +35,8 @@ public static class Launcher
             {
                 status = DesktopWindow.Run(host, o, error);
             }
+            // The fault was echoed when it happened; the exit status tells a script or CI about it too.
+            if (status == Cli.ExitOk && host.SceneLoadFailed) status = Cli.ExitFailure;
         }
         catch (Exception e) when (e is not UsageException)
         {

@@ -112,4 +112,23 @@ public class DataFolderFaultTests
         Assert.Equal("Warning: Could not save prefs.json: disk full", echo.ToString().Trim());
         Assert.StartsWith("Scene 'Broken' failed to load", e.Message);
     }
+
+    [Theory]
+    [InlineData("Broken", true)]
+    [InlineData("Unlisted", true)]
+    [InlineData("Next", false)]
+    public void A_scene_that_will_not_load_during_the_run_marks_the_run_failed(string next, bool failed)
+    {
+        var scenes = new CodeSceneSource()
+            .Add("Boot", _ => SceneManager.LoadScene(next))
+            .Add("Next", _ => new SceneObject("Level"))
+            .Add("Broken", _ => throw new InvalidOperationException("no wall"));
+        using var host = new GameHost(new HostSettings(), scenes);
+
+        host.Start();
+        host.RunHeadless(3);
+
+        Assert.Equal(failed, host.SceneLoadFailed);
+        Assert.Equal(failed ? 1 : 0, host.Runtime.Logs.Errors.Count);
+    }
 }
