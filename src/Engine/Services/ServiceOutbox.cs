@@ -99,8 +99,7 @@ public sealed class ServiceOutbox : IDisposable
     public void Dispose()
     {
         _disposed = true;
-        _file?.Dispose();
-        _file = null;
+        CloseAfterFailure();
     }
 
     private string Hide(string text)
@@ -133,11 +132,24 @@ public sealed class ServiceOutbox : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _file?.Dispose();
-            _file = null;
+            CloseAfterFailure();
             if (_writeFailureReported) return;
             _writeFailureReported = true;
             _warn?.Invoke($"Could not write the service outbox {Path}: {e.Message} (events are kept in memory).");
+        }
+    }
+
+    private void CloseAfterFailure()
+    {
+        var file = _file;
+        _file = null;
+        try
+        {
+            // Closing flushes what is buffered, which fails again on a full disk; the file is given up either way.
+            file?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
         }
     }
 

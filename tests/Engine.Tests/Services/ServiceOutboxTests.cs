@@ -118,6 +118,19 @@ public class ServiceOutboxTests : IDisposable
     }
 
     [Fact]
+    public void A_full_disk_is_reported_once_and_every_later_send_still_works()
+    {
+        if (!File.Exists("/dev/full")) return;
+        File.CreateSymbolicLink(_dir.File(ServiceOutbox.FileName), "/dev/full");
+        using var outbox = Open();
+
+        for (int i = 0; i < 3; i++) outbox.Send("social", "event" + i);
+
+        Assert.Equal(3, outbox.Sent.Count);
+        Assert.Contains("No space left", Assert.Single(_warnings));
+    }
+
+    [Fact]
     public void Concealed_secrets_never_reach_memory_or_disk_in_the_clear()
     {
         const string token = "abcdef123456";
