@@ -55,10 +55,20 @@ public sealed class InputScript
             }
             catch (FormatException e)
             {
-                throw new UsageException($"{fileName}:{n + 1}: {e.Message} (line: '{line}')");
+                throw new UsageException($"{fileName}:{n + 1}: {Printable(e.Message, 200)} (line: '{Printable(line, 80)}')");
             }
         }
         return new InputScript(events, fileName);
+    }
+
+    /// <summary>
+    /// Text of the file as it may be shown on a terminal: a binary file given by mistake must not spill
+    /// control codes (or screenfuls of noise) into the one-line message.
+    /// </summary>
+    static string Printable(string text, int max)
+    {
+        var chars = text.Select(c => char.IsControl(c) || c == '\uFFFD' ? '?' : c).ToArray();
+        return chars.Length <= max ? new string(chars) : new string(chars, 0, max) + "...";
     }
 
     static string StripComment(string line)

@@ -31,6 +31,14 @@ public class InputScriptTests
     }
 
     [Fact]
+    public void A_long_bad_line_is_shown_cut_short()
+    {
+        var e = Assert.Throws<UsageException>(() => InputScript.Parse("3 jump " + new string('x', 500), "s.txt"));
+        Assert.EndsWith("...')", e.Message);
+        Assert.True(e.Message.Length < 200, e.Message);
+    }
+
+    [Fact]
     public void Blank_lines_and_comments_make_an_empty_script()
     {
         Assert.Empty(InputScript.Parse("\n# nothing\n   \n\t# still nothing\n", "s.txt").Events);
@@ -50,6 +58,8 @@ public class InputScriptTests
     [InlineData("3 key", 1, "one key name")]
     [InlineData("3 key Hyper", 1, "unknown key 'Hyper'")]
     [InlineData("3 key 12", 1, "unknown key '12'")]
+    // A binary file given by mistake: no control codes reach the terminal, and the line is cut short.
+    [InlineData("\u001b[2J\u0007\uFFFD down 1 2", 1, "got '?[2J??'")]
     public void A_bad_line_names_the_file_and_line(string text, int line, string says)
     {
         var e = Assert.Throws<UsageException>(() => InputScript.Parse(text, "input/run.txt"));
