@@ -213,13 +213,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
         _syncing = true;
         try
         {
-            for (int i = 0; i < _queue.Count; i++)
-            {
-                var c = _queue[i];
-                c.queued = false;
-                Refresh(c);
-            }
-            _queue.Clear();
+            RefreshQueuedColliders();
 
             var transforms = _colliderTransforms;
             var versions = _colliderVersions;
@@ -245,8 +239,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
                 if (rb.transform.version != rb.trackedVersion) PullPose(rb);
             }
 
-            for (int i = 0; i < _massQueue.Count; i++) UpdateMass(_massQueue[i]);
-            _massQueue.Clear();
+            UpdateQueuedMasses();
         }
         finally
         {
@@ -261,20 +254,30 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
         _syncing = true;
         try
         {
-            for (int i = 0; i < _queue.Count; i++)
-            {
-                var c = _queue[i];
-                c.queued = false;
-                Refresh(c);
-            }
-            _queue.Clear();
-            for (int i = 0; i < _massQueue.Count; i++) UpdateMass(_massQueue[i]);
-            _massQueue.Clear();
+            RefreshQueuedColliders();
+            UpdateQueuedMasses();
         }
         finally
         {
             _syncing = false;
         }
+    }
+
+    void RefreshQueuedColliders()
+    {
+        for (int i = 0; i < _queue.Count; i++)
+        {
+            var c = _queue[i];
+            c.queued = false;
+            Refresh(c);
+        }
+        _queue.Clear();
+    }
+
+    void UpdateQueuedMasses()
+    {
+        for (int i = 0; i < _massQueue.Count; i++) UpdateMass(_massQueue[i]);
+        _massQueue.Clear();
     }
 
     void Refresh(Collider c)
