@@ -77,7 +77,7 @@ public abstract class Collider : Component
         return world.RaycastCollider(this, origin, direction, maxDistance, out hit);
     }
 
-    internal bool ShouldSimulate => _enabled && IsAttached && !IsDestroyed && !sceneObject.IsDestroyed && sceneObject.activeInHierarchy;
+    internal bool ShouldSimulate => _enabled && InLiveHierarchy;
 
     /// <summary>Shape parameters changed: rebuild before the next query or step.</summary>
     protected void MarkShapeDirty()

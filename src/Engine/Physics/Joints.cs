@@ -79,7 +79,7 @@ public abstract class Joint : Component
         else OnEngineActiveChanged();
     }
 
-    internal bool ShouldSimulate => IsAttached && !IsDestroyed && !sceneObject.IsDestroyed && sceneObject.activeInHierarchy;
+    internal bool ShouldSimulate => InLiveHierarchy;
 
     internal override void OnEngineActiveChanged()
     {

@@ -130,7 +130,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
     internal void OnBodyStateChanged(Rigidbody rb)
     {
         rb.world = this;
-        bool want = rb.Simulated;
+        bool want = rb.ShouldSimulate;
         if (want && rb.body is null)
         {
             var t = rb.transform;
@@ -288,7 +288,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
         if (host is not null && host.body is null)
         {
             // Its body is on the way in (or out); it is re-queued when that happens.
-            if (host.Simulated) OnBodyStateChanged(host);
+            if (host.ShouldSimulate) OnBodyStateChanged(host);
             if (host.body is null) host = null;
         }
         AttachCollider(c, host);

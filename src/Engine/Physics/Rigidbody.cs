@@ -346,8 +346,7 @@ public sealed class Rigidbody : Component
         _pendingAngular = J.V(body.AngularVelocity);
     }
 
-    bool ShouldSimulate => IsAttached && !IsDestroyed && !sceneObject.IsDestroyed && sceneObject.activeInHierarchy;
-    internal bool Simulated => ShouldSimulate;
+    internal bool ShouldSimulate => InLiveHierarchy;
 
     internal override void OnEngineActiveChanged()
     {
