@@ -83,22 +83,10 @@ public abstract class Collider : Component
     protected void MarkShapeDirty()
     {
         shapeDirty = true;
-        if (world is not null) world.Enqueue(this);
-        else if (ShouldSimulate) Attach();
+        OnEngineActiveChanged();
     }
 
-    void Attach()
-    {
-        world ??= sceneObject.runtime.GetSystem<PhysicsWorld>();
-        world.Enqueue(this);
-    }
-
-    internal override void OnEngineActiveChanged()
-    {
-        if (!IsAttached) return;
-        if (world is not null) world.Enqueue(this);
-        else if (ShouldSimulate) Attach();
-    }
+    internal override void OnEngineActiveChanged() => PhysicsWorld.Join(this, ShouldSimulate, ref world)?.Enqueue(this);
 
     internal override void OnEngineDestroy() => world?.RemoveNow(this);
 

@@ -103,6 +103,17 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
 
     // ---------------------------------------------------------------- registration
 
+    /// <summary>
+    /// The world a collider, body or joint reports to: the one it joined, or this runtime's once it has
+    /// something to simulate (made on first need); null before that and for a detached component.
+    /// </summary>
+    internal static PhysicsWorld? Join(Component member, bool simulate, ref PhysicsWorld? world)
+    {
+        if (!member.IsAttached) return null;
+        if (world is null && simulate) world = member.sceneObject.runtime.GetSystem<PhysicsWorld>();
+        return world;
+    }
+
     internal void Enqueue(Collider c)
     {
         c.world = this;

@@ -348,16 +348,7 @@ public sealed class Rigidbody : Component
 
     internal bool ShouldSimulate => InLiveHierarchy;
 
-    internal override void OnEngineActiveChanged()
-    {
-        if (!IsAttached) return;
-        if (world is null)
-        {
-            if (!ShouldSimulate) return;
-            world = sceneObject.runtime.GetSystem<PhysicsWorld>();
-        }
-        world.OnBodyStateChanged(this);
-    }
+    internal override void OnEngineActiveChanged() => PhysicsWorld.Join(this, ShouldSimulate, ref world)?.OnBodyStateChanged(this);
 
     internal override void OnEngineDestroy() => world?.RemoveNow(this);
 }
