@@ -96,14 +96,6 @@ public sealed class AnimationEvent
 
     public static AnimationEvent WithFloat(float time, string functionName, float value) =>
         new(time, functionName) { argument = AnimationEventArgument.Float, floatParameter = value };
-
-    internal object? ArgumentValue => argument switch
-    {
-        AnimationEventArgument.String => stringParameter,
-        AnimationEventArgument.Int => intParameter,
-        AnimationEventArgument.Float => floatParameter,
-        _ => null,
-    };
 }
 
 /// <summary>
