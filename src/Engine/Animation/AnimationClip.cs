@@ -20,23 +20,28 @@ public sealed class BoneCurve
     public Vector3 SamplePosition(float t)
     {
         var k = positionKeys;
-        int i = Segment(k, t, static x => x.time);
-        if (i < 0) return k[0].value;
-        if (i >= k.Count - 1) return k[^1].value;
-        float span = k[i + 1].time - k[i].time;
-        float u = span <= 0f ? 1f : (t - k[i].time) / span;
+        if (!Between(k, t, static x => x.time, out int i, out float u)) return k[i].value;
         return Vector3.Lerp(k[i].value, k[i + 1].value, u);
     }
 
     public Quaternion SampleRotation(float t)
     {
         var k = rotationKeys;
-        int i = Segment(k, t, static x => x.time);
-        if (i < 0) return k[0].value;
-        if (i >= k.Count - 1) return k[^1].value;
-        float span = k[i + 1].time - k[i].time;
-        float u = span <= 0f ? 1f : (t - k[i].time) / span;
+        if (!Between(k, t, static x => x.time, out int i, out float u)) return k[i].value;
         return Quaternion.Slerp(k[i].value, k[i + 1].value, u); // Slerp takes the short way round
+    }
+
+    // Where t falls: between keys i and i + 1, u of the way along. Before the first key or at or after
+    // the last, false and the key to hold in i.
+    static bool Between<T>(List<T> keys, float t, Func<T, float> time, out int i, out float u)
+    {
+        u = 0f;
+        i = Segment(keys, t, time);
+        if (i < 0) { i = 0; return false; }
+        if (i >= keys.Count - 1) { i = keys.Count - 1; return false; }
+        float span = time(keys[i + 1]) - time(keys[i]);
+        u = span <= 0f ? 1f : (t - time(keys[i])) / span;
+        return true;
     }
 
     // Index of the last key at or before t; -1 before the first key.
@@ -91,14 +96,6 @@ public sealed class AnimationEvent
 
     public static AnimationEvent WithFloat(float time, string functionName, float value) =>
         new(time, functionName) { argument = AnimationEventArgument.Float, floatParameter = value };
-
-    internal object? ArgumentValue => argument switch
-    {
-        AnimationEventArgument.String => stringParameter,
-        AnimationEventArgument.Int => intParameter,
-        AnimationEventArgument.Float => floatParameter,
-        _ => null,
-    };
 }
 
 /// <summary>

@@ -6,32 +6,16 @@ namespace Burnthrough.Engine.Animation;
 /// </summary>
 public sealed class AnimationSystem : IRuntimeSystem, IAnimationSystem
 {
-    readonly List<Animator?> _animators = new();
-    bool _holes;
+    readonly PassList<Animator> _animators = new();
 
     public void Attach(Runtime runtime) { }
 
     /// <summary>Animators known to the system (live ones, enabled or not).</summary>
-    public int Count
-    {
-        get
-        {
-            int n = 0;
-            foreach (var a in _animators)
-                if (a is not null) n++;
-            return n;
-        }
-    }
+    public int Count => _animators.LiveCount;
 
     internal void Add(Animator a) => _animators.Add(a);
 
-    internal void Remove(Animator a)
-    {
-        int i = _animators.IndexOf(a);
-        if (i < 0) return;
-        _animators[i] = null;
-        _holes = true;
-    }
+    internal void Remove(Animator a) => _animators.Remove(a);
 
     public void Animate(float dt)
     {
@@ -50,10 +34,6 @@ public sealed class AnimationSystem : IRuntimeSystem, IAnimationSystem
                 Log.Error($"Animator on '{a.name}' failed: {e.GetType().Name}: {e.Message}");
             }
         }
-        if (_holes)
-        {
-            _animators.RemoveAll(static a => a is null);
-            _holes = false;
-        }
+        _animators.SweepHoles();
     }
 }

@@ -170,13 +170,7 @@ public sealed class Animator : Behaviour
     /// <summary>Jumps to a state at once (no cross-fade), at a normalized time.</summary>
     public void Play(string stateName, int layer = -1, float normalizedTime = 0f)
     {
-        if (!EnsureBound()) return;
-        var s = _bound!.FindState(stateName);
-        if (s is null)
-        {
-            Log.Warning($"Animator on '{name}': no state '{stateName}' in controller '{_bound.name}'.");
-            return;
-        }
+        if (StateToEnter(stateName) is not { } s) return;
         Enter(s, 0f);
         _current.time = _current.prevTime = _current.eventCursor = normalizedTime * s.Length;
         _current.fresh = normalizedTime <= 0f;
@@ -185,14 +179,16 @@ public sealed class Animator : Behaviour
     /// <summary>Cross-fades into a state over <paramref name="seconds"/>.</summary>
     public void CrossFade(string stateName, float seconds)
     {
-        if (!EnsureBound()) return;
+        if (StateToEnter(stateName) is { } s) Enter(s, seconds);
+    }
+
+    // The named state of the bound controller; a missing one is warned about and null.
+    AnimatorState? StateToEnter(string stateName)
+    {
+        if (!EnsureBound()) return null;
         var s = _bound!.FindState(stateName);
-        if (s is null)
-        {
-            Log.Warning($"Animator on '{name}': no state '{stateName}' in controller '{_bound.name}'.");
-            return;
-        }
-        Enter(s, seconds);
+        if (s is null) Log.Warning($"Animator on '{name}': no state '{stateName}' in controller '{_bound.name}'.");
+        return s;
     }
 
     // ---------------------------------------------------------------- humanoid bones

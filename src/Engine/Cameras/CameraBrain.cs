@@ -28,12 +28,7 @@ public sealed class CameraBrain : Behaviour
             _blend.active = false;
             return;
         }
-        if (!ReferenceEquals(chosen, _live))
-        {
-            if (_live is not null) _blend.Start(_live, _live.State, defaultBlend);
-            _live = chosen;
-            chosen.OnBecameLive();
-        }
+        _blend.GoLive(ref _live, chosen, defaultBlend);
         chosen.UpdateCameraState(dt);
         var state = _blend.Evaluate(chosen.State, dt, null);
         outputState = state;

@@ -51,6 +51,15 @@ internal sealed class CameraBlend
         active = seconds > 0f;
     }
 
+    /// <summary>Makes <paramref name="chosen"/> the live camera; a change blends away from the one that was live.</summary>
+    public void GoLive(ref VirtualCameraBase? live, VirtualCameraBase chosen, float seconds)
+    {
+        if (ReferenceEquals(chosen, live)) return;
+        if (live is not null) Start(live, live.State, seconds);
+        live = chosen;
+        chosen.OnBecameLive();
+    }
+
     /// <summary>Advances the blend; the outgoing camera keeps moving while it is still around.</summary>
     public CameraState Evaluate(in CameraState to, float dt, VirtualCameraBase? inheritFrom)
     {

@@ -82,12 +82,7 @@ public sealed class StateDrivenCamera : VirtualCameraBase
     {
         var chosen = Choose();
         if (chosen is null) return; // nothing to show: keep the last state
-        if (!ReferenceEquals(chosen, _live))
-        {
-            if (_live is not null) _blend.Start(_live, _live.State, defaultBlend);
-            _live = chosen;
-            chosen.OnBecameLive();
-        }
+        _blend.GoLive(ref _live, chosen, defaultBlend);
         chosen.UpdateCameraState(dt, this);
         State = _blend.Evaluate(chosen.State, dt, this);
     }

@@ -16,6 +16,9 @@ public abstract class Component : EngineObject
 
     internal override Runtime OwnerRuntime => sceneObject.OwnerRuntime;
     internal bool IsAttached => _owner is not null;
+
+    /// <summary>Attached, neither it nor its object destroyed, and the object active in the hierarchy.</summary>
+    internal bool InLiveHierarchy => _owner is not null && !IsDestroyed && !_owner.IsDestroyed && _owner.activeInHierarchy;
     internal void Attach(SceneObject owner)
     {
         _owner = owner;

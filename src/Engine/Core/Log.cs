@@ -39,8 +39,6 @@ public static class Log
             w.WriteLine(level == LogLevel.Info ? message : $"{level}: {message}");
         }
     }
-
-    internal static ILogSink ConsoleSinkInstance => Console;
 }
 
 /// <summary>A runtime's log: fans out to its sinks and remembers errors and warnings.</summary>

@@ -386,23 +386,30 @@ public sealed class Runtime
                 b.awakened = true;
                 Call(b, Hook.Awake);
             }
-            if (b.enabled && !b.enableCalled && !b.IsDestroyed && b.sceneObject.activeInHierarchy)
-            {
-                b.enableCalled = true;
-                Call(b, Hook.OnEnable);
-            }
+            if (b.enabled && !b.IsDestroyed && b.sceneObject.activeInHierarchy) CallOnEnable(b);
         }
         c.OnEngineActiveChanged();
     }
 
     void Deactivate(Component c)
     {
-        if (c is Behaviour b && b.enableCalled)
-        {
-            b.enableCalled = false;
-            Call(b, Hook.OnDisable);
-        }
+        if (c is Behaviour b) CallOnDisable(b);
         c.OnEngineActiveChanged();
+    }
+
+    // OnEnable and OnDisable alternate: each runs only when the other (or nothing) ran last.
+    void CallOnEnable(Behaviour b)
+    {
+        if (b.enableCalled) return;
+        b.enableCalled = true;
+        Call(b, Hook.OnEnable);
+    }
+
+    void CallOnDisable(Behaviour b)
+    {
+        if (!b.enableCalled) return;
+        b.enableCalled = false;
+        Call(b, Hook.OnDisable);
     }
 
     internal void RefreshEnabled(Behaviour b)
@@ -412,16 +419,8 @@ public sealed class Runtime
             b.OnEngineActiveChanged();
             return;
         }
-        if (b.enabled && !b.enableCalled)
-        {
-            b.enableCalled = true;
-            Call(b, Hook.OnEnable);
-        }
-        else if (!b.enabled && b.enableCalled)
-        {
-            b.enableCalled = false;
-            Call(b, Hook.OnDisable);
-        }
+        if (b.enabled) CallOnEnable(b);
+        else CallOnDisable(b);
         b.OnEngineActiveChanged();
     }
 
@@ -582,11 +581,7 @@ public sealed class Runtime
         if (c.IsDestroyed) return;
         if (c is Behaviour b)
         {
-            if (b.enableCalled)
-            {
-                b.enableCalled = false;
-                Call(b, Hook.OnDisable);
-            }
+            CallOnDisable(b);
             if (b.awakened) Call(b, Hook.OnDestroy);
             Routines.StopAll(b);
             Invokes.Cancel(b, null);

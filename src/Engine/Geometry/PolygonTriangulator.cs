@@ -179,35 +179,28 @@ internal static class PolygonTriangulator
         int remaining = n, cur = 0, sinceLastEar = 0;
         while (remaining > 3)
         {
-            int a = prev[cur], c = next[cur];
-            if (IsEar(pts, poly, prev, next, a, cur, c))
+            int ear = cur;
+            if (!IsEar(pts, poly, prev, next, prev[cur], cur, next[cur]))
             {
-                Emit(poly, tris, a, cur, c);
-                next[a] = c;
-                prev[c] = a;
-                remaining--;
-                cur = a; // the neighbours may have just become ears
-                sinceLastEar = 0;
-                continue;
-            }
-            cur = c;
-            if (++sinceLastEar < remaining) continue;
+                cur = next[cur];
+                if (++sinceLastEar < remaining) continue;
 
-            // No clean ear: rounding or a degenerate outline. Cut the most convex corner so we always finish.
-            int best = cur;
-            double bestCross = double.NegativeInfinity;
-            int k = cur;
-            for (int step = 0; step < remaining; step++, k = next[k])
-            {
-                double cr = Cross(pts[poly[prev[k]]], pts[poly[k]], pts[poly[next[k]]]);
-                if (cr > bestCross) { bestCross = cr; best = k; }
+                // No clean ear: rounding or a degenerate outline. Cut the most convex corner so we always finish.
+                ear = cur;
+                double bestCross = double.NegativeInfinity;
+                int k = cur;
+                for (int step = 0; step < remaining; step++, k = next[k])
+                {
+                    double cr = Cross(pts[poly[prev[k]]], pts[poly[k]], pts[poly[next[k]]]);
+                    if (cr > bestCross) { bestCross = cr; ear = k; }
+                }
             }
-            a = prev[best]; c = next[best];
-            Emit(poly, tris, a, best, c);
+            int a = prev[ear], c = next[ear];
+            Emit(poly, tris, a, ear, c);
             next[a] = c;
             prev[c] = a;
             remaining--;
-            cur = a;
+            cur = a; // the neighbours may have just become ears
             sinceLastEar = 0;
         }
         Emit(poly, tris, prev[cur], cur, next[cur]);

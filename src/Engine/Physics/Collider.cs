@@ -77,28 +77,16 @@ public abstract class Collider : Component
         return world.RaycastCollider(this, origin, direction, maxDistance, out hit);
     }
 
-    internal bool ShouldSimulate => _enabled && IsAttached && !IsDestroyed && !sceneObject.IsDestroyed && sceneObject.activeInHierarchy;
+    internal bool ShouldSimulate => _enabled && InLiveHierarchy;
 
     /// <summary>Shape parameters changed: rebuild before the next query or step.</summary>
     protected void MarkShapeDirty()
     {
         shapeDirty = true;
-        if (world is not null) world.Enqueue(this);
-        else if (ShouldSimulate) Attach();
+        OnEngineActiveChanged();
     }
 
-    void Attach()
-    {
-        world ??= sceneObject.runtime.GetSystem<PhysicsWorld>();
-        world.Enqueue(this);
-    }
-
-    internal override void OnEngineActiveChanged()
-    {
-        if (!IsAttached) return;
-        if (world is not null) world.Enqueue(this);
-        else if (ShouldSimulate) Attach();
-    }
+    internal override void OnEngineActiveChanged() => PhysicsWorld.Join(this, ShouldSimulate, ref world)?.Enqueue(this);
 
     internal override void OnEngineDestroy() => world?.RemoveNow(this);
 

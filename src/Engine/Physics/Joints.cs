@@ -79,18 +79,9 @@ public abstract class Joint : Component
         else OnEngineActiveChanged();
     }
 
-    internal bool ShouldSimulate => IsAttached && !IsDestroyed && !sceneObject.IsDestroyed && sceneObject.activeInHierarchy;
+    internal bool ShouldSimulate => InLiveHierarchy;
 
-    internal override void OnEngineActiveChanged()
-    {
-        if (!IsAttached) return;
-        if (world is null)
-        {
-            if (!ShouldSimulate) return;
-            world = sceneObject.runtime.GetSystem<PhysicsWorld>();
-        }
-        world.Enqueue(this);
-    }
+    internal override void OnEngineActiveChanged() => PhysicsWorld.Join(this, ShouldSimulate, ref world)?.Enqueue(this);
 
     internal override void OnEngineDestroy() => world?.RemoveNow(this);
 

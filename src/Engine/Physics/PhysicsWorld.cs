@@ -103,6 +103,17 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
 
     // ---------------------------------------------------------------- registration
 
+    /// <summary>
+    /// The world a collider, body or joint reports to: the one it joined, or this runtime's once it has
+    /// something to simulate (made on first need); null before that and for a detached component.
+    /// </summary>
+    internal static PhysicsWorld? Join(Component member, bool simulate, ref PhysicsWorld? world)
+    {
+        if (!member.IsAttached) return null;
+        if (world is null && simulate) world = member.sceneObject.runtime.GetSystem<PhysicsWorld>();
+        return world;
+    }
+
     internal void Enqueue(Collider c)
     {
         c.world = this;
@@ -130,7 +141,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
     internal void OnBodyStateChanged(Rigidbody rb)
     {
         rb.world = this;
-        bool want = rb.Simulated;
+        bool want = rb.ShouldSimulate;
         if (want && rb.body is null)
         {
             var t = rb.transform;
@@ -213,13 +224,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
         _syncing = true;
         try
         {
-            for (int i = 0; i < _queue.Count; i++)
-            {
-                var c = _queue[i];
-                c.queued = false;
-                Refresh(c);
-            }
-            _queue.Clear();
+            RefreshQueuedColliders();
 
             var transforms = _colliderTransforms;
             var versions = _colliderVersions;
@@ -245,8 +250,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
                 if (rb.transform.version != rb.trackedVersion) PullPose(rb);
             }
 
-            for (int i = 0; i < _massQueue.Count; i++) UpdateMass(_massQueue[i]);
-            _massQueue.Clear();
+            UpdateQueuedMasses();
         }
         finally
         {
@@ -261,20 +265,30 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
         _syncing = true;
         try
         {
-            for (int i = 0; i < _queue.Count; i++)
-            {
-                var c = _queue[i];
-                c.queued = false;
-                Refresh(c);
-            }
-            _queue.Clear();
-            for (int i = 0; i < _massQueue.Count; i++) UpdateMass(_massQueue[i]);
-            _massQueue.Clear();
+            RefreshQueuedColliders();
+            UpdateQueuedMasses();
         }
         finally
         {
             _syncing = false;
         }
+    }
+
+    void RefreshQueuedColliders()
+    {
+        for (int i = 0; i < _queue.Count; i++)
+        {
+            var c = _queue[i];
+            c.queued = false;
+            Refresh(c);
+        }
+        _queue.Clear();
+    }
+
+    void UpdateQueuedMasses()
+    {
+        for (int i = 0; i < _massQueue.Count; i++) UpdateMass(_massQueue[i]);
+        _massQueue.Clear();
     }
 
     void Refresh(Collider c)
@@ -285,7 +299,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
         if (host is not null && host.body is null)
         {
             // Its body is on the way in (or out); it is re-queued when that happens.
-            if (host.Simulated) OnBodyStateChanged(host);
+            if (host.ShouldSimulate) OnBodyStateChanged(host);
             if (host.body is null) host = null;
         }
         AttachCollider(c, host);

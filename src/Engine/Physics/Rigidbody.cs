@@ -346,19 +346,9 @@ public sealed class Rigidbody : Component
         _pendingAngular = J.V(body.AngularVelocity);
     }
 
-    bool ShouldSimulate => IsAttached && !IsDestroyed && !sceneObject.IsDestroyed && sceneObject.activeInHierarchy;
-    internal bool Simulated => ShouldSimulate;
+    internal bool ShouldSimulate => InLiveHierarchy;
 
-    internal override void OnEngineActiveChanged()
-    {
-        if (!IsAttached) return;
-        if (world is null)
-        {
-            if (!ShouldSimulate) return;
-            world = sceneObject.runtime.GetSystem<PhysicsWorld>();
-        }
-        world.OnBodyStateChanged(this);
-    }
+    internal override void OnEngineActiveChanged() => PhysicsWorld.Join(this, ShouldSimulate, ref world)?.OnBodyStateChanged(this);
 
     internal override void OnEngineDestroy() => world?.RemoveNow(this);
 }

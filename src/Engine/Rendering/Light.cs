@@ -16,18 +16,7 @@ public sealed class Light : Behaviour
     /// <summary>World direction the light travels (directional lights).</summary>
     public Vector3 direction => transform.forward;
 
-    internal override void OnEngineActiveChanged() => Refresh();
+    internal override void OnEngineActiveChanged() => RenderWorld.Track(this);
 
-    internal override void OnEngineDestroy()
-    {
-        if (IsAttached) sceneObject.runtime.FindSystem<RenderWorld>()?.Set(this, false);
-    }
-
-    void Refresh()
-    {
-        if (!IsAttached) return;
-        bool live = enabled && !IsDestroyed && sceneObject.activeInHierarchy;
-        var world = live ? RenderWorld.For(sceneObject.runtime) : sceneObject.runtime.FindSystem<RenderWorld>();
-        world?.Set(this, live);
-    }
+    internal override void OnEngineDestroy() => RenderWorld.Track(this, destroying: true);
 }

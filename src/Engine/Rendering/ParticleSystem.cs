@@ -569,8 +569,7 @@ public sealed class ParticleSystemRenderer : Renderer
 /// <summary>Steps every particle system of a runtime once per frame, in the animation stage.</summary>
 public sealed class ParticleSimulation : IRuntimeSystem, IAnimationSystem
 {
-    readonly List<ParticleSystem?> _systems = new();
-    bool _holes;
+    readonly PassList<ParticleSystem> _systems = new();
 
     /// <summary>The effects' own random draws, seeded from the runtime's seed so runs repeat without disturbing the game's draws.</summary>
     public RandomSource Random { get; private set; } = new(0);
@@ -579,13 +578,7 @@ public sealed class ParticleSimulation : IRuntimeSystem, IAnimationSystem
 
     internal void Add(ParticleSystem ps) => _systems.Add(ps);
 
-    internal void Remove(ParticleSystem ps)
-    {
-        int i = _systems.IndexOf(ps);
-        if (i < 0) return;
-        _systems[i] = null;
-        _holes = true;
-    }
+    internal void Remove(ParticleSystem ps) => _systems.Remove(ps);
 
     public void Animate(float dt)
     {
@@ -596,10 +589,6 @@ public sealed class ParticleSimulation : IRuntimeSystem, IAnimationSystem
             if (ps is null || ps.IsDestroyed || !ps.sceneObject.activeInHierarchy) continue;
             ps.Simulate(dt, Random);
         }
-        if (_holes)
-        {
-            _systems.RemoveAll(static s => s is null);
-            _holes = false;
-        }
+        _systems.SweepHoles();
     }
 }

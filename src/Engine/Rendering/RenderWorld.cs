@@ -57,8 +57,22 @@ public sealed class RenderWorld : IRuntimeSystem
         r.worldSlot = -1;
     }
 
-    internal void Set(Light l, bool live) => SetOrdered(_lights, l, live);
-    internal void Set(Camera c, bool live) => SetOrdered(_cameras, c, live);
+    /// <summary>
+    /// Keeps a light or camera listed while it is enabled, active and alive, and drops it otherwise
+    /// (always when <paramref name="destroying"/>).
+    /// </summary>
+    internal static void Track(Light l, bool destroying = false) => Track(l, destroying, static w => w._lights);
+    internal static void Track(Camera c, bool destroying = false) => Track(c, destroying, static w => w._cameras);
+
+    static void Track<T>(T item, bool destroying, Func<RenderWorld, List<T>> listOf) where T : Behaviour
+    {
+        if (!item.IsAttached) return;
+        var runtime = item.sceneObject.runtime;
+        bool live = !destroying && item.enabled && !item.IsDestroyed && item.sceneObject.activeInHierarchy;
+        // Only create the world when there is something to put in it.
+        var world = live ? For(runtime) : runtime.FindSystem<RenderWorld>();
+        if (world is not null) SetOrdered(listOf(world), item, live);
+    }
 
     static void SetOrdered<T>(List<T> list, T item, bool live) where T : class
     {

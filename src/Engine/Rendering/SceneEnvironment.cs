@@ -6,15 +6,18 @@ namespace Burnthrough.Engine.Rendering;
 /// </summary>
 public sealed class SceneEnvironment : Behaviour
 {
-    public bool fog = true;
-    public FogMode fogMode = FogMode.Linear;
-    public Color fogColor = new(0.75f, 0.85f, 0.95f);
-    public float fogStartDistance = 40f;
-    public float fogEndDistance = 160f;
-    public float fogDensity = 0.01f;
-    public Color ambientLight = new(0.45f, 0.45f, 0.5f);
-    public float ambientIntensity = 1f;
-    public Color skyColor = new(0.55f, 0.75f, 0.95f);
+    // Whatever a scene leaves unsaid looks as a fresh runtime does.
+    static readonly RenderEnvironment Defaults = new();
+
+    public bool fog = Defaults.fog;
+    public FogMode fogMode = Defaults.fogMode;
+    public Color fogColor = Defaults.fogColor;
+    public float fogStartDistance = Defaults.fogStartDistance;
+    public float fogEndDistance = Defaults.fogEndDistance;
+    public float fogDensity = Defaults.fogDensity;
+    public Color ambientLight = Defaults.ambientLight;
+    public float ambientIntensity = Defaults.ambientIntensity;
+    public Color skyColor = Defaults.skyColor;
 
     protected override void Awake() => Apply();
 

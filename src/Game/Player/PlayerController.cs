@@ -126,11 +126,7 @@ public partial class PlayerController : Singleton<PlayerController>
         transform.LookAt(new Vector3(ahead.X, transform.position.Y, ahead.Z));
     }
 
-    public void CollectDiamond()
-    {
-        diamondCount += 1;
-        ShopManager.Instance?.ReceiveDiamonds(1);
-    }
+    public void CollectDiamond() => CollectDiamonds(1);
 
     public void CollectDiamonds(int count)
     {

@@ -126,29 +126,20 @@ public sealed class UIManager : Singleton<UIManager>
     }
 
     /// <summary>Drifts a text up by 300 canvas units over 30 frames while it fades out.</summary>
-    public IEnumerator FloatingMessage(Text text)
-    {
-        text.transform.position += new Vector3(250f, -100f, 0f);
-        float step = (0f - text.color.a) / 30f;
-        for (int i = 0; i < 30; i++)
-        {
-            if (!text) yield break;
-            text.color = new Color(text.color.r, text.color.g, text.color.b, text.color.a + step);
-            text.transform.position += new Vector3(0f, 10f, 0f);
-            yield return null;
-        }
-    }
+    public IEnumerator FloatingMessage(Text text) => FloatAndFade(text, new Vector3(250f, -100f, 0f));
 
     /// <summary>The same drift for a rating image, which starts straight below the spot.</summary>
-    public IEnumerator FloatingMessage(Image image)
+    public IEnumerator FloatingMessage(Image image) => FloatAndFade(image, new Vector3(0f, -100f, 0f));
+
+    static IEnumerator FloatAndFade(Graphic graphic, Vector3 startOffset)
     {
-        image.transform.position += new Vector3(0f, -100f, 0f);
-        float step = (0f - image.color.a) / 30f;
+        graphic.transform.position += startOffset;
+        float step = (0f - graphic.color.a) / 30f;
         for (int i = 0; i < 30; i++)
         {
-            if (!image) yield break;
-            image.color = new Color(image.color.r, image.color.g, image.color.b, image.color.a + step);
-            image.transform.position += new Vector3(0f, 10f, 0f);
+            if (!graphic) yield break;
+            graphic.color = new Color(graphic.color.r, graphic.color.g, graphic.color.b, graphic.color.a + step);
+            graphic.transform.position += new Vector3(0f, 10f, 0f);
             yield return null;
         }
     }

@@ -1,4 +1,5 @@
 using Burnthrough.Engine.Animation;
+using static Burnthrough.Engine.Tests.Animation.Bones;
 
 namespace Burnthrough.Engine.Tests.Animation;
 
@@ -83,14 +84,6 @@ public class IKTests
         b.reacher = root.AddComponent<Reacher>();
         b.rt.Step(1 / 60f);
         return b;
-    }
-
-    static Transform Bone(string name, Transform parent, Vector3 local)
-    {
-        var o = new SceneObject(name);
-        o.transform.SetParent(parent, false);
-        o.transform.localPosition = local;
-        return o.transform;
     }
 
     static void Step(Body b, int frames = 1) => b.rt.Run(frames);

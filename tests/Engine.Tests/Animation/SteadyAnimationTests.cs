@@ -1,6 +1,7 @@
 using Burnthrough.Engine.Animation;
 using Burnthrough.Engine.Cameras;
 using Burnthrough.Engine.Rendering;
+using static Burnthrough.Engine.Tests.Animation.Bones;
 
 namespace Burnthrough.Engine.Tests.Animation;
 
@@ -70,13 +71,5 @@ public class SteadyAnimationTests
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Empty(rt.Logs.Errors);
-    }
-
-    static Transform Bone(string name, Transform parent, Vector3 local)
-    {
-        var o = new SceneObject(name);
-        o.transform.SetParent(parent, false);
-        o.transform.localPosition = local;
-        return o.transform;
     }
 }

@@ -26,11 +26,7 @@ public class ImageTests
     [InlineData(FillMethod.Vertical, FillOrigin.Top, 0.6f, 0f, 0.4f, 1f, 1f)]
     public void Linear_fills_show_the_part_from_their_origin(FillMethod method, int origin, float amount, float x0, float y0, float x1, float y1)
     {
-        new Runtime().MakeCurrent();
-        var img = new SceneObject().AddComponent<Image>();
-        img.type = ImageType.Filled;
-        img.fillMethod = method;
-        img.fillOrigin = origin;
+        var img = Filled(method, origin);
         img.fillAmount = amount;
         var pts = new List<Vector2>();
         img.GetFillPolygon(pts);
@@ -49,11 +45,7 @@ public class ImageTests
     [InlineData(FillOrigin.Radial360Right, false, 0.75f, -1, 1)] // right, counter-clockwise: all but the bottom-right quarter
     public void Radial_fill_covers_its_share_of_the_square_on_the_right_side(int origin, bool clockwise, float amount, int sx, int sy)
     {
-        new Runtime().MakeCurrent();
-        var img = new SceneObject().AddComponent<Image>();
-        img.type = ImageType.Filled;
-        img.fillMethod = FillMethod.Radial360;
-        img.fillOrigin = origin;
+        var img = Filled(FillMethod.Radial360, origin);
         img.fillClockwise = clockwise;
         img.fillAmount = amount;
         var pts = new List<Vector2>();
@@ -66,6 +58,17 @@ public class ImageTests
         img.fillAmount = 0;
         img.GetFillPolygon(pts);
         Assert.Empty(pts);
+    }
+
+    /// <summary>A filled image on a fresh runtime.</summary>
+    static Image Filled(FillMethod method, int origin)
+    {
+        new Runtime().MakeCurrent();
+        var img = new SceneObject().AddComponent<Image>();
+        img.type = ImageType.Filled;
+        img.fillMethod = method;
+        img.fillOrigin = origin;
+        return img;
     }
 
     static int Side(float v) => MathF.Abs(v - 0.5f) < 1e-3f ? 0 : Math.Sign(v - 0.5f);
