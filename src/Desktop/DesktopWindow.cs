@@ -15,6 +15,7 @@ public static class DesktopWindow
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(o.Width, o.Height, "Burnthrough");
+        DisplayCheck.Release();
         if (!Raylib.IsWindowReady())
             throw new UsageException("Could not open the window (is there a display? use --headless without one).");
         try

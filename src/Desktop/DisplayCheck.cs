@@ -33,6 +33,14 @@ public static partial class DisplayCheck
         };
     }
 
+    /// <summary>Closes the display connection the check opened, once the window has its own.</summary>
+    public static void Release()
+    {
+        if (_held == IntPtr.Zero) return;
+        XCloseDisplay(_held);
+        _held = IntPtr.Zero;
+    }
+
     const string XLib = "libX11.so.6";
 
     [LibraryImport(XLib, StringMarshalling = StringMarshalling.Utf8)]
@@ -41,13 +49,18 @@ public static partial class DisplayCheck
     [LibraryImport(XLib)]
     private static partial int XCloseDisplay(IntPtr display);
 
+    static IntPtr _held;
+
     static bool? OpenDisplay(string name)
     {
         try
         {
             IntPtr display = XOpenDisplay(name);
             if (display == IntPtr.Zero) return false;
-            XCloseDisplay(display);
+            // Held until the window is open (see Release): closing it just before the library connects
+            // made the library's own connection fail now and then on a busy server.
+            Release();
+            _held = display;
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
