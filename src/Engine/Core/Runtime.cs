@@ -79,7 +79,8 @@ public sealed class Runtime
         Invokes = new InvokeScheduler(this);
         Scenes = new SceneState(this);
         Action<string> warn = m => Logs.Write(LogLevel.Warning, m);
-        Store = Services.PrefsStore.InDirectory(Options.DataDir, warn, () => Clock.Now);
+        // The set-aside name of a corrupt file is a fact of the machine, so it takes the real time.
+        Store = Services.PrefsStore.InDirectory(Options.DataDir, warn, () => DateTime.Now);
         Vibration = new Services.VibrationService(() => Time.unscaled);
         Random = new Services.RandomSource(Options.Seed);
         Outbox = Services.ServiceOutbox.InDirectory(Options.DataDir, () => Time.frameCount, () => Time.unscaled, warn);

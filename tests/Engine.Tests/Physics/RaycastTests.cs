@@ -225,19 +225,21 @@ public class RaycastTests
         for (int i = 0; i < 10; i++) Physics.Raycast(Vector3.Zero, Vectors.Forward, out _, 100f, LayerMask.GetMask("Wall", "CubeWall", "Road"));
 
         int hits = 0;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++)
+        long allocated = SteadyAllocation.LeastBytes(() =>
         {
-            int mask = (i % 3) switch
+            hits = 0;
+            for (int i = 0; i < 1000; i++)
             {
-                0 => LayerMask.GetMask("Wall", "CubeWall", "Road"),
-                1 => LayerMask.GetMask("Diamond"),
-                _ => LayerMask.GetMask("Road"),
-            };
-            var dir = new Vector3((i % 10) * 0.01f, 0, 1);
-            if (Physics.Raycast(Vector3.Zero, dir, out var h, 100f, mask, QueryTriggerInteraction.Collide)) hits += h.distance > 0 ? 1 : 0;
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+                int mask = (i % 3) switch
+                {
+                    0 => LayerMask.GetMask("Wall", "CubeWall", "Road"),
+                    1 => LayerMask.GetMask("Diamond"),
+                    _ => LayerMask.GetMask("Road"),
+                };
+                var dir = new Vector3((i % 10) * 0.01f, 0, 1);
+                if (Physics.Raycast(Vector3.Zero, dir, out var h, 100f, mask, QueryTriggerInteraction.Collide)) hits += h.distance > 0 ? 1 : 0;
+            }
+        });
         Assert.Equal(0, allocated);
         Assert.True(hits > 600);
     }

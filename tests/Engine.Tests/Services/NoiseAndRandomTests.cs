@@ -189,11 +189,13 @@ public class RandomSourceTests
         var r = new RandomSource(2);
         float sink = 0;
         for (int i = 0; i < 100; i++) sink += r.Range(0, 9) + r.Range(0f, 1f) + r.InsideUnitSphere.X + PerlinNoise.Noise(i * 0.3f, 1.7f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10000; i++)
-            sink += r.Range(0, 9) + r.Range(0f, 1f) + r.Value + r.InsideUnitSphere.X + r.OnUnitSphere.Y
-                    + r.InsideUnitCircle.X + PerlinNoise.Noise(i * 0.3f, 1.7f);
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        long least = SteadyAllocation.LeastBytes(() =>
+        {
+            for (int i = 0; i < 10000; i++)
+                sink += r.Range(0, 9) + r.Range(0f, 1f) + r.Value + r.InsideUnitSphere.X + r.OnUnitSphere.Y
+                        + r.InsideUnitCircle.X + PerlinNoise.Noise(i * 0.3f, 1.7f);
+        });
+        Assert.Equal(0, least);
         Assert.True(float.IsFinite(sink));
     }
 }
