@@ -39,6 +39,34 @@ def dumps(data):
     return re.sub(r"\[\s*\n\s*([^\[\]{}]*?)\s*\n\s*\]", lambda m: flat(m) if "\n" in m.group(0) else m.group(0), text)
 
 
+# ---------------------------------------------------------------- scene objects
+
+
+def node(name, pos=None, rot=None, scale=None, comps=None, children=None, digits=None, **extra):
+    """One object of a scene or prefab file; `digits` rounds (position, rotation, scale) when given."""
+    def r(v, d):
+        return v if digits is None else [round(x, d) for x in v]
+    n = {"name": name}
+    n.update(extra)
+    if pos is not None:
+        n["position"] = r(pos, digits[0] if digits else 0)
+    if rot is not None:
+        n["rotation"] = r(rot, digits[1] if digits else 0)
+    if scale is not None:
+        n["scale"] = r(scale, digits[2] if digits else 0)
+    if comps:
+        n["components"] = comps
+    if children:
+        n["children"] = children
+    return n
+
+
+def drawn(mesh, material):
+    """The two components of a plain drawn piece: a primitive mesh and its material."""
+    return [{"type": "MeshFilter", "sharedMesh": f"@mesh/{mesh}"},
+            {"type": "MeshRenderer", "sharedMaterial": f"@material/{material}"}]
+
+
 # ---------------------------------------------------------------- PNG
 
 

@@ -4,7 +4,7 @@ Writes content/prefabs/Runner.prefab.json and content/animations/Runner*.json. P
 metres in the model's space (x right, y up, z forward); rotations are Euler degrees. A positive turn
 about x swings a hanging limb backward, so a leg steps forward with a negative x angle.
 """
-from common import write_json
+from common import drawn, node, write_json
 
 H = "Hips"
 S = H + "/Spine"
@@ -147,26 +147,9 @@ def clips():
 
 # ---------------------------------------------------------------- the prefab
 
-def node(name, pos=None, rot=None, scale=None, comps=None, children=None, **extra):
-    n = {"name": name}
-    n.update(extra)
-    if pos is not None:
-        n["position"] = pos
-    if rot is not None:
-        n["rotation"] = rot
-    if scale is not None:
-        n["scale"] = scale
-    if comps:
-        n["components"] = comps
-    if children:
-        n["children"] = children
-    return n
-
-
 def look(name, mesh, material, pos, scale, rot=None):
     """A drawn piece on a bone that is not part of the suit (skin, shoes, hair)."""
-    return node(name, pos, rot, scale, [{"type": "MeshFilter", "sharedMesh": f"@mesh/{mesh}"},
-                                         {"type": "MeshRenderer", "sharedMaterial": f"@material/{material}"}])
+    return node(name, pos, rot, scale, drawn(mesh, material))
 
 
 def rigid(mass, collider, connected=None, swing=40, twist=(-20, 40)):

@@ -3,7 +3,7 @@ camera rig and the HUD. Level1 has a gap in the road that a running runner canno
 import math
 import random
 
-from common import write_json
+from common import drawn, node, write_json
 
 ROAD_LAYER = 8
 SEA_Y = -9.0
@@ -42,24 +42,11 @@ def along(points, every):
 
 
 def obj(name, pos=None, rot=None, scale=None, comps=None, children=None, **extra):
-    n = {"name": name}
-    n.update(extra)
-    if pos is not None:
-        n["position"] = [round(v, 3) for v in pos]
-    if rot is not None:
-        n["rotation"] = [round(v, 2) for v in rot]
-    if scale is not None:
-        n["scale"] = [round(v, 3) for v in scale]
-    if comps:
-        n["components"] = comps
-    if children:
-        n["children"] = children
-    return n
+    return node(name, pos, rot, scale, comps, children, digits=(3, 2, 3), **extra)
 
 
 def shape(name, mesh, material, pos, scale, rot=None):
-    return obj(name, pos, rot, scale, [{"type": "MeshFilter", "sharedMesh": f"@mesh/{mesh}"},
-                                       {"type": "MeshRenderer", "sharedMaterial": f"@material/{material}"}])
+    return obj(name, pos, rot, scale, drawn(mesh, material))
 
 
 def yaw(d):
