@@ -101,6 +101,7 @@ public partial class PlayerController : Singleton<PlayerController>
             var ahead = spline.GetPointAtDistance(4f, endOfPathInstruction);
             transform.LookAt(new Vector3(ahead.X, transform.position.Y, ahead.Z));
         }
+        SubscribeFinishHandler();
     }
 
     /// <summary>Moves the aim point to a wall: a little in front of its centre, one unit up.</summary>

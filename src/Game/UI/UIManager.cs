@@ -43,6 +43,9 @@ public sealed class UIManager : Singleton<UIManager>
     /// <summary>The level's reward has been taken.</summary>
     [NonSerializedState] public bool diamondsClaimed;
 
+    /// <summary>The ball has settled on a plate: leaving now completes the level.</summary>
+    [NonSerializedState] public bool levelWon;
+
     bool _setUp;
 
     // Per-scene: the HUD goes with its level.
@@ -90,6 +93,7 @@ public sealed class UIManager : Singleton<UIManager>
     /// <summary>The ball has settled on a multiplier plate: the win screen follows over 4 s.</summary>
     public void Win()
     {
+        levelWon = true;
         Hide(levelBar);
         Invoke(nameof(ActivateWinMenu), 2f);
         Invoke(nameof(ShowNoAdsButton), 4f);
@@ -179,7 +183,8 @@ public sealed class UIManager : Singleton<UIManager>
 
     public void LoadNextLevel()
     {
-        if (GameplayManager.Instance is { IsDestroyed: false } gm && gm.CurrentState != GameState.GameOver)
+        // The finish ends in GameOver too: a won level is completed, only a lost one is merely skipped.
+        if (levelWon || GameplayManager.Instance is { IsDestroyed: false } gm && gm.CurrentState != GameState.GameOver)
         {
             GameServices.SendLevelEvent("Level Complete");
             GameServices.SendProgression(ProgressionStatus.Complete);
