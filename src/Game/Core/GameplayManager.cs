@@ -10,7 +10,7 @@ namespace Burnthrough.Game.Core;
 /// Holds the phase of the level being played. Writing <see cref="CurrentState"/> also puts the
 /// player's animator, the bonus-beam button and the finish effect into the look of the new phase.
 /// </summary>
-public sealed class GameplayManager : Singleton<GameplayManager>
+public sealed class GameplayManager : PerSceneSingleton<GameplayManager>
 {
     GameState currentState = GameState.Start;
 
@@ -82,7 +82,6 @@ public sealed class GameplayManager : Singleton<GameplayManager>
             : null;
     }
 
-    // Per-scene: stays with its level, so no persistence here.
     protected override void Start()
     {
         Application.targetFrameRate = 60;

@@ -43,7 +43,7 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
         Set(rt, (T)this);
     }
 
-    /// <summary>Start step: keeps the manager across scene loads (per-scene managers replace this).</summary>
+    /// <summary>Start step: keeps the manager across scene loads (a <see cref="PerSceneSingleton{T}"/> does not).</summary>
     protected override void Start()
     {
         DontDestroyOnLoad(sceneObject);
