@@ -1,4 +1,4 @@
-namespace Burnthrough.Desktop.Tests;
+namespace Burnthrough.Host.Tests;
 
 /// <summary>A data folder that cannot be used must not end a run or lose what the player had.</summary>
 public class DataFolderFaultTests

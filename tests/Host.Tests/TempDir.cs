@@ -1,4 +1,4 @@
-namespace Burnthrough.Desktop.Tests;
+namespace Burnthrough.Host.Tests;
 
 /// <summary>A fresh directory per test, removed afterwards.</summary>
 public sealed class TempDir : IDisposable

@@ -1,7 +1,7 @@
 using Burnthrough.Engine.Geometry;
 using Burnthrough.Engine.Rendering;
 
-namespace Burnthrough.Desktop.Tests;
+namespace Burnthrough.Host.Tests;
 
 public class RoadMeshTests
 {

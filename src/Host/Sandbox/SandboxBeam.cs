@@ -1,6 +1,6 @@
 using Burnthrough.Engine.Rendering;
 
-namespace Burnthrough.Desktop.Sandbox;
+namespace Burnthrough.Host.Sandbox;
 
 /// <summary>
 /// Points the line renderer on its object from <see cref="from"/> to <see cref="to"/> (this object's

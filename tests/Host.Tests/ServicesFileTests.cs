@@ -1,4 +1,4 @@
-namespace Burnthrough.Desktop.Tests;
+namespace Burnthrough.Host.Tests;
 
 /// <summary>The game's content must carry the services' configuration; without it those services silently stayed off.</summary>
 public class ServicesFileTests

@@ -1,4 +1,4 @@
-namespace Burnthrough.Desktop;
+namespace Burnthrough.Host;
 
 /// <summary>Where the content and the player's data live on this machine.</summary>
 public static class ContentLocator

@@ -1,9 +1,10 @@
+using Burnthrough.Game.Core;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Burnthrough.Engine.Services;
 
-namespace Burnthrough.Desktop;
+namespace Burnthrough.Host;
 
 /// <summary>
 /// What a run did, written as one JSON object at exit: <c>frames</c>, <c>scene</c>, <c>levelIndex</c>,

@@ -1,4 +1,4 @@
-namespace Burnthrough.Desktop.Tests;
+namespace Burnthrough.Host.Tests;
 
 public class InputScriptTests
 {

@@ -1,6 +1,6 @@
 using Burnthrough.Engine.UI;
 
-namespace Burnthrough.Desktop.Sandbox;
+namespace Burnthrough.Host.Sandbox;
 
 /// <summary>
 /// The showcase panel of the Sandbox scene: fills its bar back and forth so the fill shows moving, and

@@ -1,4 +1,4 @@
-namespace Burnthrough.Desktop;
+namespace Burnthrough.Host;
 
 /// <summary>What a play run was asked to do, as read from the command line.</summary>
 public sealed record LaunchOptions
@@ -19,5 +19,3 @@ public sealed record LaunchOptions
     public string? ContentDir { get; init; }
 }
 
-/// <summary>A mistake in how the program was started or in the files it was given: shown as one line.</summary>
-public sealed class UsageException(string message) : Exception(message);

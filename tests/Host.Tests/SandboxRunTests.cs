@@ -1,9 +1,9 @@
 using System.Text.Json;
-using Burnthrough.Desktop.Sandbox;
+using Burnthrough.Host.Sandbox;
 using Burnthrough.Engine.Geometry;
 using Burnthrough.Engine.UI;
 
-namespace Burnthrough.Desktop.Tests;
+namespace Burnthrough.Host.Tests;
 
 /// <summary>The shipped content, run and checked the way the program does it.</summary>
 public class SandboxRunTests

@@ -1,25 +1,7 @@
+using Burnthrough.Game.Core;
 using Burnthrough.Engine.Services;
 
-namespace Burnthrough.Desktop;
-
-/// <summary>How a host sets up its runtime.</summary>
-public sealed record HostSettings
-{
-    public int Seed { get; init; }
-    /// <summary>prefs.json, analytics.jsonl and logs/ go here; null keeps everything in memory (tests).</summary>
-    public string? DataDir { get; init; }
-    /// <summary>Headless runs use a simulated wall clock that moves with the frames.</summary>
-    public bool Headless { get; init; } = true;
-    /// <summary>
-    /// A scripted window run: steps 1/60 s frames on the simulated clock like a headless run, so the
-    /// script's frame numbers land on the same moments of play and screenshots can be repeated.
-    /// </summary>
-    public bool FixedFrames { get; init; }
-    public int Width { get; init; } = 540;
-    public int Height { get; init; } = 960;
-    /// <summary>Where warnings and errors are echoed as they happen (the executable's stderr); null for none.</summary>
-    public TextWriter? Echo { get; init; }
-}
+namespace Burnthrough.Host;
 
 /// <summary>
 /// Runs the game without knowing how it is shown: makes the runtime, loads the first scene, feeds the

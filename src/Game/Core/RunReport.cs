@@ -1,26 +1,8 @@
-namespace Burnthrough.Engine.Services;
-
-/// <summary>
-/// What the game tells a run report about itself: its current phase, level, wallet and gems. The game
-/// registers one with <see cref="RunReport.Register"/>; every value may be null while the part of the
-/// game behind it does not exist (the report then writes null).
-/// </summary>
-public interface IRunReportSource
-{
-    /// <summary>The name of the current game phase.</summary>
-    string? State { get; }
-    /// <summary>The level being played (the game's level counter).</summary>
-    int? LevelIndex { get; }
-    int? Money { get; }
-    int? DiamondCount { get; }
-}
-
-/// <summary>One write of the game phase, stamped with the frame it happened in.</summary>
-public readonly record struct PhaseRecord(int Frame, string State);
+namespace Burnthrough.Game.Core;
 
 /// <summary>
 /// A runtime's record of the things a run report lists that only the game knows: every phase write and
-/// the registered <see cref="IRunReportSource"/>. Read by the desktop host when it writes the report.
+/// the registered <see cref="IRunReportSource"/>. Read by the host when it writes the report.
 /// </summary>
 public sealed class RunReport : IRuntimeSystem
 {

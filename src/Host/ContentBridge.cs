@@ -2,7 +2,7 @@ using Burnthrough.Engine.Content;
 using Burnthrough.Engine.Rendering;
 using Burnthrough.Engine.UI;
 
-namespace Burnthrough.Desktop;
+namespace Burnthrough.Host;
 
 /// <summary>Opens the content folder the way the program plays it: as a scene source or for validation.</summary>
 public static class ContentBridge

@@ -1,6 +1,6 @@
 using Burnthrough.Engine.UI;
 
-namespace Burnthrough.Desktop;
+namespace Burnthrough.Host;
 
 /// <summary>Finds UI elements for the input script's taps.</summary>
 public static class UiLookup

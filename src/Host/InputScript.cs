@@ -1,11 +1,6 @@
 using System.Globalization;
 
-namespace Burnthrough.Desktop;
-
-public enum ScriptAction { Down, Move, Up, Tap, Key }
-
-/// <summary>One line of an input script: at <see cref="Frame"/>, do <see cref="Action"/>.</summary>
-public readonly record struct ScriptEvent(int Frame, ScriptAction Action, Vector2? Position = null, string? Target = null, Key Key = Key.None, int Line = 0);
+namespace Burnthrough.Host;
 
 /// <summary>
 /// Input read from a file, one event a line: <c>FRAME down X Y</c>, <c>FRAME move X Y</c>,

@@ -1,8 +1,9 @@
+using Burnthrough.Game.Core;
 using System.Text.Json;
 using Burnthrough.Engine.Services;
 using Burnthrough.Engine.UI;
 
-namespace Burnthrough.Desktop.Tests;
+namespace Burnthrough.Host.Tests;
 
 /// <summary>Records what the game side sees of the host's frames and input.</summary>
 sealed class Probe : Behaviour

@@ -1,14 +1,21 @@
-namespace Burnthrough.Desktop;
+namespace Burnthrough.Host;
+
+/// <summary>
+/// Opens a window, drives <paramref name="host"/> in it until the run ends, and returns the exit status.
+/// The executable supplies one; the host knows nothing of how frames are shown.
+/// </summary>
+public delegate int WindowRunner(GameHost host, LaunchOptions options, TextWriter error);
 
 /// <summary>A play run from start to exit: content, host, window or headless loop, report.</summary>
 public static class Launcher
 {
-    public static int Play(LaunchOptions o, TextWriter output, TextWriter error)
+    public static int Play(LaunchOptions o, TextWriter output, TextWriter error, WindowRunner? window = null)
     {
         // Found out now, not after a whole run whose report or picture then has nowhere to go.
         OutputTarget.Check(o.Report, "report");
         OutputTarget.Check(o.Screenshot, "screenshot");
         string contentDir = ContentLocator.FindContent(o.ContentDir);
+        if (!o.Headless && window is null) throw new UsageException("This build has no window; run with --headless --frames N.");
         string? dataDir = ContentLocator.OpenDataDir(o.DataDir, error);
         var script = o.Script is null ? null : InputScript.Load(o.Script);
         var scenes = ContentBridge.Load(contentDir, error);
@@ -33,7 +40,7 @@ public static class Launcher
             }
             else
             {
-                status = DesktopWindow.Run(host, o, error);
+                status = window!(host, o, error);
             }
             // The fault was echoed when it happened; the exit status tells a script or CI about it too.
             if (status == Cli.ExitOk && host.SceneLoadFailed) status = Cli.ExitFailure;
@@ -53,31 +60,3 @@ public static class Launcher
     }
 }
 
-/// <summary>A file the run writes at its end (the report, the screenshot).</summary>
-public static class OutputTarget
-{
-    /// <summary>Throws a one-line <see cref="UsageException"/> when <paramref name="path"/> plainly cannot be written as a file.</summary>
-    public static void Check(string? path, string what)
-    {
-        if (path is null) return;
-        if (Problem(path) is { } problem) throw new UsageException($"Cannot write the {what} '{path}': {problem}.");
-    }
-
-    /// <summary>Why a file cannot be written at <paramref name="path"/>, or null when nothing stands in the way.</summary>
-    public static string? Problem(string path)
-    {
-        string full;
-        try
-        {
-            full = Path.GetFullPath(path);
-        }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
-        {
-            return e.Message.TrimEnd('.');
-        }
-        if (Directory.Exists(full)) return "it is a folder";
-        for (var dir = Path.GetDirectoryName(full); !string.IsNullOrEmpty(dir); dir = Path.GetDirectoryName(dir))
-            if (File.Exists(dir)) return $"'{dir}' is a file, not a folder";
-        return null;
-    }
-}

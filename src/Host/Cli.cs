@@ -2,15 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 
-namespace Burnthrough.Desktop;
-
-public enum CliCommand { Play, Validate, Help }
-
-/// <summary>The outcome of reading the command line: what to do, or the one-line reason it makes no sense.</summary>
-public sealed record CliRequest(CliCommand Command, LaunchOptions Options, string? Error, ParseResult? Parse)
-{
-    public bool Failed => Error is not null;
-}
+namespace Burnthrough.Host;
 
 /// <summary>
 /// The command line: <c>burnthrough [options]</c> plays, <c>burnthrough validate [--content DIR]</c> checks
@@ -125,7 +117,7 @@ public static class Cli
     static string OneLine(string message) => message.ReplaceLineEndings(" ").Trim();
 
     /// <summary>The whole program: parse, then play, validate or print help. Returns the exit status.</summary>
-    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, WindowRunner? window = null)
     {
         var request = Parse(args);
         if (request.Failed)
@@ -142,7 +134,7 @@ public static class Cli
                 case CliCommand.Validate:
                     return ContentBridge.Validate(ContentLocator.FindContent(request.Options.ContentDir), output, error);
                 default:
-                    return Launcher.Play(request.Options, output, error);
+                    return Launcher.Play(request.Options, output, error, window);
             }
         }
         catch (UsageException e)
