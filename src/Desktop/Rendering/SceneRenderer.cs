@@ -334,6 +334,8 @@ sealed unsafe class SceneRenderer : IDisposable
             var glow = m.HasProperty(GlowColorId) ? m.GetColor(GlowColorId) : new Color(1f, 0.45f, 0.08f);
             float intensity = m.HasProperty(GlowIntensityId) ? m.GetFloat(GlowIntensityId) : 1.5f;
             if (m.HasProperty(CutIntensityId)) intensity *= m.GetFloat(CutIntensityId);
+            // Nothing glows on a wall that shows no cut mask.
+            if (mask is null) intensity = 0f;
             program.Set(program.GlowColor, new Vector4(glow.r, glow.g, glow.b, intensity));
         }
         if (program.Dissolve >= 0)
