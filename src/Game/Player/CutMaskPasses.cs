@@ -31,10 +31,10 @@ public static class CutMaskPasses
     /// <summary>The rim's heat next to the core.</summary>
     const float RimHeat = 0.75f;
 
-    public static readonly int PosId = Shaders.PropertyToID("_Pos");
-    public static readonly int RadiusId = Shaders.PropertyToID("_Radius");
-    public static readonly int RimId = Shaders.PropertyToID("_Rim");
-    public static readonly int FadeId = Shaders.PropertyToID("_Fade");
+    static readonly int PosId = ShaderProperties.PosId;
+    static readonly int RadiusId = ShaderProperties.RadiusId;
+    static readonly int RimId = ShaderProperties.RimId;
+    static readonly int FadeId = ShaderProperties.FadeId;
 
     const float DefaultRim = 0.3f;
     const float DefaultFade = 0.25f;

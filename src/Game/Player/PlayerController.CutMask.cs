@@ -24,7 +24,6 @@ public partial class PlayerController
     const float ScoreOffset = 0.15f;
     const float ReadTolerance = 0.5f / 65535f;
 
-    static readonly int IntensityId = Shaders.PropertyToID("_Intensity");
     static readonly int[] RatingDiamonds = [0, 3, 4, 5];
 
     public int bufferSize = 128;
@@ -68,11 +67,11 @@ public partial class PlayerController
         // The sides of every hole read the mask at (0, 0): the dot makes them glow with the cut.
         if (drawMt is not null)
         {
-            float radius = drawMt.GetFloat(CutMaskPasses.RadiusId);
-            drawMt.SetFloat(CutMaskPasses.RadiusId, DotRadius);
-            drawMt.SetVector(CutMaskPasses.PosId, Vector4.Zero);
+            float radius = drawMt.GetFloat(ShaderProperties.RadiusId);
+            drawMt.SetFloat(ShaderProperties.RadiusId, DotRadius);
+            drawMt.SetVector(ShaderProperties.PosId, Vector4.Zero);
             PassOverMask(drawMt);
-            drawMt.SetFloat(CutMaskPasses.RadiusId, radius);
+            drawMt.SetFloat(ShaderProperties.RadiusId, radius);
         }
         if (_cleaning is null || _cleaning.IsDone) _cleaning = StartCoroutine(CleanMask());
     }
@@ -94,7 +93,7 @@ public partial class PlayerController
     public void DrawLineOnMask(RaycastHit hit, bool isLeft)
     {
         intensity = 1f;
-        wallMt?.SetFloat(IntensityId, intensity);
+        wallMt?.SetFloat(ShaderProperties.IntensityId, intensity);
         var uv = MaskPoint(hit.collider.transform, hit.point);
         bool open = isLeft ? _leftStrokeOpen : _rightStrokeOpen;
         var previous = open ? (isLeft ? leftPos : rightPos) : uv;
@@ -110,7 +109,7 @@ public partial class PlayerController
             _rightStrokeOpen = true;
         }
         if (drawMt is null) return;
-        drawMt.SetVector(CutMaskPasses.PosId, drawPos);
+        drawMt.SetVector(ShaderProperties.PosId, drawPos);
         PassOverMask(drawMt);
     }
 
@@ -166,7 +165,7 @@ public partial class PlayerController
         while (true)
         {
             intensity = Math.Clamp(intensity - GlowFade * Time.deltaTime, 0f, 1f);
-            wallMt?.SetFloat(IntensityId, intensity);
+            wallMt?.SetFloat(ShaderProperties.IntensityId, intensity);
             if (cleanMt is not null) PassOverMask(cleanMt);
             yield return wait;
         }
