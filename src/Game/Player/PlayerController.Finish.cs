@@ -19,16 +19,10 @@ public partial class PlayerController
 
     void SubscribeFinishHandler() => ActivateFinishLaser += OnActivateFinishLaser;
 
-    protected override void FixedUpdate()
-    {
-        var gm = GameplayManager.Instance;
-        if (gm is null || gm.IsDestroyed) return;
-        if (gm.CurrentState == GameState.FinishPrepareToFight && !finishAnimStarted) StartFinish();
-    }
-
     /// <summary>The finish moves, once per level: ball between the fighters, the blast, the camera swing.</summary>
-    void StartFinish()
+    partial void FinishStart()
     {
+        if (finishAnimStarted) return;
         kamehameha?.GetComponent<ParticleSystem>()?.Play();
 
         if (finishBallTrigger && finishEnemy)

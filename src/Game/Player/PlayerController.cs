@@ -2,6 +2,7 @@ using Burnthrough.Engine.Animation;
 using Burnthrough.Engine.Cameras;
 using Burnthrough.Engine.Geometry;
 using Burnthrough.Engine.Physics;
+using Burnthrough.Engine.Rendering;
 using Burnthrough.Game.Core;
 using Burnthrough.Game.Economy;
 using Burnthrough.Game.UI;
@@ -100,6 +101,9 @@ public partial class PlayerController : PerSceneSingleton<PlayerController>
             var ahead = spline.GetPointAtDistance(4f, endOfPathInstruction);
             transform.LookAt(new Vector3(ahead.X, transform.position.Y, ahead.Z));
         }
+
+        InitCutMask();
+        wallMt?.SetTexture(ShaderProperties.MainTexId, null);
         SubscribeFinishHandler();
     }
 
@@ -151,6 +155,7 @@ public partial class PlayerController : PerSceneSingleton<PlayerController>
             startPos = Input.mousePosition;
             UpdateHandTargetPositions();
             hittedWall = null;
+            BreakStrokes();
             if (state == GameState.TutorialCutting || nextObstacle != NextObstacle.Wall)
             {
                 if (nextObstacle == NextObstacle.Diamond) gm.CurrentState = GameState.DiamondCutting;

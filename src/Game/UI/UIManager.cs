@@ -145,6 +145,31 @@ public sealed partial class UIManager : PerSceneSingleton<UIManager>
         }
     }
 
+    /// <summary>Shows the rating of a stencil cut (0 bad … 3 perfect) as a message that floats up and goes.</summary>
+    public void RateStecilCut(int rate)
+    {
+        var template = rate switch { 0 => bad, 1 => good, 2 => great, 3 => perfect, _ => null };
+        if (!template) return;
+        var message = Instantiate(template!, canvas ? canvas!.transform : null);
+        message.SetActive(true);
+        if (message.GetComponentInChildren<Image>() is { } image)
+        {
+            StartCoroutine(FloatingMessage(image));
+            foreach (var word in message.GetComponentsInChildren<Text>()) StartCoroutine(FadeWith(word, image));
+        }
+        Destroy(message, 3f);
+    }
+
+    // The message's words fade with its image.
+    static IEnumerator FadeWith(Text text, Image image)
+    {
+        while (text && image)
+        {
+            text.color = new Color(text.color.r, text.color.g, text.color.b, image.color.a);
+            yield return null;
+        }
+    }
+
     /// <summary>Takes the reward without the ad.</summary>
     public void NextNoAds()
     {
