@@ -19,10 +19,15 @@ public partial class PlayerController
 
     void SubscribeFinishHandler() => ActivateFinishLaser += OnActivateFinishLaser;
 
-    /// <summary>The finish moves, once per level: ball between the fighters, the blast, the camera swing.</summary>
+    // The physics step's dispatch in FinishPrepareToFight: the finish moves start once.
     partial void FinishStart()
     {
-        if (finishAnimStarted) return;
+        if (!finishAnimStarted) StartFinish();
+    }
+
+    /// <summary>The finish moves, once per level: ball between the fighters, the blast, the camera swing.</summary>
+    void StartFinish()
+    {
         kamehameha?.GetComponent<ParticleSystem>()?.Play();
 
         if (finishBallTrigger && finishEnemy)

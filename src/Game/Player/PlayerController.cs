@@ -103,8 +103,8 @@ public partial class PlayerController : PerSceneSingleton<PlayerController>
         }
 
         InitCutMask();
-        wallMt?.SetTexture(ShaderProperties.MainTexId, null);
         SubscribeFinishHandler();
+        wallMt?.SetTexture(ShaderProperties.MainTexId, null);
     }
 
     /// <summary>Moves the aim point to a wall: a little in front of its centre, one unit up.</summary>
