@@ -1,4 +1,5 @@
 """Regenerates every generated content file: python3 tools/contentgen/make_all.py"""
+import beams
 import hud
 import looks
 import runner
@@ -6,6 +7,7 @@ import scenes
 
 looks.materials()
 looks.icons()
+beams.main()
 runner.clips()
 runner.prefab()
 hud.hud()

@@ -4,6 +4,7 @@ Writes content/prefabs/Runner.prefab.json and content/animations/Runner*.json. P
 metres in the model's space (x right, y up, z forward); rotations are Euler degrees. A positive turn
 about x swings a hanging limb backward, so a leg steps forward with a negative x angle.
 """
+from beams import templates
 from common import drawn, node, write_json
 
 H = "Hips"
@@ -170,8 +171,12 @@ def capsule(length, radius):
 
 def arm(side, sx):
     p = side
-    hand = node(p + "Hand", [0, -0.26, 0], id=p.lower() + "Hand", tag=p + "Hand",
-                children=[look(p + "Glove", "sphere", "RunnerSkin", [0, -0.05, 0.01], [0.12, 0.14, 0.1])])
+    # The beam leaves the palm along the arm (the hand's -y): its origin turns forward onto that axis.
+    holder = {"type": "LaserLine", "target": f"#{p.lower()}HandTarget", "origin": f"#{p.lower()}BeamOrigin",
+              "lasers": templates(), "startColor": "#FF3A22", "endColor": "#FFB04A"}
+    hand = node(p + "Hand", [0, -0.26, 0], id=p.lower() + "Hand", tag=p + "Hand", comps=[holder],
+                children=[look(p + "Glove", "sphere", "RunnerSkin", [0, -0.05, 0.01], [0.12, 0.14, 0.1]),
+                          node(p + "BeamOrigin", [0, -0.11, 0.01], [90, 0, 0], id=p.lower() + "BeamOrigin")])
     lower = node(p + "LowerArm", [0, -0.28, 0], id=p.lower() + "LowerArm",
                  comps=rigid(1.5, capsule(0.26, 0.055), p.lower() + "UpperArm", swing=10, twist=(-5, 120)),
                  children=[hand])
