@@ -206,11 +206,11 @@ static class ShaderSources
             {
                 // Flakes burn out from the cooler edge inward; the rim of each hole glows hot.
                 float n = noise(vec2(s * 2.2 / scale, across * 2.5)) * 0.7 + noise(vec2(s * 7.0, across * 6.0 + 3.0)) * 0.3;
-                float left = n + 0.25 * (1.0 - across) - uDissolve * 0.24;
+                float left = n + 0.25 * (1.0 - across) - uDissolve * 0.4;
                 if (left < 0.0) discard;
-                float rim = 1.0 - smoothstep(0.0, 0.12, left);
-                c = mix(c, (tint + vec3(0.6, 0.35, 0.1)) * 2.2 * halo, rim);
-                c *= clamp(1.2 - uDissolve * 0.18, 0.0, 1.0);
+                float rim = 1.0 - smoothstep(0.0, 0.1, left);
+                c = mix(c, tint * 1.5 + vec3(1.0, 0.8, 0.5), rim);
+                c *= clamp(1.15 - uDissolve * 0.3, 0.0, 1.0);
             }
             float keep = 1.0;
             if (uFog.w > 0.5)
