@@ -14,13 +14,7 @@ sealed unsafe class BeamStrips
     /// <summary>The program's name among the renderer's programs (not a shader a material can name).</summary>
     public const string Program = "BeamStrip";
 
-    static readonly int StartPointId = Shaders.PropertyToID("_StartPoint");
-    static readonly int EndPointId = Shaders.PropertyToID("_EndPoint");
-    static readonly int DistanceId = Shaders.PropertyToID("_Distance");
-    static readonly int DissolveId = Shaders.PropertyToID("_Dissolve");
-    static readonly int ScaleId = Shaders.PropertyToID("_Scale");
     // Segments are hair-thin by their own size; the style's material says how wide the beam glows.
-    static readonly int WidthId = Shaders.PropertyToID("_Width");
     const float DefaultWidth = 0.2f;
 
     readonly GpuProgram _program;
@@ -45,15 +39,15 @@ sealed unsafe class BeamStrips
         p.Set(p.Tint, new Vector4(c.r, c.g, c.b, c.a));
         p.Set(p.Emission, m.GetColor(ShaderProperties.EmissionColorId));
         p.Set(_clip, clip ? 1 : 0);
-        p.Set(_scale, m.HasProperty(ScaleId) ? m.GetFloat(ScaleId) : 1f);
-        p.Set(_dissolve, m.GetFloat(DissolveId));
+        p.Set(_scale, m.HasProperty(ShaderProperties.ScaleId) ? m.GetFloat(ShaderProperties.ScaleId) : 1f);
+        p.Set(_dissolve, m.GetFloat(ShaderProperties.DissolveId));
         if (clip)
         {
-            var start = m.GetVector(StartPointId);
-            var end = m.GetVector(EndPointId);
+            var start = m.GetVector(ShaderProperties.StartPointId);
+            var end = m.GetVector(ShaderProperties.EndPointId);
             Set(_start, new Vector3(start.X, start.Y, start.Z));
             Set(_end, new Vector3(end.X, end.Y, end.Z));
-            p.Set(_distance, m.GetFloat(DistanceId));
+            p.Set(_distance, m.GetFloat(ShaderProperties.DistanceId));
         }
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.DisableBackfaceCulling();
@@ -109,7 +103,7 @@ sealed unsafe class BeamStrips
     /// <summary>Each particle as a segment from its position along the system's forward axis, as long as its size's z.</summary>
     public void DrawSegments(ParticleSystem ps, EngineMaterial m, Vector3 eye)
     {
-        float width = m.HasProperty(WidthId) ? m.GetFloat(WidthId) : DefaultWidth;
+        float width = m.HasProperty(ShaderProperties.WidthId) ? m.GetFloat(ShaderProperties.WidthId) : DefaultWidth;
         bool local = ps.simulationSpace == ParticleSystemSimulationSpace.Local;
         var t = ps.transform;
         Begin(m, clip: true);

@@ -14,7 +14,8 @@ namespace Burnthrough.Engine.Rendering;
 /// rising as it dissolves (a released particle beam climbs to about 5 in a second).</item>
 /// <item>"_DissolveCutoff": the finish walls' burn-through threshold on their dissolve material.</item>
 /// <item>"_Scale", "_StartPoint", "_EndPoint", "_Distance" on the <see cref="Shaders.Beam"/> shader: the beam's
-/// segment scale, its two ends in world space and its length.</item>
+/// segment scale, its two ends in world space and its length; "_Width" how wide a particle beam's glow is drawn
+/// (its segments are hair-thin by their own size), and "_Dissolve" how far a released beam has burnt away.</item>
 /// <item>"_Progress" on HUD images: how full a meter or a button's fill is, 0 … 1.</item>
 /// </list>
 /// </summary>
@@ -35,6 +36,7 @@ public static class ShaderProperties
     public const string StartPoint = "_StartPoint";
     public const string EndPoint = "_EndPoint";
     public const string Distance = "_Distance";
+    public const string Width = "_Width";
     public const string Progress = "_Progress";
 
     public static readonly int ColorId = Shaders.PropertyToID(Color);
@@ -52,5 +54,6 @@ public static class ShaderProperties
     public static readonly int StartPointId = Shaders.PropertyToID(StartPoint);
     public static readonly int EndPointId = Shaders.PropertyToID(EndPoint);
     public static readonly int DistanceId = Shaders.PropertyToID(Distance);
+    public static readonly int WidthId = Shaders.PropertyToID(Width);
     public static readonly int ProgressId = Shaders.PropertyToID(Progress);
 }

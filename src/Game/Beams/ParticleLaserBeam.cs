@@ -11,11 +11,6 @@ namespace Burnthrough.Game.Beams;
 /// </summary>
 public sealed class ParticleLaserBeam : Behaviour, ILaser
 {
-    static readonly int ScaleId = Shaders.PropertyToID("_Scale");
-    static readonly int StartPointId = Shaders.PropertyToID("_StartPoint");
-    static readonly int EndPointId = Shaders.PropertyToID("_EndPoint");
-    static readonly int DistanceId = Shaders.PropertyToID("_Distance");
-    static readonly int DissolveId = Shaders.PropertyToID("_Dissolve");
     static readonly Vector3 DiamondScale = new(3f, 3f, 3f);
 
     /// <summary>Half the length of one segment.</summary>
@@ -47,7 +42,7 @@ public sealed class ParticleLaserBeam : Behaviour, ILaser
     {
         laserPS = GetComponent<ParticleSystem>();
         if (laserPS) laserMat = GetComponent<ParticleSystemRenderer>()?.material;
-        laserMat?.SetFloat(ScaleId, laserScale);
+        laserMat?.SetFloat(ShaderProperties.ScaleId, laserScale);
         Flash = BeamEffects.Gather(FlashEffect);
         Hit = BeamEffects.Gather(HitEffect);
         DiamondHit = BeamEffects.First(DiamondHitEffect);
@@ -59,7 +54,7 @@ public sealed class ParticleLaserBeam : Behaviour, ILaser
         if (startDissovle)
         {
             dissovleTimer += Time.deltaTime;
-            laserMat?.SetFloat(DissolveId, 5f * dissovleTimer);
+            laserMat?.SetFloat(ShaderProperties.DissolveId, 5f * dissovleTimer);
         }
     }
 
@@ -67,7 +62,7 @@ public sealed class ParticleLaserBeam : Behaviour, ILaser
     {
         var origin = transform.position;
         var direction = transform.forward;
-        laserMat!.SetVector(StartPointId, new Vector4(origin, 0f));
+        laserMat!.SetVector(ShaderProperties.StartPointId, new Vector4(origin, 0f));
         // The ball is a trigger: this style's finish ray sees triggers too.
         switch (_ray.Cast(origin, direction, BeamRay.Reach, QueryTriggerInteraction.Collide, out var hit))
         {
@@ -108,8 +103,8 @@ public sealed class ParticleLaserBeam : Behaviour, ILaser
 
     void SetEnd(Vector3 end, float length)
     {
-        laserMat!.SetVector(EndPointId, new Vector4(end, 0f));
-        laserMat.SetFloat(DistanceId, length);
+        laserMat!.SetVector(ShaderProperties.EndPointId, new Vector4(end, 0f));
+        laserMat.SetFloat(ShaderProperties.DistanceId, length);
         BuildSegments(length);
     }
 

@@ -1,4 +1,4 @@
-using Burnthrough.Desktop;
+using Burnthrough.Host;
 using Burnthrough.Engine.Rendering;
 using Burnthrough.Game.Beams;
 using Burnthrough.Game.Core;
