@@ -163,4 +163,26 @@ public class LaserLineTests
         var expected = aimX == 0f ? Vector3.UnitZ : Vector3.Normalize(new Vector3(aimX, 0f, 6f));
         Assert.True(Vector3.Dot(beam.forward, expected) > 0.999f, $"forward {beam.forward}, expected {expected}");
     }
+
+    [Fact]
+    public void Held_beams_on_a_wall_allocate_nothing_from_frame_to_frame()
+    {
+        var rig = new BeamRig();
+        rig.Block("Wall", 8f);
+        var line = rig.Holder(rig.LineBeam(template: true).sceneObject);
+        var particle = rig.Holder(rig.ParticleBeam(template: true).sceneObject);
+        rig.State = GameState.Cutting;
+        rig.Press();
+        rig.Step(30);
+        Assert.True(line.Instance && particle.Instance);
+
+        long least = long.MaxValue;
+        for (int window = 0; window < 3; window++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            rig.Step(30);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
+    }
 }
