@@ -73,15 +73,8 @@ def prefab(style):
     spark = n + "Spark"
     hot, cool = style["spark"]
     if style["kind"] == "line":
-        # The line beam places its hit with no turn: the sparks spray every way and the wall hides half.
-        hit = node("Hit", id="hit", children=[sparks("Sparks", spark, hot, cool, False),
-                                              glow("HitGlow", spark, style["flash"], 0.8)])
-        root = node(n, comps=[
-            {"type": "LineRenderer", "enabled": False, "useWorldSpace": True,
-             "startWidth": style["width"], "endWidth": style["width"] * 0.8,
-             "startColor": "#FFFFFF", "endColor": "#FFFFFF", "sharedMaterial": f"@material/{n}"},
-            {"type": "LaserBeam", "HitEffect": "#hit", "DiamondHitEffect": "#diamondHit", "HitOffset": 0.05}],
-            children=[glow("Muzzle", spark, style["flash"], 0.3, play=True), hit, gem_sparkle(spark)])
+        root = line_beam(style, {"type": "LaserBeam", "HitEffect": "#hit", "DiamondHitEffect": "#diamondHit", "HitOffset": 0.05},
+                         gem=True)
     else:
         # The particle beam turns its hit to look into the wall: the sparks leave backward, off the surface.
         hit = node("Hit", id="hit", children=[sparks("Sparks", spark, hot, cool, True)])
@@ -96,6 +89,32 @@ def prefab(style):
              "HitOffset": 0.05, "MaxLength": 30}],
             children=[hit, flash, gem_sparkle(spark)])
     write_json(f"prefabs/Beams/{n}.prefab.json", root)
+
+
+def line_beam(style, renderer, gem):
+    """A two-point line beam with its muzzle glow and hit sparks; the renderer component drives it."""
+    n = style["name"]
+    spark = n + "Spark"
+    hot, cool = style["spark"]
+    # A line beam places its hit with no turn: the sparks spray every way and the wall hides half.
+    hit = node("Hit", id="hit", children=[sparks("Sparks", spark, hot, cool, False),
+                                          glow("HitGlow", spark, style["flash"], 0.8)])
+    children = [glow("Muzzle", spark, style["flash"], 0.3, play=True), hit]
+    if gem:
+        children.append(gem_sparkle(spark))
+    return node(n, comps=[
+        {"type": "LineRenderer", "enabled": False, "useWorldSpace": True,
+         "startWidth": style["width"], "endWidth": style["width"] * 0.8,
+         "startColor": "#FFFFFF", "endColor": "#FFFFFF", "sharedMaterial": f"@material/{n}"},
+        renderer], children=children)
+
+
+def enemy_beam(name, color, emission, spark, flash):
+    """The finish enemy's beam template: a line beam that ends on the ball."""
+    style = {"name": name, "kind": "line", "color": color, "emission": emission, "width": 0.5, "spark": spark, "flash": flash}
+    materials(style)
+    write_json(f"prefabs/{name}.prefab.json",
+               line_beam(style, {"type": "EnemyLaserBeam", "HitEffect": "#hit", "HitOffset": 0.05}, gem=False))
 
 
 def templates():

@@ -1,5 +1,6 @@
 """Regenerates every generated content file: python3 tools/contentgen/make_all.py"""
 import beams
+import finish
 import hud
 import looks
 import runner
@@ -11,4 +12,5 @@ beams.main()
 runner.clips()
 runner.prefab()
 hud.hud()
+finish.main()
 scenes.main()

@@ -17,6 +17,9 @@ namespace Burnthrough.Engine.Rendering;
 /// segment scale, its two ends in world space and its length; "_Width" how wide a particle beam's glow is drawn
 /// (its segments are hair-thin by their own size), and "_Dissolve" how far a released beam has burnt away.</item>
 /// <item>"_Progress" on HUD images: how full a meter or a button's fill is, 0 … 1.</item>
+/// <item>"_Pos", "_Radius", "_Rim" on the cut mask's stroke material: the stroke's two ends and its radius in mask
+/// units, and its warm rim as a fraction of the radius; "_Fade" on its cleaning material: how much of the rim's heat
+/// one pass takes; "_MaskTex" on its compare material: the stencil mask the cut is scored against.</item>
 /// </list>
 /// </summary>
 public static class ShaderProperties
@@ -38,6 +41,10 @@ public static class ShaderProperties
     public const string Distance = "_Distance";
     public const string Width = "_Width";
     public const string Progress = "_Progress";
+    public const string Pos = "_Pos";
+    public const string Radius = "_Radius";
+    public const string Rim = "_Rim";
+    public const string Fade = "_Fade";
 
     public static readonly int ColorId = Shaders.PropertyToID(Color);
     public static readonly int MainTexId = Shaders.PropertyToID(MainTex);
@@ -56,4 +63,8 @@ public static class ShaderProperties
     public static readonly int DistanceId = Shaders.PropertyToID(Distance);
     public static readonly int WidthId = Shaders.PropertyToID(Width);
     public static readonly int ProgressId = Shaders.PropertyToID(Progress);
+    public static readonly int PosId = Shaders.PropertyToID(Pos);
+    public static readonly int RadiusId = Shaders.PropertyToID(Radius);
+    public static readonly int RimId = Shaders.PropertyToID(Rim);
+    public static readonly int FadeId = Shaders.PropertyToID(Fade);
 }
