@@ -258,7 +258,8 @@ def prefab():
         node("RightHandTarget", [0.3, 1.4, 3], id="rightHandTarget"),
         node("CameraPos", [0, 1.2, 0], [26, 0, 0], tag="CameraPos", id="cameraPos"),
         node("ContactTrigger", layer=21, comps=[
-            {"type": "BoxCollider", "_isTrigger": True, "_center": [0, 1.0, 0.15], "_size": [0.6, 1.8, 0.5]}]),
+            {"type": "BoxCollider", "_isTrigger": True, "_center": [0, 1.0, 0.15], "_size": [0.6, 1.8, 0.5]},
+            {"type": "TriggerCollision"}]),
     ])
     write_json("prefabs/Runner.prefab.json", runner)
 
