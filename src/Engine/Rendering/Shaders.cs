@@ -44,17 +44,3 @@ public static class Shaders
         lock (Gate) return id >= 0 && id < Names.Count ? Names[id] : throw new ArgumentOutOfRangeException(nameof(id), id, "Unknown material property id.");
     }
 }
-
-/// <summary>Well-known material property names.</summary>
-public static class ShaderProperties
-{
-    public const string Color = "_Color";
-    public const string MainTex = "_MainTex";
-    public const string MaskTex = "_MaskTex";
-    public const string EmissionColor = "_EmissionColor";
-
-    public static readonly int ColorId = Shaders.PropertyToID(Color);
-    public static readonly int MainTexId = Shaders.PropertyToID(MainTex);
-    public static readonly int MaskTexId = Shaders.PropertyToID(MaskTex);
-    public static readonly int EmissionColorId = Shaders.PropertyToID(EmissionColor);
-}

@@ -14,7 +14,7 @@ namespace Burnthrough.Game.Player;
 /// the finger is held, switched between running and the cutting phases by the pointer, and turned into
 /// a ragdoll when the road has been gone for more than 100 ms.
 /// </summary>
-public partial class PlayerController : Singleton<PlayerController>
+public partial class PlayerController : PerSceneSingleton<PlayerController>
 {
     /// <summary>What the runner meets next; wall triggers set it, a finger down reads it.</summary>
     public enum NextObstacle
@@ -82,7 +82,6 @@ public partial class PlayerController : Singleton<PlayerController>
         set => diamondCount = value;
     }
 
-    // Per-scene: the runner starts fresh with every level.
     protected override void Start()
     {
         leftHand = SceneObject.FindWithTag(Tags.LeftHand);

@@ -13,7 +13,7 @@ namespace Burnthrough.Game.UI;
 /// A level's screen: the start screen with its shop entries, the running HUD, the win screen with the
 /// level's reward, the lose screen, restart and skip. Sends the level's completion and failure events.
 /// </summary>
-public sealed class UIManager : Singleton<UIManager>
+public sealed partial class UIManager : PerSceneSingleton<UIManager>
 {
     /// <summary>Fired when the level's reward changes; the reward text listens.</summary>
     [NonSerializedState] public ActionGame? UpdateDiamondValue;
@@ -44,9 +44,6 @@ public sealed class UIManager : Singleton<UIManager>
     [NonSerializedState] public bool diamondsClaimed;
 
     bool _setUp;
-
-    // Per-scene: the HUD goes with its level.
-    protected override void Start() { }
 
     protected override void OnEnable()
     {

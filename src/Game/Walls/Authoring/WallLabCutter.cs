@@ -42,10 +42,6 @@ public sealed class WallLabCutter : Behaviour
     /// <summary>Holes clipped since the start (authoring feedback and tests).</summary>
     [NonSerializedState] public int hits;
 
-    // The wall material's cut mask and its glow, by the names the player's cut mask uses.
-    private const string MaskTexProperty = "_MaskTex";
-    private const string IntensityProperty = "_Intensity";
-
     // The pointer's last cut sample: no new hole until it moves, as with the beams.
     private const float MinPointerMove = 0.3f;
     private Vector2 prevPointer;
@@ -69,8 +65,8 @@ public sealed class WallLabCutter : Behaviour
         if (glowMask && clipper && clipper!.cuttingMaterial is { } cutting)
         {
             mask = new CutGlowMask(maskSize);
-            cutting.SetTexture(MaskTexProperty, mask.texture);
-            cutting.SetFloat(IntensityProperty, 0f);
+            cutting.SetTexture(ShaderProperties.MaskTexId, mask.texture);
+            cutting.SetFloat(ShaderProperties.IntensityId, 0f);
         }
         ShowHit(false, default);
     }
@@ -81,7 +77,7 @@ public sealed class WallLabCutter : Behaviour
         if (mask is null || intensity <= 0f)
             return;
         intensity = Math.Max(0f, intensity - glowFade * Time.deltaTime);
-        clipper?.cuttingMaterial?.SetFloat(IntensityProperty, intensity);
+        clipper?.cuttingMaterial?.SetFloat(ShaderProperties.IntensityId, intensity);
     }
 
     protected override void Update()
@@ -172,7 +168,7 @@ public sealed class WallLabCutter : Behaviour
         mask.Stroke(strokeStart ? uv : prevUv, uv, clipper.radius / terrain.width * glowWidth);
         prevUv = uv;
         intensity = 1f;
-        clipper.cuttingMaterial?.SetFloat(IntensityProperty, intensity);
+        clipper.cuttingMaterial?.SetFloat(ShaderProperties.IntensityId, intensity);
     }
 
     /// <summary>The glow mask's value at a point of the wall's face (0 … 1 across it); 0 without a mask.</summary>
