@@ -18,6 +18,12 @@ public sealed class CutPlan
 
     const int StencilBins = 40;
 
+    /// <summary>
+    /// True for a trace that should be followed as drawn (a stencil); false for a doorway, which only
+    /// has to open the passage and may be widened.
+    /// </summary>
+    public bool Exact { get; private set; }
+
     /// <summary>Waypoints as (height, half-spread).</summary>
     public IReadOnlyList<Vector2> Points => _points;
 
@@ -27,6 +33,7 @@ public sealed class CutPlan
     /// <summary>A doorway from the road up: out to the sides, down to the foot, up both jambs, in along the lintel.</summary>
     public void Doorway(float startHeight, float halfWidth, float top, float foot)
     {
+        Exact = false;
         _points.Clear();
         _points.Add(new Vector2(startHeight, halfWidth));
         _points.Add(new Vector2(foot, halfWidth));
@@ -41,6 +48,7 @@ public sealed class CutPlan
     /// </summary>
     public bool TraceStencil(Texture picture)
     {
+        Exact = true;
         _points.Clear();
         int w = picture.width, h = picture.height;
         if (w < 2 || h < 2) return false;

@@ -20,7 +20,9 @@ public sealed class WallCutPilot : IPilot
     /// <summary>The room the runner needs through a wall, across its middle line and up from the road.</summary>
     public float passageHalfWidth = 0.45f;
     public float passageFoot = 0.12f;
-    public float passageTop = 2.0f;
+    public float passageTop = 1.95f;
+    /// <summary>How far the beams' middle may drift off the runner's line before a stencil trace starts over from the aim point.</summary>
+    public float recentreDrift = 0.2f;
     /// <summary>Give up on a wall that close; whatever happens next happens.</summary>
     public float giveUpDistance = 0.6f;
 
@@ -30,7 +32,7 @@ public sealed class WallCutPilot : IPilot
     const float Wiggle = 2f;
     const float StepSeconds = 0.02f;
 
-    enum Mode { Idle, Cutting, Lifting }
+    enum Mode { Idle, Cutting, Lifting, Recentring }
 
     Mode _mode;
     GameplayManager? _level;
@@ -67,6 +69,10 @@ public sealed class WallCutPilot : IPilot
             case Mode.Lifting:
                 _mode = Mode.Idle;
                 return PointerWish.Lifted;
+            case Mode.Recentring:
+                // Down again: the beams start over from the aim point, the plan goes on where it was.
+                _mode = Mode.Cutting;
+                return PointerWish.HeldAt(_finger);
             case Mode.Cutting:
                 if (wall is null || wall != _wall) return LetGo();
                 // The finger went down but the phase did not follow (or a tutorial ended under it): again.
@@ -121,14 +127,23 @@ public sealed class WallCutPilot : IPilot
 
         float sens = MathF.Max(player.sensivity, 1e-4f);
         float tolerance = MathF.Max(0.03f, sens * 0.6f);
-        var goal = _plan[_waypoint];
+        // The beams spread about a line fixed to the runner; on a bend that line drifts across the wall as
+        // the runner turns. A doorway's jambs are pushed out by the drift so the passage still lies between
+        // them; a stencil is drawn again from the aim point once the drift would spoil it.
+        float drift = MathF.Abs((left.X + right.X) * 0.5f);
+        if (_plan.Exact && drift > recentreDrift)
+        {
+            _mode = Mode.Recentring;
+            return PointerWish.Lifted;
+        }
+        var goal = Goal(drift);
         float dy = goal.X - height, ds = goal.Y - spread;
         if (MathF.Abs(dy) <= tolerance && MathF.Abs(ds) <= tolerance)
         {
             _waypoint++;
             if (_waypoint < _plan.Count)
             {
-                goal = _plan[_waypoint];
+                goal = Goal(drift);
                 dy = goal.X - height;
                 ds = goal.Y - spread;
             }
@@ -150,6 +165,13 @@ public sealed class WallCutPilot : IPilot
         return PointerWish.HeldAt(_finger);
     }
 
+    Vector2 Goal(float drift)
+    {
+        var goal = _plan[_waypoint];
+        if (!_plan.Exact && goal.Y > 0f) goal.Y += drift;
+        return goal;
+    }
+
     /// <summary>Plans the next pass over the wall; false when there is nothing more worth trying.</summary>
     bool NextPass(PlayerController player, float startHeight)
     {
@@ -165,9 +187,11 @@ public sealed class WallCutPilot : IPilot
             }
         }
         // Each further doorway a little larger than the last, in case a sliver still holds the middle.
+        // The beams burn a hole's radius to either side of their path: jambs that far inside the passage's
+        // edge open it fully and leave the wall a frame to stand by.
         float grow = 0.15f * Math.Min(_pass, 3);
-        float halfWidth = MathF.Max(passageHalfWidth + 0.1f, hole) + grow;
-        float top = MathF.Max(passageTop + 0.25f - hole, 1.4f) + grow;
+        float halfWidth = MathF.Max(passageHalfWidth + 0.6f - hole, 0.2f) + grow;
+        float top = MathF.Max(passageTop + 0.45f - hole, 1.4f) + grow;
         float foot = MathF.Max(0.05f, hole * 0.25f);
         _plan.Doorway(startHeight, halfWidth, top, foot);
         _waypoint = 0;
