@@ -327,6 +327,8 @@ sealed unsafe class SceneRenderer : IDisposable
             var glow = m.HasProperty(ShaderProperties.GlowColorId) ? m.GetColor(ShaderProperties.GlowColorId) : new Color(1f, 0.45f, 0.08f);
             float intensity = m.HasProperty(ShaderProperties.GlowIntensityId) ? m.GetFloat(ShaderProperties.GlowIntensityId) : 1.5f;
             if (m.HasProperty(ShaderProperties.IntensityId)) intensity *= m.GetFloat(ShaderProperties.IntensityId);
+            // Nothing glows on a wall that shows no cut mask.
+            if (mask is null) intensity = 0f;
             program.Set(program.GlowColor, new Vector4(glow.r, glow.g, glow.b, intensity));
         }
         if (program.Dissolve >= 0)

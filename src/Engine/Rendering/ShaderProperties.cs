@@ -16,6 +16,9 @@ namespace Burnthrough.Engine.Rendering;
 /// <item>"_Scale", "_StartPoint", "_EndPoint", "_Distance" on the <see cref="Shaders.Beam"/> shader: the beam's
 /// segment scale, its two ends in world space and its length.</item>
 /// <item>"_Progress" on HUD images: how full a meter or a button's fill is, 0 … 1.</item>
+/// <item>"_Pos", "_Radius", "_Rim" on the cut mask's stroke material: the stroke's two ends and its radius in mask
+/// units, and its warm rim as a fraction of the radius; "_Fade" on its cleaning material: how much of the rim's heat
+/// one pass takes; "_MaskTex" on its compare material: the stencil mask the cut is scored against.</item>
 /// </list>
 /// </summary>
 public static class ShaderProperties
@@ -36,6 +39,10 @@ public static class ShaderProperties
     public const string EndPoint = "_EndPoint";
     public const string Distance = "_Distance";
     public const string Progress = "_Progress";
+    public const string Pos = "_Pos";
+    public const string Radius = "_Radius";
+    public const string Rim = "_Rim";
+    public const string Fade = "_Fade";
 
     public static readonly int ColorId = Shaders.PropertyToID(Color);
     public static readonly int MainTexId = Shaders.PropertyToID(MainTex);
@@ -53,4 +60,8 @@ public static class ShaderProperties
     public static readonly int EndPointId = Shaders.PropertyToID(EndPoint);
     public static readonly int DistanceId = Shaders.PropertyToID(Distance);
     public static readonly int ProgressId = Shaders.PropertyToID(Progress);
+    public static readonly int PosId = Shaders.PropertyToID(Pos);
+    public static readonly int RadiusId = Shaders.PropertyToID(Radius);
+    public static readonly int RimId = Shaders.PropertyToID(Rim);
+    public static readonly int FadeId = Shaders.PropertyToID(Fade);
 }

@@ -20,6 +20,14 @@ public static class Shaders
 
     public static readonly IReadOnlyList<string> All = [Lit, Unlit, Wall, Beam, Particles, Dissolve, UI];
 
+    /// <summary>The cut mask's stroke, fade and stencil score: run only as CPU blit passes, which the game registers; never drawn.</summary>
+    public const string CutMaskDraw = "CutMaskDraw";
+    public const string CutMaskClean = "CutMaskClean";
+    public const string CutMaskCompare = "CutMaskCompare";
+
+    /// <summary>Shader names a material may carry only for blits (the renderer has no program for them).</summary>
+    public static readonly IReadOnlyList<string> BlitOnly = [CutMaskDraw, CutMaskClean, CutMaskCompare];
+
     // Process-wide, like the names themselves: ids never change once handed out.
     static readonly ConcurrentDictionary<string, int> Ids = new(StringComparer.Ordinal);
     static readonly List<string> Names = new();

@@ -2,6 +2,7 @@ using Burnthrough.Engine.Animation;
 using Burnthrough.Engine.Cameras;
 using Burnthrough.Engine.Geometry;
 using Burnthrough.Engine.Physics;
+using Burnthrough.Engine.Rendering;
 using Burnthrough.Game.Core;
 using Burnthrough.Game.Economy;
 using Burnthrough.Game.UI;
@@ -100,6 +101,10 @@ public partial class PlayerController : PerSceneSingleton<PlayerController>
             var ahead = spline.GetPointAtDistance(4f, endOfPathInstruction);
             transform.LookAt(new Vector3(ahead.X, transform.position.Y, ahead.Z));
         }
+
+        InitCutMask();
+        SubscribeFinishHandler();
+        wallMt?.SetTexture(ShaderProperties.MainTexId, null);
     }
 
     /// <summary>Moves the aim point to a wall: a little in front of its centre, one unit up.</summary>
@@ -150,6 +155,7 @@ public partial class PlayerController : PerSceneSingleton<PlayerController>
             startPos = Input.mousePosition;
             UpdateHandTargetPositions();
             hittedWall = null;
+            BreakStrokes();
             if (state == GameState.TutorialCutting || nextObstacle != NextObstacle.Wall)
             {
                 if (nextObstacle == NextObstacle.Diamond) gm.CurrentState = GameState.DiamondCutting;

@@ -43,6 +43,9 @@ public sealed partial class UIManager : PerSceneSingleton<UIManager>
     /// <summary>The level's reward has been taken.</summary>
     [NonSerializedState] public bool diamondsClaimed;
 
+    /// <summary>The ball has settled on a plate: leaving now completes the level.</summary>
+    [NonSerializedState] public bool levelWon;
+
     bool _setUp;
 
     protected override void OnEnable()
@@ -87,6 +90,7 @@ public sealed partial class UIManager : PerSceneSingleton<UIManager>
     /// <summary>The ball has settled on a multiplier plate: the win screen follows over 4 s.</summary>
     public void Win()
     {
+        levelWon = true;
         Hide(levelBar);
         Invoke(nameof(ActivateWinMenu), 2f);
         Invoke(nameof(ShowNoAdsButton), 4f);
@@ -141,6 +145,31 @@ public sealed partial class UIManager : PerSceneSingleton<UIManager>
         }
     }
 
+    /// <summary>Shows the rating of a stencil cut (0 bad … 3 perfect) as a message that floats up and goes.</summary>
+    public void RateStecilCut(int rate)
+    {
+        var template = rate switch { 0 => bad, 1 => good, 2 => great, 3 => perfect, _ => null };
+        if (!template) return;
+        var message = Instantiate(template!, canvas ? canvas!.transform : null);
+        message.SetActive(true);
+        if (message.GetComponentInChildren<Image>() is { } image)
+        {
+            StartCoroutine(FloatingMessage(image));
+            foreach (var word in message.GetComponentsInChildren<Text>()) StartCoroutine(FadeWith(word, image));
+        }
+        Destroy(message, 3f);
+    }
+
+    // The message's words fade with its image.
+    static IEnumerator FadeWith(Text text, Image image)
+    {
+        while (text && image)
+        {
+            text.color = new Color(text.color.r, text.color.g, text.color.b, image.color.a);
+            yield return null;
+        }
+    }
+
     /// <summary>Takes the reward without the ad.</summary>
     public void NextNoAds()
     {
@@ -176,7 +205,8 @@ public sealed partial class UIManager : PerSceneSingleton<UIManager>
 
     public void LoadNextLevel()
     {
-        if (GameplayManager.Instance is { IsDestroyed: false } gm && gm.CurrentState != GameState.GameOver)
+        // The finish ends in GameOver too: a won level is completed, only a lost one is merely skipped.
+        if (levelWon || GameplayManager.Instance is { IsDestroyed: false } gm && gm.CurrentState != GameState.GameOver)
         {
             GameServices.SendLevelEvent("Level Complete");
             GameServices.SendProgression(ProgressionStatus.Complete);
