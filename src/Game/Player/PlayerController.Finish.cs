@@ -19,11 +19,10 @@ public partial class PlayerController
 
     void SubscribeFinishHandler() => ActivateFinishLaser += OnActivateFinishLaser;
 
-    protected override void FixedUpdate()
+    // The physics step's dispatch in FinishPrepareToFight: the finish moves start once.
+    partial void FinishStart()
     {
-        var gm = GameplayManager.Instance;
-        if (gm is null || gm.IsDestroyed) return;
-        if (gm.CurrentState == GameState.FinishPrepareToFight && !finishAnimStarted) StartFinish();
+        if (!finishAnimStarted) StartFinish();
     }
 
     /// <summary>The finish moves, once per level: ball between the fighters, the blast, the camera swing.</summary>
