@@ -1,6 +1,6 @@
 using Burnthrough.Host.Autoplay;
 
-namespace Burnthrough.Desktop.Tests.Autoplay;
+namespace Burnthrough.Host.Tests.Autoplay;
 
 public class AutoplayTests
 {
