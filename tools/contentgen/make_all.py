@@ -2,11 +2,9 @@
 import hud
 import looks
 import runner
-import scenes
 
 looks.materials()
 looks.icons()
 runner.clips()
 runner.prefab()
 hud.hud()
-scenes.main()
