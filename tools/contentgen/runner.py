@@ -248,9 +248,12 @@ def prefab():
     ], children=[hips])
 
     runner = node("Runner", tag="Player", layer=21, id="player", comps=[
-        {"type": "PlayerController", "speed": 8, "slowMoSpeed": 2.4, "sensivity": 1.5, "steps": 4,
+        # The beams move at most `sensivity` wall units sideways (twice that up and down) per physics step.
+        {"type": "PlayerController", "speed": 8, "slowMoSpeed": 2.4, "sensivity": 0.05, "steps": 4,
          "endOfPathInstruction": "Stop", "leftHandTarget": "#leftHandTarget", "rightHandTarget": "#rightHandTarget",
-         "mainCollider": "#player/CapsuleCollider"},
+         "mainCollider": "#player/CapsuleCollider",
+         "drawMt": "@material/CutMaskDraw", "cleanMt": "@material/CutMaskClean",
+         "wallMt": "@material/WallCutting", "compareMt": "@material/CutMaskCompare"},
         {"type": "CapsuleCollider", "_center": [0, 1.0, 0], "_radius": 0.35, "_height": 2.0, "_direction": 1},
     ], children=[
         model,

@@ -13,7 +13,7 @@ namespace Burnthrough.Game.UI;
 /// A level's screen: the start screen with its shop entries, the running HUD, the win screen with the
 /// level's reward, the lose screen, restart and skip. Sends the level's completion and failure events.
 /// </summary>
-public sealed class UIManager : Singleton<UIManager>
+public sealed partial class UIManager : PerSceneSingleton<UIManager>
 {
     /// <summary>Fired when the level's reward changes; the reward text listens.</summary>
     [NonSerializedState] public ActionGame? UpdateDiamondValue;
@@ -44,9 +44,6 @@ public sealed class UIManager : Singleton<UIManager>
     [NonSerializedState] public bool diamondsClaimed;
 
     bool _setUp;
-
-    // Per-scene: the HUD goes with its level.
-    protected override void Start() { }
 
     protected override void OnEnable()
     {
@@ -140,6 +137,31 @@ public sealed class UIManager : Singleton<UIManager>
             if (!graphic) yield break;
             graphic.color = new Color(graphic.color.r, graphic.color.g, graphic.color.b, graphic.color.a + step);
             graphic.transform.position += new Vector3(0f, 10f, 0f);
+            yield return null;
+        }
+    }
+
+    /// <summary>Shows the rating of a stencil cut (0 bad … 3 perfect) as a message that floats up and goes.</summary>
+    public void RateStecilCut(int rate)
+    {
+        var template = rate switch { 0 => bad, 1 => good, 2 => great, 3 => perfect, _ => null };
+        if (!template) return;
+        var message = Instantiate(template!, canvas ? canvas!.transform : null);
+        message.SetActive(true);
+        if (message.GetComponentInChildren<Image>() is { } image)
+        {
+            StartCoroutine(FloatingMessage(image));
+            foreach (var word in message.GetComponentsInChildren<Text>()) StartCoroutine(FadeWith(word, image));
+        }
+        Destroy(message, 3f);
+    }
+
+    // The message's words fade with its image.
+    static IEnumerator FadeWith(Text text, Image image)
+    {
+        while (text && image)
+        {
+            text.color = new Color(text.color.r, text.color.g, text.color.b, image.color.a);
             yield return null;
         }
     }
