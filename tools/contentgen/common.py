@@ -1,4 +1,5 @@
 """Shared helpers of the content generators: JSON writing, PNG encoding, polygon rasterising."""
+import inspect
 import json
 import re
 import math
@@ -10,6 +11,9 @@ ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", "..", "cont
 
 
 def write_json(relative, data):
+    """Writes a content file marked with the generator that wrote it (the caller's script)."""
+    by = os.path.basename(inspect.stack()[1].filename)
+    data = {"generated": f"tools/contentgen/{by} — do not edit; run python3 tools/contentgen/make_all.py", **data}
     path = os.path.join(ROOT, relative)
     os.makedirs(os.path.dirname(path), exist_ok=True)
     with open(path, "w", encoding="utf-8") as f:
