@@ -29,7 +29,7 @@ public static class Launcher
             Height = o.Height,
             Echo = error,
         };
-        using var host = new GameHost(settings, scenes, script);
+        using var host = new GameHost(settings, scenes, script) { AutoPlayer = Autoplay.Autoplay.For(o.Autoplay) };
         int status = Cli.ExitOk;
         try
         {
