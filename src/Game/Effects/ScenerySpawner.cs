@@ -24,6 +24,8 @@ public sealed class ScenerySpawner : Behaviour
     public float roadWidth = 6.5f;
     public float islandNear = 14f;
     public float islandFar = 42f;
+    /// <summary>Spots tried before the spawner settles for fewer islands (the road leaves no clear water).</summary>
+    public int islandTries = 400;
 
     public Mesh? cylinder;
     public Mesh? sphere;
@@ -34,8 +36,6 @@ public sealed class ScenerySpawner : Behaviour
     public Material? leaves;
     public Material? rock;
 
-    // Tries per island before the spawner gives up on finding clear water.
-    const int TriesPerIsland = 16;
 
     protected override void Awake()
     {
@@ -45,7 +45,7 @@ public sealed class ScenerySpawner : Behaviour
             return;
         }
         SpawnPillars();
-        SpawnIslands(new Random(seed));
+        SpawnIslands(new MersenneTwister(seed));
     }
 
     void SpawnPillars()
@@ -64,46 +64,69 @@ public sealed class ScenerySpawner : Behaviour
         }
     }
 
-    void SpawnIslands(Random rng)
+    void SpawnIslands(MersenneTwister rng)
     {
-        var samples = new List<Vector3>();
-        for (float d = 0f; d <= road!.length; d += 3f) samples.Add(road.GetPointAtDistance(d, EndOfPathInstruction.Stop));
-        samples.Add(road.GetPointAtDistance(road.length, EndOfPathInstruction.Stop));
-
+        var samples = CurveSamples(road!, 6);
         int made = 0;
-        for (int attempt = 0; attempt < islands * TriesPerIsland && made < islands; attempt++)
+        for (int attempt = 0; attempt < islandTries && made < islands; attempt++)
         {
-            var s = samples[rng.Next(samples.Count)];
-            float ang = Range(rng, 0f, MathF.Tau), dist = Range(rng, islandNear, islandFar);
-            float x = s.X + MathF.Cos(ang) * dist, z = s.Z + MathF.Sin(ang) * dist;
-            float r = Range(rng, 4f, 9f);
-            if (!samples.TrueForAll(q => MathF.Sqrt((x - q.X) * (x - q.X) + (z - q.Z) * (z - q.Z)) > r + 2f + roadWidth)) continue;
-            Island(++made, new Vector3(x, seaLevel + 0.6f, z), r, rng);
+            var s = samples[rng.Below(samples.Count)];
+            double ang = rng.Range(0, Math.Tau), dist = rng.Range(islandNear, islandFar);
+            double x = s.x + Math.Cos(ang) * dist, z = s.z + Math.Sin(ang) * dist;
+            double r = rng.Range(4, 9);
+            if (!samples.TrueForAll(q => Math.Sqrt((x - q.x) * (x - q.x) + (z - q.z) * (z - q.z)) > r + 2 + roadWidth)) continue;
+            Island(++made, new Vector3((float)x, seaLevel + 0.6f, (float)z), (float)r, rng);
         }
     }
 
-    void Island(int n, Vector3 at, float r, Random rng)
+    void Island(int n, Vector3 at, float r, MersenneTwister rng)
     {
         var island = new SceneObject(sceneObject.runtime, $"Island {n}");
         island.transform.SetParent(transform, false);
         island.transform.position = at;
-        island.transform.rotation = Rotations.Euler(0f, Range(rng, 0f, 360f), 0f);
         var t = island.transform;
         Piece(t, "Sand", cylinder, sand, Vector3.Zero, new Vector3(r * 2.3f, 0.6f, r * 2.3f), Quaternion.Identity);
         Piece(t, "Grass", sphere, grass, new Vector3(0f, 0.5f, 0f), new Vector3(r * 1.9f, 2.2f, r * 1.9f), Quaternion.Identity);
-        int palms = rng.Next(1, 4);
+        int palms = 1 + rng.Below(3);
         for (int k = 0; k < palms; k++)
         {
-            float a = Range(rng, 0f, MathF.Tau);
-            float px = MathF.Cos(a) * r * 0.45f, pz = MathF.Sin(a) * r * 0.45f;
-            float h = Range(rng, 3.5f, 6f);
-            var lean = Rotations.Euler(Range(rng, -8f, 8f), 0f, Range(rng, -8f, 8f));
-            Piece(t, $"Trunk {k}", cylinder, trunk, new Vector3(px, 1.2f + h / 2f, pz), new Vector3(0.45f, h / 2f, 0.45f), lean);
+            double a = rng.Range(0, Math.Tau);
+            float px = (float)(Math.Cos(a) * r * 0.45), pz = (float)(Math.Sin(a) * r * 0.45);
+            float h = (float)rng.Range(3.5, 6);
+            float leanX = (float)rng.Range(-8, 8), leanZ = (float)rng.Range(-8, 8);
+            Piece(t, $"Trunk {k}", cylinder, trunk, new Vector3(px, 1.2f + h / 2f, pz), new Vector3(0.45f, h / 2f, 0.45f), Rotations.Euler(leanX, 0f, leanZ));
             Piece(t, $"Leaves {k}", sphere, leaves, new Vector3(px, 1.4f + h, pz), new Vector3(3.2f, 1.4f, 3.2f), Quaternion.Identity);
         }
         if (rng.NextDouble() < 0.6)
-            Piece(t, "Rock", sphere, rock, new Vector3(r * -0.3f, 1.1f, r * 0.2f), new Vector3(2.4f, 1.8f, 2.0f), Rotations.Euler(0f, Range(rng, 0f, 90f), 20f));
+            Piece(t, "Rock", sphere, rock, new Vector3(r * -0.3f, 1.1f, r * 0.2f), new Vector3(2.4f, 1.8f, 2.0f), Rotations.Euler(0f, (float)rng.Range(0, 90), 20f));
+        // Turned last, so the pieces above draw from the seed in the order they are written.
+        island.transform.rotation = Rotations.Euler(0f, (float)rng.Range(0, 360), 0f);
     }
+
+    /// <summary>
+    /// Points on a uniform Catmull-Rom curve through the road's control points, <paramref name="steps"/>
+    /// per span, in world space. Close enough to the drawn road to keep islands off it, and cheap.
+    /// </summary>
+    static List<(double x, double z)> CurveSamples(RoadSpline road, int steps)
+    {
+        var t = road.transform;
+        var p = new List<Vector3>(road.points.Count + 2);
+        foreach (var c in road.points) p.Add(t.TransformPoint(c));
+        p.Insert(0, p[0]);
+        p.Add(p[^1]);
+        var samples = new List<(double, double)>();
+        for (int i = 1; i < p.Count - 2; i++)
+            for (int s = 0; s < steps; s++)
+            {
+                double u = (double)s / steps;
+                samples.Add((Catmull(p[i - 1].X, p[i].X, p[i + 1].X, p[i + 2].X, u), Catmull(p[i - 1].Z, p[i].Z, p[i + 1].Z, p[i + 2].Z, u)));
+            }
+        samples.Add((p[^1].X, p[^1].Z));
+        return samples;
+    }
+
+    static double Catmull(double p0, double p1, double p2, double p3, double u) =>
+        0.5 * (2 * p1 + (-p0 + p2) * u + (2 * p0 - 5 * p1 + 4 * p2 - p3) * u * u + (-p0 + 3 * p1 - 3 * p2 + p3) * u * u * u);
 
     void Piece(Transform parent, string name, Mesh? mesh, Material? material, Vector3 localPosition, Vector3 localScale, Quaternion localRotation)
     {
@@ -116,5 +139,4 @@ public sealed class ScenerySpawner : Behaviour
         o.AddComponent<MeshRenderer>().sharedMaterial = material;
     }
 
-    static float Range(Random rng, float min, float max) => min + (float)rng.NextDouble() * (max - min);
 }
