@@ -143,7 +143,8 @@ def hud():
 
     shop_screens = [shop_screen("LaserShop", "BEAMS", "LaserShop"), shop_screen("SkinShop", "SKINS", "SkinShop")]
     root = el("HUD", [{"type": "Canvas", "sortingOrder": 10}, {"type": "UIManager", "canvas": "#hud"}],
-              [top, start, shop, bonus, power, tap, hand, backside, win, lose] + shop_screens, id="hud")
+              # Later siblings take the tap first: the full-screen start prompt lies under the top bar and the shop entries.
+              [start, top, shop, bonus, power, tap, hand, backside, win, lose] + shop_screens, id="hud")
     write_json("prefabs/HUD.prefab.json", root)
 
 
