@@ -58,6 +58,8 @@ public sealed class GameHost : IDisposable
     public Runtime Runtime { get; }
     public RunReport Report { get; }
     public int FramesRun { get; private set; }
+    /// <summary>True once <see cref="Start"/> has begun loading the first scene (the run has something to report).</summary>
+    public bool Started { get; private set; }
 
     /// <summary>
     /// Finds the centre of a UI element by name, in window pixels (origin bottom-left, y up); null when
@@ -75,6 +77,7 @@ public sealed class GameHost : IDisposable
             throw new UsageException($"Scene '{name}' is not in the build list ({string.Join(", ", list)}).");
         int errors = Runtime.Logs.Errors.Count;
         Runtime.MakeCurrent();
+        Started = true;
         string failed = $"Scene '{name}' failed to load";
         // A start-up scene that fails is reported once, as the one line of the exception, not echoed too;
         // everything else the load says (a prefs file that cannot be saved...) is echoed as usual.
@@ -117,6 +120,18 @@ public sealed class GameHost : IDisposable
         FeedScript(frame);
         Runtime.Step(dt);
         FramesRun++;
+        HostKeys();
+    }
+
+    /// <summary>Raised when F11 is pressed (by the player or a script): the window toggles full screen.</summary>
+    public event Action? FullscreenToggled;
+
+    // The program's own keys, the same whether the window or a script pressed them.
+    void HostKeys()
+    {
+        var input = Runtime.Input;
+        if (input.KeyPressed(Key.Escape)) Runtime.QuitRequested = true;
+        if (input.KeyPressed(Key.F11)) FullscreenToggled?.Invoke();
     }
 
     /// <summary>Runs <paramref name="frames"/> headless frames, or fewer if the game asks to quit.</summary>
@@ -156,16 +171,31 @@ public sealed class GameHost : IDisposable
                 case ScriptAction.Tap:
                     Vector2? centre;
                     using (new CurrentRuntime(Runtime)) centre = FindElement(Runtime, e.Target!);
-                    if (centre is not { } c)
-                    {
-                        Runtime.Logs.Write(LogLevel.Error, $"{_script.Source}:{e.Line}: no UI element named '{e.Target}' to tap on frame {frame}.");
-                        break;
-                    }
+                    // A script that taps what is not there no longer tests what it was written for.
+                    if (centre is not { } c) throw Fault($"{_script.Source}:{e.Line}: no UI element named '{e.Target}' to tap on frame {frame}.");
                     input.PointerDown(c);
                     _followUps.Add((frame + 1, e with { Position = c }));
                     break;
             }
         }
+    }
+
+    /// <summary>
+    /// Ends the run on a fault of what it was given (script, content): the line goes to the log and the
+    /// report's errors, and comes back as the <see cref="UsageException"/> the caller shows once.
+    /// </summary>
+    UsageException Fault(string line)
+    {
+        if (_echo is not null) _echo.MutedPrefix = line;
+        try
+        {
+            Runtime.Logs.Write(LogLevel.Error, line);
+        }
+        finally
+        {
+            if (_echo is not null) _echo.MutedPrefix = null;
+        }
+        return new UsageException(line);
     }
 
     /// <summary>

@@ -54,7 +54,7 @@ public static class Launcher
         finally
         {
             // The report is written whatever ended the run: it is how a failed run is diagnosed.
-            if (o.Report is not null && host.FramesRun > 0) host.WriteReport(o.Report);
+            if (o.Report is not null && host.Started) host.WriteReport(o.Report);
         }
         return status;
     }
