@@ -35,7 +35,7 @@ public static class DesktopWindow
 
             var input = new WindowInput();
             bool hadFocus = false;
-            while (!Raylib.WindowShouldClose() && !host.Runtime.QuitRequested)
+            while (!Raylib.WindowShouldClose() && !host.ShouldStop)
             {
                 // Minimised or left for another window is the phone's background; coming back is the return.
                 // Focus counts only once the window has had it (a bare X server may never give it).

@@ -121,7 +121,20 @@ public sealed class GameHost : IDisposable
         Runtime.Step(dt);
         FramesRun++;
         HostKeys();
+        // What the frame changed (the level counter, the wallet, a purchase) is on disk before the next.
+        Runtime.Store.FlushChanges();
     }
+
+    volatile int _stopSignal;
+
+    /// <summary>The signal that asked the run to stop (see <see cref="StopSignals"/>), or 0.</summary>
+    public int StopSignal => _stopSignal;
+
+    /// <summary>Asks the run to end after the current frame; safe to call from any thread.</summary>
+    public void RequestStop(int signal) => _stopSignal = signal;
+
+    /// <summary>True when the game quit or the run was asked to stop: the frame loop ends.</summary>
+    public bool ShouldStop => Runtime.QuitRequested || _stopSignal != 0;
 
     /// <summary>Raised when F11 is pressed (by the player or a script): the window toggles full screen.</summary>
     public event Action? FullscreenToggled;
@@ -137,7 +150,7 @@ public sealed class GameHost : IDisposable
     /// <summary>Runs <paramref name="frames"/> headless frames, or fewer if the game asks to quit.</summary>
     public void RunHeadless(int frames)
     {
-        for (int i = 0; i < frames && !Runtime.QuitRequested; i++) Step(HeadlessFrameTime);
+        for (int i = 0; i < frames && !ShouldStop; i++) Step(HeadlessFrameTime);
     }
 
     void FeedScript(int frame)
