@@ -18,11 +18,15 @@ public sealed class GameHost : IDisposable
     readonly List<(int frame, ScriptEvent e)> _followUps = new();
     readonly List<ILogSink> _sinks = new();
     readonly EchoSink? _echo;
+    readonly DataFolderLock? _lock;
 
     public GameHost(HostSettings settings, ISceneSource scenes, InputScript? script = null)
     {
         Settings = settings;
         _script = script;
+        // Before the saves are read: a second game on the folder stops here, having touched nothing.
+        string? lockProblem = null;
+        if (settings.DataDir is not null) _lock = DataFolderLock.Acquire(settings.DataDir, out lockProblem);
         Runtime = new Runtime(new RuntimeOptions
         {
             Seed = settings.Seed,
@@ -40,6 +44,7 @@ public sealed class GameHost : IDisposable
             if (log.IsOpen) LogFile = log.Path;
         }
         if (settings.Echo is { } echo) AddSink(_echo = new EchoSink(echo));
+        if (lockProblem is not null) Runtime.Logs.Write(LogLevel.Warning, lockProblem);
         Runtime.Scenes.SetSource(scenes);
         Report = Runtime.GetSystem<RunReport>();
     }
@@ -260,6 +265,7 @@ public sealed class GameHost : IDisposable
             (s as IDisposable)?.Dispose();
         }
         _sinks.Clear();
+        _lock?.Dispose();
     }
 
     /// <summary>
