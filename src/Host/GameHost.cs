@@ -87,6 +87,8 @@ public sealed class GameHost : IDisposable
         // A start-up scene that fails is reported once, as the one line of the exception, not echoed too;
         // everything else the load says (a prefs file that cannot be saved...) is echoed as usual.
         if (_echo is not null) _echo.MutedPrefix = failed;
+        // The start-up scene's errors wait until it is known whether they kept the first level from loading.
+        if (level is null) _echo?.Hold();
         try
         {
             Runtime.Scenes.LoadNow(name);
@@ -96,7 +98,55 @@ public sealed class GameHost : IDisposable
             if (_echo is not null) _echo.MutedPrefix = null;
         }
         for (int i = errors; i < Runtime.Logs.Errors.Count; i++)
-            if (Runtime.Logs.Errors[i].StartsWith(failed, StringComparison.Ordinal)) throw new UsageException(Runtime.Logs.Errors[i]);
+            if (Runtime.Logs.Errors[i].StartsWith(failed, StringComparison.Ordinal))
+            {
+                _echo?.Release();
+                throw new UsageException(Runtime.Logs.Errors[i]);
+            }
+        // The game's start-up scene hands over to a level; until it has, the run is watched (see WatchStartup).
+        if (level is null && LevelManager.InstanceIn(Runtime) is not null)
+        {
+            try
+            {
+                StartupCheck.CheckLevelList(Runtime.Scenes.Source!);
+            }
+            catch (UsageException)
+            {
+                _echo?.Drop();
+                throw;
+            }
+            _startupErrors = errors;
+        }
+        else
+        {
+            _echo?.Release();
+        }
+    }
+
+    // The error count when the start-up scene began waiting for its level; -1 once a level is in play.
+    int _startupErrors = -1;
+
+    /// <summary>Ends the run with one line when the start-up scene cannot load its level, instead of waiting for ever.</summary>
+    void WatchStartup()
+    {
+        if (_startupErrors < 0) return;
+        var scenes = Runtime.Scenes;
+        if (scenes.Active.buildIndex != 0)
+        {
+            _startupErrors = -1;
+            _echo?.Release();
+            return;
+        }
+        var errors = Runtime.Logs.Errors;
+        string? fatal = null;
+        for (int i = _startupErrors; i < errors.Count && fatal is null; i++)
+            if (IsSceneFailure(errors[i])) fatal = errors[i];
+        if (fatal is null && scenes.PendingLoad is null && Runtime.Time.unscaledTime >= StartupCheck.Limit)
+            fatal = StartupCheck.Stalled(Runtime, errors.Skip(_startupErrors).ToList());
+        if (fatal is null) return;
+        _startupErrors = -1;
+        _echo?.Drop();
+        throw errors.Contains(fatal) ? new UsageException(fatal) : Fault(fatal);
     }
 
     /// <summary>
@@ -126,6 +176,7 @@ public sealed class GameHost : IDisposable
         Runtime.Step(dt);
         FramesRun++;
         HostKeys();
+        WatchStartup();
         // What the frame changed (the level counter, the wallet, a purchase) is on disk before the next.
         Runtime.Store.FlushChanges();
     }
@@ -258,6 +309,7 @@ public sealed class GameHost : IDisposable
 
     public void Dispose()
     {
+        _echo?.Release();
         Runtime.Shutdown();
         foreach (var s in _sinks)
         {
@@ -339,12 +391,31 @@ public sealed class GameHost : IDisposable
         /// <summary>Lines starting with this are not echoed (the caller reports them its own way).</summary>
         public string? MutedPrefix;
 
+        // Errors held back while the start-up scene may still fail: if it does, its one line says it all.
+        List<string>? _held;
+
         public void Write(LogLevel level, string message)
         {
             if (level == LogLevel.Info) return;
             if (MutedPrefix is not null && message.StartsWith(MutedPrefix, StringComparison.Ordinal)) return;
-            writer.WriteLine($"{level}: {message}");
+            string line = $"{level}: {message}";
+            if (level == LogLevel.Error && _held is not null) _held.Add(line);
+            else writer.WriteLine(line);
         }
+
+        public void Hold() => _held ??= new List<string>();
+
+        /// <summary>Echoes what was held back and stops holding.</summary>
+        public void Release()
+        {
+            var held = _held;
+            _held = null;
+            if (held is null) return;
+            foreach (var line in held) writer.WriteLine(line);
+        }
+
+        /// <summary>Forgets what was held back (the run ends on a line that explains it; the log file keeps all).</summary>
+        public void Drop() => _held = null;
     }
 
     /// <summary>Makes a runtime current for a call from outside its frame (UI lookups read its canvas).</summary>
