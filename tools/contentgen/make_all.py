@@ -1,4 +1,6 @@
 """Regenerates every generated content file: python3 tools/contentgen/make_all.py"""
+import beams
+import finish
 import hud
 import looks
 import runner
@@ -6,7 +8,9 @@ import scenes
 
 looks.materials()
 looks.icons()
+beams.main()
 runner.clips()
 runner.prefab()
 hud.hud()
+finish.main()
 scenes.main()

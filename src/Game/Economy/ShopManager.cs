@@ -8,7 +8,7 @@ namespace Burnthrough.Game.Economy;
 /// Loaded from the persistent store when first enabled and written back after every change; survives
 /// scene loads.
 /// </summary>
-public sealed class ShopManager : Singleton<ShopManager>
+public sealed class ShopManager : Singleton<ShopManager>, IRunFigures
 {
     const string _money = "money";
     const string _currentSkin = "currentSkin";
@@ -38,6 +38,8 @@ public sealed class ShopManager : Singleton<ShopManager>
         get => money;
         set => money = value;
     }
+
+    int? IRunFigures.Money => Money;
 
     public int CurrentSkin
     {
@@ -86,8 +88,8 @@ public sealed class ShopManager : Singleton<ShopManager>
         if (_loaded) return;
         _loaded = true;
         money = Prefs.GetInt(_money);
-        currentSkin = Prefs.GetInt(_currentSkin);
-        currentLaser = Prefs.GetInt(_currentLaser);
+        currentSkin = SavedValues.Read(_currentSkin, 0, 0, SkinCount - 1, $"there are {SkinCount} skins");
+        currentLaser = SavedValues.Read(_currentLaser, 0, 0, LaserCount - 1, $"there are {LaserCount} beams");
         lasersBuyed = new int[LaserCount];
         lasersBuyed[0] = 1;
         for (int i = 1; i < LaserCount; i++) lasersBuyed[i] = Prefs.GetInt(_laserBuyed + i);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Burnthrough.Engine;
+using Burnthrough.Engine.Content;
 using Burnthrough.Engine.Rendering;
 using Burnthrough.Game.Core;
 using Clipper2Lib;
@@ -13,12 +14,17 @@ namespace Burnthrough.Game.Walls.Polygon;
 /// </summary>
 public sealed class DestructibleTerrain : Behaviour
 {
+    /// <summary>Most columns or rows content may give a wall: every block is an object with its own mesh.</summary>
+    public const int MaxResolution = 200;
+    /// <summary>Largest block side content may write; scaled coordinates of a wall stay far inside the clipper's range.</summary>
+    public const float MaxBlockSize = 100f;
+
     public Material? material;
-    public float blockSize;
+    [ContentRange(0, MaxBlockSize)] public float blockSize;
     [NonSerializedState] public long blockSizeScaled;
     public float simplifyEpsilonPercent;
-    public int resolutionX = 10;
-    public int resolutionY = 10;
+    [ContentRange(1, MaxResolution)] public int resolutionX = 10;
+    [ContentRange(1, MaxResolution)] public int resolutionY = 10;
     public float depth = 1f;
     [NonSerializedState] public float width;
     [NonSerializedState] public float height;
@@ -107,19 +113,18 @@ public sealed class DestructibleTerrain : Behaviour
         if (!WallGrid.Touches(clip.GetBounds(), blockSize, resolutionX, resolutionY))
             return;
 
+        if (clipEveryBlock)
+        {
+            ClipEveryBlock(polygon);
+            return;
+        }
+
         clipper.SetClip(polygon);
         // Pieces split off during this pass join the list; they are already cut by this clip.
         int count = blocks.Count;
         for (int i = 0; i < count; i++)
         {
             var block = blocks[i];
-            if (clipEveryBlock)
-            {
-                if (IsPartOfWall(block))
-                    block.UpdateGeometryWithMoreVertices(clipper.Subtract(block.Polygons, polygon), width, height, depth);
-                continue;
-            }
-
             // The plain field and cell tests first: most blocks lie away from the hole.
             if (block is null || block.polygons is not { Count: > 0 })
                 continue; // an emptied block stays empty
@@ -143,6 +148,18 @@ public sealed class DestructibleTerrain : Behaviour
             }
             UpdateBlockBounds(block.column, block.row);
             block.UpdateGeometryWithMoreVertices(solution, width, height, depth);
+        }
+    }
+
+    /// <summary>The reference the benchmark measures the cell test against: every wall block rebuilt on each clip.</summary>
+    private void ClipEveryBlock(Path64 polygon)
+    {
+        int count = blocks.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var block = blocks[i];
+            if (IsPartOfWall(block))
+                block.UpdateGeometryWithMoreVertices(clipper.Subtract(block.Polygons, polygon), width, height, depth);
         }
     }
 
