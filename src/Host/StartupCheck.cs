@@ -26,6 +26,7 @@ public static class StartupCheck
         if (!catalogue.SettingsNames.Contains(LevelSettingsName))
             throw new UsageException($"{file}: $: the file does not exist; the start-up scene takes the list of levels to play from it.");
         LevelSettings settings;
+        // Loading checks the values too (types, names that are not in the build list).
         try
         {
             settings = catalogue.LoadSettings<LevelSettings>(LevelSettingsName);
@@ -37,9 +38,6 @@ public static class StartupCheck
         var names = settings.levelsName ?? [];
         if (names.Length == 0)
             throw new UsageException($"{file}: $.levelsName: the level list is empty; expected the names of the level scenes, first to play first.");
-        for (int i = 0; i < names.Length; i++)
-            if (!source.Contains(names[i]))
-                throw new UsageException($"{file}: $.levelsName[{i}]: '{names[i]}' is not a scene of the build list ({string.Join(", ", source.BuildList)}).");
     }
 
     /// <summary>The one line that says why no level came, for a start-up scene that is still waiting at <see cref="Limit"/>.</summary>

@@ -34,7 +34,7 @@ public class StartupTests
     [InlineData("""{ "levelsName": [], "minNumberLevel": 0, "maxNumberLevel": 0 }""",
         "content/settings/Settings.json: $.levelsName: the level list is empty")]
     [InlineData("""{ "levelsName": ["Level1", "Levl2"], "minNumberLevel": 0, "maxNumberLevel": 1 }""",
-        "content/settings/Settings.json: $.levelsName[1]: 'Levl2' is not a scene of the build list (Boot, Level1,")]
+        "content/settings/Settings.json: $.levelsName[1]: scene 'Levl2' is not in the build list")]
     [InlineData("""{ "levelsName": ["Level1"], "minNumberLevel": "zero" }""",
         "content/settings/Settings.json: $.minNumberLevel: ")]
     [InlineData(null, "content/settings/Settings.json: $: the file does not exist")]
