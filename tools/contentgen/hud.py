@@ -155,7 +155,7 @@ def hud():
     root = el("HUD", [{"type": "Canvas", "sortingOrder": 10},
                       {"type": "UIManager", "canvas": "#hud", "bad": "#ratingBad", "good": "#ratingGood",
                        "great": "#ratingGreat", "perfect": "#ratingPerfect"}],
-              # The top bar lies above the full-screen start panel, so SKIP takes its own taps.
+              # Later siblings take the tap first: the full-screen start prompt lies under the top bar and the shop entries.
               [start, top, shop, bonus, power, tap, hand, backside, win, lose] + shop_screens + ratings, id="hud")
     write_json("prefabs/HUD.prefab.json", root)
 
