@@ -1,12 +1,14 @@
 """Regenerates every generated content file: python3 tools/contentgen/make_all.py"""
+import beams
+import finish
 import hud
 import looks
 import runner
-import scenes
 
 looks.materials()
 looks.icons()
+beams.main()
 runner.clips()
 runner.prefab()
 hud.hud()
-scenes.main()
+finish.main()

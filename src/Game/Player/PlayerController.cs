@@ -103,6 +103,7 @@ public partial class PlayerController : PerSceneSingleton<PlayerController>
         }
 
         InitCutMask();
+        SubscribeFinishHandler();
         wallMt?.SetTexture(ShaderProperties.MainTexId, null);
     }
 

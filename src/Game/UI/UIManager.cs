@@ -43,6 +43,9 @@ public sealed partial class UIManager : PerSceneSingleton<UIManager>
     /// <summary>The level's reward has been taken.</summary>
     [NonSerializedState] public bool diamondsClaimed;
 
+    /// <summary>The ball has settled on a plate: leaving now completes the level.</summary>
+    [NonSerializedState] public bool levelWon;
+
     bool _setUp;
 
     protected override void OnEnable()
@@ -87,6 +90,7 @@ public sealed partial class UIManager : PerSceneSingleton<UIManager>
     /// <summary>The ball has settled on a multiplier plate: the win screen follows over 4 s.</summary>
     public void Win()
     {
+        levelWon = true;
         Hide(levelBar);
         Invoke(nameof(ActivateWinMenu), 2f);
         Invoke(nameof(ShowNoAdsButton), 4f);
@@ -177,10 +181,10 @@ public sealed partial class UIManager : PerSceneSingleton<UIManager>
         LoadNextLevelDelay(2f);
     }
 
-    /// <summary>Takes the doubled reward after the ad.</summary>
-    public void OnAdsWatched()
+    /// <summary>Takes the doubled reward after the ad; false when the reward had already been taken.</summary>
+    public bool OnAdsWatched()
     {
-        if (diamondsClaimed) return;
+        if (diamondsClaimed) return false;
         diamondsClaimed = true;
         var player = PlayerController.Instance;
         if (player != null) player.diamondCount *= 2;
@@ -191,6 +195,7 @@ public sealed partial class UIManager : PerSceneSingleton<UIManager>
         Hide(nextButtonAds);
         Hide(nextButtonNoAds);
         LoadNextLevelDelay(1f);
+        return true;
     }
 
     public void LoadNextLevelDelay(float delay)
@@ -201,7 +206,8 @@ public sealed partial class UIManager : PerSceneSingleton<UIManager>
 
     public void LoadNextLevel()
     {
-        if (GameplayManager.Instance is { IsDestroyed: false } gm && gm.CurrentState != GameState.GameOver)
+        // The finish ends in GameOver too: a won level is completed, only a lost one is merely skipped.
+        if (levelWon || GameplayManager.Instance is { IsDestroyed: false } gm && gm.CurrentState != GameState.GameOver)
         {
             GameServices.SendLevelEvent("Level Complete");
             GameServices.SendProgression(ProgressionStatus.Complete);

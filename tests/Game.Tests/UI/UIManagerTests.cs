@@ -146,10 +146,11 @@ public class UIManagerTests
         ui.Win();
         rt.Run(250);
 
+        var button = new SceneObject("next").AddComponent<NextLevelButton>();
         void Tap(bool ad)
         {
-            if (ad) ui.OnAdsWatched();
-            else ui.NextNoAds();
+            if (ad) button.LookAds();
+            else button.LoadNextLevel();
         }
 
         Tap(firstAd);
@@ -158,6 +159,8 @@ public class UIManagerTests
         Tap(secondAd);
         Assert.Equal(credited, shop.Money);
         Assert.Equal(firstAd ? 20 : 10, player.diamondCount);
+        // The ad is reported only for the tap that took the reward.
+        Assert.Equal(firstAd ? 1 : 0, rt.Outbox.Sent.Count(s => s.Name == "NextLevelAdsWatch"));
 
         rt.Run(200);
         Assert.Equal("Level2", rt.Scenes.Active.name);
@@ -187,12 +190,14 @@ public class UIManagerTests
     }
 
     [Theory]
-    [InlineData(GameState.Running, new[] { "SkipLevel 0", "Level Complete 0", "Complete 0" })]
-    [InlineData(GameState.GameOver, new[] { "SkipLevel 0" })]
-    public void Skipping_reports_the_completion_only_outside_game_over(GameState phase, string[] expected)
+    [InlineData(GameState.Running, false, new[] { "SkipLevel 0", "Level Complete 0", "Complete 0" })]
+    [InlineData(GameState.GameOver, false, new[] { "SkipLevel 0" })]
+    [InlineData(GameState.GameOver, true, new[] { "SkipLevel 0", "Level Complete 0", "Complete 0" })]
+    public void Leaving_reports_the_completion_outside_game_over_and_after_a_win(GameState phase, bool won, string[] expected)
     {
-        var (rt, _, before) = Level();
+        var (rt, ui, before) = Level();
         GameplayManager.Instance!.CurrentState = phase;
+        if (won) ui.Win();
         new SceneObject("skip").AddComponent<SkipLevelButton>().SkipLevel();
         rt.Run(2);
         Assert.Equal(expected, SentSince(rt, before).Take(expected.Length));
