@@ -52,6 +52,30 @@ public class ContentValidationTests : IDisposable
     }
 
     [Fact]
+    public void A_prefab_chain_that_doubles_forty_times_is_a_named_fault_not_a_build()
+    {
+        const int links = 40;
+        for (int k = 0; k <= links; k++)
+            _content.Write($"prefabs/Chain{k}.prefab.json", k == links
+                ? $"{{ 'name': 'Chain{k}' }}"
+                : $"{{ 'name': 'Chain{k}', 'children': [ {{ 'prefab': 'Chain{k + 1}' }}, {{ 'prefab': 'Chain{k + 1}' }} ] }}");
+        _content
+            .Write("build.json", "{ 'scenes': ['Main'] }")
+            .Write("scenes/Main.scene.json", "{ 'objects': [ { 'prefab': 'Chain0' } ] }");
+
+        var faults = ContentValidator.ValidateAll(_content.Catalogue()).Select(f => f.ToString()).ToList();
+
+        // The first link past the limit is named; 2^17 - 1 objects is the first size over 100000.
+        Assert.Contains(faults, f => f.StartsWith("content/prefabs/Chain24.prefab.json: $.children[1].prefab: the file expands to more than 100000 objects", StringComparison.Ordinal));
+        // Playing the scene stops with the fault instead of building it.
+        var rt = new Runtime().MakeCurrent();
+        rt.Scenes.SetSource(new ContentSceneSource(_content.Catalogue()));
+        rt.Scenes.LoadNow("Main");
+        Assert.Contains(rt.Logs.Errors, e => e.Contains("expands to more than 100000 objects", StringComparison.Ordinal));
+        Assert.DoesNotContain(rt.AllObjects, o => o.name.StartsWith("Chain", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_clean_folder_validates_without_errors()
     {
         _content
