@@ -35,6 +35,7 @@ internal static class AssetKinds
         c.RegisterKind(ContentCatalogue.MeshKind, r => PrimitiveMeshes[r.Name](), () => PrimitiveMeshes.Keys);
         // The engine's other file kinds, so every catalogue (the game's, validation's) knows them.
         Animation.AnimationAssets.Register(c);
+        Audio.AudioAssets.Register(c);
     }
 
     static IEnumerable<string> TextureNames(ContentCatalogue c) =>
