@@ -29,9 +29,10 @@ public sealed class AudioSource : Behaviour
 
     public void Stop()
     {
-        if (!_playing) return;
+        // A finished voice may already be playing someone else's sound: leave it alone.
+        bool sounding = isPlaying;
         _playing = false;
-        if (IsAttached) System.Stop(_voice);
+        if (sounding && IsAttached) System.Stop(_voice);
         _voice = 0;
     }
 
