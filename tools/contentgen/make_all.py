@@ -1,4 +1,5 @@
 """Regenerates every generated content file: python3 tools/contentgen/make_all.py"""
+import gems
 import hud
 import looks
 import runner
@@ -9,4 +10,5 @@ looks.icons()
 runner.clips()
 runner.prefab()
 hud.hud()
+gems.main()
 scenes.main()

@@ -22,10 +22,28 @@ sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     /// <summary>The device, or null when the machine has none (the game then stays silent).</summary>
     public static RaylibAudio? Open()
     {
+        // Probing a machine without sound makes the audio libraries complain on stderr; look first.
+        if (!DeviceLikely()) return null;
         Raylib.InitAudioDevice();
-        if (Raylib.IsAudioDeviceReady()) return new RaylibAudio();
-        Raylib.CloseAudioDevice();
-        return null;
+        return Raylib.IsAudioDeviceReady() ? new RaylibAudio() : null;
+    }
+
+    /// <summary>A sound server's socket or a sound card: on Linux, where there is neither, there is no sound.</summary>
+    static bool DeviceLikely()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        try
+        {
+            if (Directory.Exists("/dev/snd") && Directory.EnumerateFiles("/dev/snd", "pcm*").Any()) return true;
+            if (Environment.GetEnvironmentVariable("PULSE_SERVER") is { Length: > 0 }) return true;
+            var runtimeDir = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+            return runtimeDir is { Length: > 0 }
+                && (File.Exists(Path.Combine(runtimeDir, "pulse", "native")) || File.Exists(Path.Combine(runtimeDir, "pipewire-0")));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     public int Play(AudioClip clip, float volume, float pitch)

@@ -16,6 +16,7 @@ internal static class AssetKinds
         ["cylinder"] = () => Primitives.Cylinder(),
         ["plane"] = () => Primitives.Plane(),
         ["quad"] = Primitives.Quad,
+        ["gem"] = () => Primitives.Gem(),
     };
 
     // Generated textures and sprites are made at this size; content cannot say otherwise yet.
