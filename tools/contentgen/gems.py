@@ -64,7 +64,7 @@ def gem_pickup():
          "OnCollected": [{"target": "#pickup/DiamondCollector", "method": "CollectDiamond"}]},
     ], children=[
         node("Mesh", pos=[0, 0.9, 0], scale=[0.6, 0.6, 0.6], comps=drawn("gem", "Diamond") + [{"type": "Spinner", "degreesPerSecond": [0, 120, 0]}]),
-        node("Shadow", pos=[0, 0.03, 0], scale=[0.08, 1, 0.08], comps=drawn("plane", "GemShadow")),
+        node("Shadow", pos=[0, 0.03, 0], scale=[0.7, 0.01, 0.7], comps=drawn("cylinder", "GemShadow")),
         node("Sparkle", pos=[0, 0.9, 0], comps=sparkle(0.4, 18, 3.0, 0.18)),
         node("Chime", comps=[{"type": "AudioSource", "clip": "@sound/chime", "volume": 0.6}]),
     ]))
