@@ -1,3 +1,4 @@
 global using System.Numerics;
 global using Burnthrough.Engine;
-global using Burnthrough.Desktop;
+global using Burnthrough.Host;
+global using Burnthrough.Host.Tests;

@@ -181,9 +181,20 @@ def hud():
     ], tag="LoseMenu")
 
     shop_screens = [shop_screen("LaserShop", "BEAMS", "LaserShop"), shop_screen("SkinShop", "SKINS", "SkinShop")]
+
+    # The stencil ratings: hidden templates; the UI manager clones one over the road and floats it away.
+    def rating(name, word, fill, ink, size):
+        return el(name, [centre([0, 330], [720, 190]), image(fill, "roundedRect", raycastTarget=False)], [
+            el("Word", [FULL, text(word, size, "#FFFFFF", ink, 7)])], id=name[0].lower() + name[1:], active=False)
+
+    ratings = [rating("RatingBad", "BAD", [0.35, 0.38, 0.46, 0.85], "#1C1E26", 110),
+               rating("RatingGood", "GOOD", [0.16, 0.62, 0.42, 0.9], "#0B3321", 116),
+               rating("RatingGreat", "GREAT!", [0.15, 0.5, 0.95, 0.9], "#0A2450", 122),
+               rating("RatingPerfect", "PERFECT!", [1.0, 0.62, 0.1, 0.95], "#5A2A00", 128)]
     root = el("HUD", [{"type": "Canvas", "sortingOrder": 10},
-                      {"type": "UIManager", "canvas": "#hud", "diamondCollectedHintPrefab": "@prefab/DiamondHint"}],
-              [darker(), top, start, shop, bonus, power, tap, hand, backside, win, lose] + shop_screens, id="hud")
+                      {"type": "UIManager", "canvas": "#hud", "diamondCollectedHintPrefab": "@prefab/DiamondHint",
+                       "bad": "#ratingBad", "good": "#ratingGood", "great": "#ratingGreat", "perfect": "#ratingPerfect"}],
+              [darker(), top, start, shop, bonus, power, tap, hand, backside, win, lose] + shop_screens + ratings, id="hud")
     write_json("prefabs/HUD.prefab.json", root)
     diamond_hint()
     wallet_animation()

@@ -1,4 +1,5 @@
 """Regenerates every generated content file: python3 tools/contentgen/make_all.py"""
+import finish
 import gems
 import hud
 import looks
@@ -10,5 +11,6 @@ looks.icons()
 runner.clips()
 runner.prefab()
 hud.hud()
+finish.main()
 gems.main()
 scenes.main()

@@ -25,11 +25,11 @@ def rot(keys):
     return [[t, x, y, z] for t, x, y, z in keys]
 
 
-def clip(name, length, loop, bones, events=None):
+def clip(name, length, loop, bones, events=None, prefix="Runner"):
     c = {"name": name, "length": length, "loop": loop, "bones": bones}
     if events:
         c["events"] = events
-    write_json(f"animations/Runner{name}.clip.json", c)
+    write_json(f"animations/{prefix}{name}.clip.json", c)
 
 
 def cycle(times, *channels):
@@ -98,7 +98,7 @@ def clips():
 
     # Blast: both hands thrust forward together and hold the beam, trembling.
     t = [0, 0.1, 0.2, 0.3, 0.4]
-    clip("Blast", 0.4, True, {
+    clip("Blast", 0.4, True, events=[{"time": 0.05, "function": "ActivateFinishLaser"}], bones={
         H: {"position": [[0, 0, HIPS_Y - 0.16, 0]], "rotation": [[0, 0, -10, 0]]},
         C: {"rotation": cycle(t, [8, 9, 8, 9, 8], [10, 10, 10, 10, 10], [0, 1, 0, -1, 0])},
         LUL: {"rotation": [[0, -30, 0, -10]]}, RUL: {"rotation": [[0, 20, 0, 10]]},
@@ -140,7 +140,7 @@ def clips():
             "Tutorial": {"clip": "@clip/RunnerTutorial", "transitions": [
                 {"to": "Run", "when": ["!Tutorial", "Start"], "duration": 0.2}]},
             "Finish": {"clip": "@clip/RunnerFinish", "transitions": [
-                {"to": "Blast", "when": ["Blast"], "duration": 0.1}]},
+                {"to": "Blast", "when": ["Blast"], "exitTime": 0.9, "duration": 0.1}]},
             "Blast": {"clip": "@clip/RunnerBlast"},
             "Victory": {"clip": "@clip/RunnerVictory"},
         },
@@ -153,15 +153,19 @@ def clips():
 
 # ---------------------------------------------------------------- the prefab
 
+RUNNER_LOOK = {"skin": "RunnerSkin", "hair": "RunnerHair", "eye": "RunnerEye", "shoe": "RunnerShoe", "glow": "RunnerGlow"}
+
+
 def look(name, mesh, material, pos, scale, rot=None):
     """A drawn piece on a bone that is not part of the suit (skin, shoes, hair)."""
     return node(name, pos, rot, scale, drawn(mesh, material))
 
 
-def rigid(mass, collider, connected=None, swing=40, twist=(-20, 40)):
-    comps = [{"type": "Rigidbody", "_mass": mass, "_isKinematic": True, "_angularDrag": 0.8, "_drag": 0.1}]
+def rigid(mass, collider, connected=None, swing=40, twist=(-20, 40), ragdoll=False):
+    """A body part: kinematic with its collider off until the ragdoll takes over, or already loose."""
+    comps = [{"type": "Rigidbody", "_mass": mass, "_isKinematic": not ragdoll, "_angularDrag": 0.8, "_drag": 0.1}]
     kind, fields = collider
-    c = {"type": kind, "_enabled": False}
+    c = {"type": kind, "_enabled": ragdoll}
     c.update(fields)
     comps.append(c)
     if connected:
@@ -174,28 +178,29 @@ def capsule(length, radius):
     return ("CapsuleCollider", {"_center": [0, -length / 2, 0], "_radius": radius, "_height": length + 2 * radius * 0.5, "_direction": 1})
 
 
-def arm(side, sx):
+def arm(side, sx, lk=RUNNER_LOOK, ragdoll=False, tagged=True, hand_comps=None):
     p = side
-    hand = node(p + "Hand", [0, -0.26, 0], id=p.lower() + "Hand", tag=p + "Hand",
-                children=[look(p + "Glove", "sphere", "RunnerSkin", [0, -0.05, 0.01], [0.12, 0.14, 0.1])])
+    extra = {"tag": p + "Hand"} if tagged else {}
+    hand = node(p + "Hand", [0, -0.26, 0], id=p.lower() + "Hand", comps=hand_comps, **extra,
+                children=[look(p + "Glove", "sphere", lk["skin"], [0, -0.05, 0.01], [0.12, 0.14, 0.1])])
     lower = node(p + "LowerArm", [0, -0.28, 0], id=p.lower() + "LowerArm",
-                 comps=rigid(1.5, capsule(0.26, 0.055), p.lower() + "UpperArm", swing=10, twist=(-5, 120)),
+                 comps=rigid(1.5, capsule(0.26, 0.055), p.lower() + "UpperArm", swing=10, twist=(-5, 120), ragdoll=ragdoll),
                  children=[hand])
     upper = node(p + "UpperArm", [0.27 * sx, 0.2, 0], id=p.lower() + "UpperArm",
-                 comps=rigid(2.5, capsule(0.28, 0.065), "chest", swing=70, twist=(-40, 60)),
+                 comps=rigid(2.5, capsule(0.28, 0.065), "chest", swing=70, twist=(-40, 60), ragdoll=ragdoll),
                  children=[lower])
     return upper
 
 
-def leg(side, sx):
+def leg(side, sx, lk=RUNNER_LOOK, ragdoll=False):
     p = side
     foot = node(p + "Foot", [0, -0.42, 0], id=p.lower() + "Foot",
-                children=[look(p + "Shoe", "cube", "RunnerShoe", [0, -0.05, 0.06], [0.13, 0.1, 0.27])])
+                children=[look(p + "Shoe", "cube", lk["shoe"], [0, -0.05, 0.06], [0.13, 0.1, 0.27])])
     lower = node(p + "LowerLeg", [0, -0.43, 0], id=p.lower() + "LowerLeg",
-                 comps=rigid(4, capsule(0.42, 0.07), p.lower() + "UpperLeg", swing=10, twist=(-120, 5)),
+                 comps=rigid(4, capsule(0.42, 0.07), p.lower() + "UpperLeg", swing=10, twist=(-120, 5), ragdoll=ragdoll),
                  children=[foot])
     upper = node(p + "UpperLeg", [0.1 * sx, -0.05, 0], id=p.lower() + "UpperLeg",
-                 comps=rigid(6, capsule(0.43, 0.085), "hips", swing=50, twist=(-30, 90)),
+                 comps=rigid(6, capsule(0.43, 0.085), "hips", swing=50, twist=(-30, 90), ragdoll=ragdoll),
                  children=[lower])
     return upper
 
@@ -223,25 +228,29 @@ def suit_parts():
     return parts
 
 
-def prefab():
+def skeleton(lk=RUNNER_LOOK, ragdoll=False, tagged=True, right_hand_comps=None):
+    """The hips and everything on them: the bone rig with its drawn pieces and ragdoll parts."""
     head = node("Head", [0, 0.1, 0], id="head",
-                comps=rigid(4, ("SphereCollider", {"_center": [0, 0.14, 0], "_radius": 0.15, "_sized": True}), "chest", swing=30, twist=(-20, 20)),
+                comps=rigid(4, ("SphereCollider", {"_center": [0, 0.14, 0], "_radius": 0.15, "_sized": True}), "chest", swing=30, twist=(-20, 20), ragdoll=ragdoll),
                 children=[
-                    look("Face", "sphere", "RunnerSkin", [0, 0.15, 0], [0.3, 0.33, 0.3]),
-                    look("Hair", "sphere", "RunnerHair", [0, 0.22, -0.025], [0.32, 0.24, 0.31]),
-                    look("LeftEye", "sphere", "RunnerEye", [-0.06, 0.17, 0.135], [0.045, 0.06, 0.03]),
-                    look("RightEye", "sphere", "RunnerEye", [0.06, 0.17, 0.135], [0.045, 0.06, 0.03]),
+                    look("Face", "sphere", lk["skin"], [0, 0.15, 0], [0.3, 0.33, 0.3]),
+                    look("Hair", "sphere", lk["hair"], [0, 0.22, -0.025], [0.32, 0.24, 0.31]),
+                    look("LeftEye", "sphere", lk["eye"], [-0.06, 0.17, 0.135], [0.045, 0.06, 0.03]),
+                    look("RightEye", "sphere", lk["eye"], [0.06, 0.17, 0.135], [0.045, 0.06, 0.03]),
                 ])
     neck = node("Neck", [0, 0.3, 0], id="neck", children=[head])
     chest = node("Chest", [0, 0.22, 0], id="chest",
-                 comps=rigid(12, ("BoxCollider", {"_center": [0, 0.16, 0], "_size": [0.38, 0.38, 0.24]}), "hips", swing=20, twist=(-15, 25)),
-                 children=[neck, arm("Left", -1), arm("Right", 1),
-                           look("Badge", "sphere", "RunnerGlow", [0, 0.2, 0.13], [0.1, 0.1, 0.04])])
+                 comps=rigid(12, ("BoxCollider", {"_center": [0, 0.16, 0], "_size": [0.38, 0.38, 0.24]}), "hips", swing=20, twist=(-15, 25), ragdoll=ragdoll),
+                 children=[neck, arm("Left", -1, lk, ragdoll, tagged), arm("Right", 1, lk, ragdoll, tagged, right_hand_comps),
+                           look("Badge", "sphere", lk["glow"], [0, 0.2, 0.13], [0.1, 0.1, 0.04])])
     spine = node("Spine", [0, 0.12, 0], id="spine", children=[chest])
-    hips = node("Hips", [0, HIPS_Y, 0], id="hips",
-                comps=rigid(10, ("BoxCollider", {"_center": [0, 0, 0], "_size": [0.34, 0.22, 0.22]})),
-                children=[spine, leg("Left", -1), leg("Right", 1)])
+    return node("Hips", [0, HIPS_Y, 0], id="hips",
+                comps=rigid(10, ("BoxCollider", {"_center": [0, 0, 0], "_size": [0.34, 0.22, 0.22]}), ragdoll=ragdoll),
+                children=[spine, leg("Left", -1, lk, ragdoll), leg("Right", 1, lk, ragdoll)])
 
+
+def prefab():
+    hips = skeleton()
     model = node("Model", id="model", comps=[
         {"type": "Animator", "runtimeAnimatorController": "@animator/Runner"},
         {"type": "SkinnedBody", "sharedMaterial": "@material/RunnerSuit", "parts": suit_parts()},
@@ -251,18 +260,31 @@ def prefab():
          "simulationSpace": "World", "emission": {"rateOverTime": 0, "bursts": [{"time": 0, "count": 40}]},
          "shape": {"shapeType": "Sphere", "radius": 0.5}},
         {"type": "PlayerBlinker"},
+        {"type": "PlayerEventHandler"},
     ], children=[hips])
 
     runner = node("Runner", tag="Player", layer=21, id="player", comps=[
-        {"type": "PlayerController", "speed": 8, "slowMoSpeed": 2.4, "sensivity": 1.5, "steps": 4,
+        # The beams move at most `sensivity` wall units sideways (twice that up and down) per physics step.
+        {"type": "PlayerController", "speed": 8, "slowMoSpeed": 2.4, "sensivity": 0.05, "steps": 4, "kamehameha": "#kamehameha",
          "endOfPathInstruction": "Stop", "leftHandTarget": "#leftHandTarget", "rightHandTarget": "#rightHandTarget",
-         "mainCollider": "#player/CapsuleCollider"},
+         "mainCollider": "#player/CapsuleCollider",
+         "drawMt": "@material/CutMaskDraw", "cleanMt": "@material/CutMaskClean",
+         "wallMt": "@material/WallCutting", "compareMt": "@material/CutMaskCompare"},
         {"type": "CapsuleCollider", "_center": [0, 1.0, 0], "_radius": 0.35, "_height": 2.0, "_direction": 1},
     ], children=[
         model,
         node("LeftHandTarget", [-0.3, 1.4, 3], id="leftHandTarget"),
         node("RightHandTarget", [0.3, 1.4, 3], id="rightHandTarget"),
         node("CameraPos", [0, 1.2, 0], [26, 0, 0], tag="CameraPos", id="cameraPos"),
+        # The glow between the hands as the finish beam is fired, in the colours of the chosen beam.
+        node("Kamehameha", [0, 1.25, 0.55], id="kamehameha", comps=[
+            {"type": "ParticleSystem", "playOnAwake": False, "looping": False, "duration": 0.6, "startLifetime": 0.7,
+             "startSpeed": 1.2, "startSize": 0.35, "startColor": "#8FE8FF", "simulationSpace": "World",
+             "emission": {"rateOverTime": 60, "bursts": [{"time": 0, "count": 30}]},
+             "shape": {"shapeType": "Sphere", "radius": 0.2},
+             "sizeOverLifetime": {"enabled": True}},
+            {"type": "ParticleSystemRenderer", "sharedMaterial": "@material/FinishCharge"},
+            {"type": "FinishLaser"}]),
         node("ContactTrigger", layer=21, comps=[
             {"type": "BoxCollider", "_isTrigger": True, "_center": [0, 1.0, 0.15], "_size": [0.6, 1.8, 0.5]}]),
     ])

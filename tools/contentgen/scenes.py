@@ -106,22 +106,14 @@ def scenery(points, rng, length):
 
 
 def finish_line(points):
+    """The finish area four units before the road's end, facing along the road's last stretch."""
     end = points[-1]
     prev = points[-2]
     d = [end[k] - prev[k] for k in range(3)]
     L = math.hypot(d[0], d[2])
     d = [d[0] / L, 0, d[2] / L]
     at = (end[0] - d[0] * 4, end[1], end[2] - d[2] * 4)
-    y = yaw(d)
-    tiles = []
-    for row in range(2):
-        for i in range(8):
-            mat = "FinishWhite" if (i + row) % 2 == 0 else "FinishBlack"
-            tiles.append(shape(f"Tile {row}-{i}", "cube", mat, (-ROAD_WIDTH / 2 + ROAD_WIDTH / 16 * (i + 0.5), 0.02, row * 0.8 - 0.4), (ROAD_WIDTH / 8, 0.05, 0.8)))
-    arch = [shape("Left Post", "cube", "FinishArch", (-ROAD_WIDTH / 2 - 0.5, 3, 0), (0.8, 6, 0.8)),
-            shape("Right Post", "cube", "FinishArch", (ROAD_WIDTH / 2 + 0.5, 3, 0), (0.8, 6, 0.8)),
-            shape("Banner", "cube", "FinishArch", (0, 6.2, 0), (ROAD_WIDTH + 1.8, 1.4, 0.8))]
-    return obj("Finish", at, (0, y, 0), tag="Finish", children=tiles + arch)
+    return {"prefab": "FinishArea", "id": "finish", "position": [round(x, 3) for x in at], "rotation": [0, round(yaw(d), 2), 0]}
 
 
 def danger_stripes(pos, d, count=4):
@@ -176,7 +168,7 @@ def level(name, points, seed, gap=None, sky="#6EC3FF", fog="#CDEBFF", extra=None
         obj("Finish Beam", tag="FinishLaser", comps=[{"type": "ParticleSystem", "playOnAwake": False}]),
         shape("Sea", "plane", "Water", (points[len(points) // 2][0], SEA_Y, points[len(points) // 2][2]), (90, 1, 90)),
         obj("Course", children=course),
-        {"prefab": "Runner", "id": "runner", "overrides": {"components": {"PlayerController": {"spline": "#path/RoadSpline"}}}},
+        {"prefab": "Runner", "id": "runner", "overrides": {"components": {"PlayerController": {"spline": "#path/RoadSpline", "finishBallTrigger": "#finish/Ball"}}}},
         {"prefab": "HUD"},
     ]
     write_json(f"scenes/{name}.scene.json", {"objects": objects})
@@ -220,7 +212,7 @@ def main():
     # Bonus: a sweeping curve at sunset.
     level("Bonus1", [(0, 0, -10), (0, 0, 20), (20, 0, 55), (35, 0, 100), (20, 0, 145), (0, 0, 180), (-5, 0, 210)], seed=51,
           sky="#FF9E7A", fog="#FFD7C2")
-    write_json("build.json", {"scenes": ["Boot", "Level1", "Level2", "Level3", "Bonus1", "Sandbox", "WallLab"]})
+    write_json("build.json", {"scenes": ["Boot", "Level1", "Level2", "Level3", "Bonus1", "Sandbox", "WallLab", "GemLab"]})
 
 
 if __name__ == "__main__":

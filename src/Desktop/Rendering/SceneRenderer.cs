@@ -15,13 +15,6 @@ namespace Burnthrough.Desktop.Rendering;
 sealed unsafe class SceneRenderer : IDisposable
 {
     static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1f, 1f, -1f);
-    static readonly int MainStId = Shaders.PropertyToID("_MainTex_ST");
-    static readonly int GlowColorId = Shaders.PropertyToID("_GlowColor");
-    static readonly int GlowIntensityId = Shaders.PropertyToID("_GlowIntensity");
-    // The cut mask's own fade: the game cools the glow by lowering it after the last hit.
-    static readonly int CutIntensityId = Shaders.PropertyToID("_Intensity");
-    static readonly int DissolveId = Shaders.PropertyToID("_Dissolve");
-    static readonly int EdgeColorId = Shaders.PropertyToID("_EdgeColor");
 
     enum ItemKind { Mesh, Line, Particles }
 
@@ -327,19 +320,21 @@ sealed unsafe class SceneRenderer : IDisposable
         var mask = m.GetTexture(ShaderProperties.MaskTexId);
         maps[1].Texture = mask is null ? _black : _textures.Get(mask);
 
-        program.Set(program.MainST, m.HasProperty(MainStId) ? m.GetVector(MainStId) : new Vector4(1, 1, 0, 0));
+        program.Set(program.MainST, m.HasProperty(ShaderProperties.MainTexSTId) ? m.GetVector(ShaderProperties.MainTexSTId) : new Vector4(1, 1, 0, 0));
         program.Set(program.Emission, m.GetColor(ShaderProperties.EmissionColorId));
         if (program.GlowColor >= 0)
         {
-            var glow = m.HasProperty(GlowColorId) ? m.GetColor(GlowColorId) : new Color(1f, 0.45f, 0.08f);
-            float intensity = m.HasProperty(GlowIntensityId) ? m.GetFloat(GlowIntensityId) : 1.5f;
-            if (m.HasProperty(CutIntensityId)) intensity *= m.GetFloat(CutIntensityId);
+            var glow = m.HasProperty(ShaderProperties.GlowColorId) ? m.GetColor(ShaderProperties.GlowColorId) : new Color(1f, 0.45f, 0.08f);
+            float intensity = m.HasProperty(ShaderProperties.GlowIntensityId) ? m.GetFloat(ShaderProperties.GlowIntensityId) : 1.5f;
+            if (m.HasProperty(ShaderProperties.IntensityId)) intensity *= m.GetFloat(ShaderProperties.IntensityId);
+            // Nothing glows on a wall that shows no cut mask.
+            if (mask is null) intensity = 0f;
             program.Set(program.GlowColor, new Vector4(glow.r, glow.g, glow.b, intensity));
         }
         if (program.Dissolve >= 0)
         {
-            program.Set(program.Dissolve, m.GetFloat(DissolveId));
-            program.Set(program.EdgeColor, m.HasProperty(EdgeColorId) ? m.GetColor(EdgeColorId) : new Color(1f, 0.55f, 0.1f));
+            program.Set(program.Dissolve, m.GetFloat(ShaderProperties.DissolveId));
+            program.Set(program.EdgeColor, m.HasProperty(ShaderProperties.EdgeColorId) ? m.GetColor(ShaderProperties.EdgeColorId) : new Color(1f, 0.55f, 0.1f));
         }
 
         // A mirrored transform turns the winding inside out; cull the other side then.

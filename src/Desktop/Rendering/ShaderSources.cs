@@ -128,6 +128,8 @@ static class ShaderSources
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 n = normalize(gl_FrontFacing ? fragNormal : -fragNormal);
             float mask = texture(texture1, fragRawTexCoord).r;
+            // The sides of the holes carry no face coordinates (all (0, 0)): they glow with the cut's heat.
+            if (fragRawTexCoord == vec2(0.0)) mask = 0.6;
             // The glow flickers a little so a fresh cut reads as heat, not paint.
             float flicker = 0.85 + 0.15 * sin(uTime * 9.0 + fragObject.x * 7.0 + fragObject.y * 5.0);
             vec3 glow = uGlowColor.rgb * uGlowColor.a * mask * flicker;

@@ -1,19 +1,5 @@
 namespace Burnthrough.Engine.Animation;
 
-/// <summary>A value at a time of a curve.</summary>
-[Serializable]
-public struct CurveKey
-{
-    public float time;
-    public float value;
-
-    public CurveKey(float time, float value)
-    {
-        this.time = time;
-        this.value = value;
-    }
-}
-
 /// <summary>A float over time through keys, linear between them and held flat before the first and after the last.</summary>
 [Serializable]
 public sealed class AnimationCurve

@@ -1,33 +1,5 @@
 namespace Burnthrough.Engine.Animation;
 
-/// <summary>The humanoid bones the game and the IK solver look up by role rather than by name.</summary>
-public enum HumanBodyBones
-{
-    Hips,
-    Spine,
-    Chest,
-    Neck,
-    Head,
-    LeftUpperArm,
-    LeftLowerArm,
-    LeftHand,
-    RightUpperArm,
-    RightLowerArm,
-    RightHand,
-    LeftUpperLeg,
-    LeftLowerLeg,
-    LeftFoot,
-    RightUpperLeg,
-    RightLowerLeg,
-    RightFoot,
-}
-
-/// <summary>End effectors the IK pass can place.</summary>
-public enum AvatarIKGoal { LeftFoot, RightFoot, LeftHand, RightHand }
-
-/// <summary>Middle joints whose bend direction the IK pass can steer.</summary>
-public enum AvatarIKHint { LeftKnee, RightKnee, LeftElbow, RightElbow }
-
 /// <summary>
 /// Maps humanoid roles to the bone names of one rig. Bones are found by name anywhere under the
 /// animator's object; a role without an entry is looked up under its own name ("LeftHand").

@@ -2,22 +2,6 @@ using Burnthrough.Engine.Animation;
 
 namespace Burnthrough.Engine.Cameras;
 
-/// <summary>Which child camera goes with an animator state.</summary>
-[Serializable]
-public sealed class CameraStateInstruction
-{
-    public string state = "";
-    public VirtualCameraBase? camera;
-
-    public CameraStateInstruction() { }
-
-    public CameraStateInstruction(string state, VirtualCameraBase camera)
-    {
-        this.state = state;
-        this.camera = camera;
-    }
-}
-
 /// <summary>
 /// A camera made of the virtual cameras among its direct children: it shows the one its instructions
 /// give for the current state of <see cref="animatedTarget"/> (during an animator cross-fade, the state

@@ -104,8 +104,8 @@ internal static class AssetKinds
                 case "shader":
                     if (v.ValueKind != JsonValueKind.String)
                         r.Error(file, path, $"wrong value type: expected a shader name, got {JsonText.Describe(v)}");
-                    else if (!Shaders.All.Contains(v.GetString()!))
-                        r.Error(file, path, $"unknown shader '{v.GetString()}' (expected one of: {string.Join(", ", Shaders.All)})");
+                    else if (!Shaders.All.Contains(v.GetString()!) && !Shaders.BlitOnly.Contains(v.GetString()!))
+                        r.Error(file, path, $"unknown shader '{v.GetString()}' (expected one of: {string.Join(", ", Shaders.All.Concat(Shaders.BlitOnly))})");
                     else material.shader = v.GetString()!;
                     break;
                 case "color":

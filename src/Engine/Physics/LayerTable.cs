@@ -40,6 +40,7 @@ public sealed class LayerTable
             "Diamond": 12,
             "FinishBallTrigger": 13,
             "FinishWalls": 14,
+            "FinishPieces": 15,
             "HoleBall": 20,
             "Player": 21,
             "NonePlayer": 22,
@@ -58,6 +59,11 @@ public sealed class LayerTable
             ["HoleBall", "Player"],
             ["HoleBall", "NonePlayer"],
             ["NonePlayer", "Player"],
+            ["FinishPieces", "FinishWalls"],
+            ["FinishPieces", "FinishBallTrigger"],
+            ["FinishPieces", "FinishPieces"],
+            ["FinishPieces", "Player"],
+            ["HoleBall", "FinishPieces"],
             ["Noncolliding", "*"]
           ]
         }

@@ -16,6 +16,7 @@ public static class ProceduralTextures
         Register("checker", Checker);
         Register("radialGlow", RadialGlow);
         Register("roundedRect", (w, h) => RoundedRect(w, h, MathF.Min(w, h) * 0.25f));
+        StencilTextures.RegisterAll();
     }
 
     /// <summary>Registers (or replaces) a generator.</summary>

@@ -20,6 +20,14 @@ public static class Shaders
 
     public static readonly IReadOnlyList<string> All = [Lit, Unlit, Wall, Beam, Particles, Dissolve, UI];
 
+    /// <summary>The cut mask's stroke, fade and stencil score: run only as CPU blit passes, which the game registers; never drawn.</summary>
+    public const string CutMaskDraw = "CutMaskDraw";
+    public const string CutMaskClean = "CutMaskClean";
+    public const string CutMaskCompare = "CutMaskCompare";
+
+    /// <summary>Shader names a material may carry only for blits (the renderer has no program for them).</summary>
+    public static readonly IReadOnlyList<string> BlitOnly = [CutMaskDraw, CutMaskClean, CutMaskCompare];
+
     // Process-wide, like the names themselves: ids never change once handed out.
     static readonly ConcurrentDictionary<string, int> Ids = new(StringComparer.Ordinal);
     static readonly List<string> Names = new();
@@ -43,18 +51,4 @@ public static class Shaders
     {
         lock (Gate) return id >= 0 && id < Names.Count ? Names[id] : throw new ArgumentOutOfRangeException(nameof(id), id, "Unknown material property id.");
     }
-}
-
-/// <summary>Well-known material property names.</summary>
-public static class ShaderProperties
-{
-    public const string Color = "_Color";
-    public const string MainTex = "_MainTex";
-    public const string MaskTex = "_MaskTex";
-    public const string EmissionColor = "_EmissionColor";
-
-    public static readonly int ColorId = Shaders.PropertyToID(Color);
-    public static readonly int MainTexId = Shaders.PropertyToID(MainTex);
-    public static readonly int MaskTexId = Shaders.PropertyToID(MaskTex);
-    public static readonly int EmissionColorId = Shaders.PropertyToID(EmissionColor);
 }

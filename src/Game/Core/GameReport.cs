@@ -1,6 +1,4 @@
 using Burnthrough.Engine.Services;
-using Burnthrough.Game.Economy;
-using Burnthrough.Game.Player;
 
 namespace Burnthrough.Game.Core;
 
@@ -26,7 +24,16 @@ public sealed class GameReport : IRunReportSource
 
     public int? LevelIndex => LevelManager.InstanceIn(_runtime) is { } lm ? lm.GetCurrentLevelForUI() - 1 : null;
 
-    public int? Money => ShopManager.InstanceIn(_runtime)?.Money;
+    public int? Money => Figure(static f => f.Money);
 
-    public int? DiamondCount => PlayerController.InstanceIn(_runtime)?.DiamondCount;
+    public int? DiamondCount => Figure(static f => f.DiamondCount);
+
+    // The first live registered manager that owns the figure.
+    int? Figure(Func<IRunFigures, int?> read)
+    {
+        foreach (var manager in _runtime.Singletons.Values)
+            if (manager is IRunFigures figures and not EngineObject { IsDestroyed: true } && read(figures) is { } value)
+                return value;
+        return null;
+    }
 }

@@ -1,16 +1,15 @@
 using Burnthrough.Engine.Rendering;
 using Burnthrough.Engine.Services;
-using Burnthrough.Game.Player;
 using Burnthrough.Game.Services;
-using Burnthrough.Game.UI;
 
 namespace Burnthrough.Game.Core;
 
 /// <summary>
-/// Holds the phase of the level being played. Writing <see cref="CurrentState"/> also puts the
-/// player's animator, the bonus-beam button and the finish effect into the look of the new phase.
+/// Holds the phase of the level being played. Writing <see cref="CurrentState"/> also puts the level
+/// into the look of the new phase: the registered <see cref="IPhaseLook"/>s (the HUD, the runner) run
+/// first, then this manager plays the finish effect.
 /// </summary>
-public sealed class GameplayManager : Singleton<GameplayManager>
+public sealed class GameplayManager : PerSceneSingleton<GameplayManager>, IPhaseLook
 {
     GameState currentState = GameState.Start;
 
@@ -61,7 +60,7 @@ public sealed class GameplayManager : Singleton<GameplayManager>
         get => currentState;
         set
         {
-            ApplyPhaseLook(value);
+            Looks.PhaseChanging(value);
             currentState = value;
             sceneObject.runtime.GetSystem<RunReport>().RecordPhase(PhaseNames[(int)value]);
         }
@@ -82,7 +81,6 @@ public sealed class GameplayManager : Singleton<GameplayManager>
             : null;
     }
 
-    // Per-scene: stays with its level, so no persistence here.
     protected override void Start()
     {
         Application.targetFrameRate = 60;
@@ -98,67 +96,17 @@ public sealed class GameplayManager : Singleton<GameplayManager>
         if (CurrentState != GameState.Start) return;
         CurrentState = GameState.Running;
 
-        if (UIManager.Instance is { IsDestroyed: false } ui)
-        {
-            Hide(ui.tapToStart);
-            Hide(ui.shopMenu);
-            Hide(ui.laserShop);
-            Hide(ui.skinShop);
-        }
-
         // Every fifth level of the list plays without the bonus beam.
         int listIndex = LevelManager.Instance is { IsDestroyed: false } lm ? lm.GetCurrentIndexLevel() : 0;
-        if ((listIndex + 1) % 5 != 0) BonusButton()?.Activate();
+        Looks.GameStarted(bonusBeamOffered: (listIndex + 1) % 5 != 0);
     }
 
-    void ApplyPhaseLook(GameState value)
-    {
-        var player = PlayerController.Instance is { IsDestroyed: false } p ? p : null;
-        var anim = player?.animator;
-        switch (value)
-        {
-            case GameState.Cutting:
-            case GameState.DiamondCutting:
-                if (anim != null) anim.speed = 0.3f;
-                break;
-            case GameState.Running:
-                if (anim != null)
-                {
-                    anim.speed = 1f;
-                    anim.SetBool("Tutorial", false);
-                    anim.SetBool("Start", true);
-                }
-                break;
-            case GameState.TutorialCutting:
-                anim?.SetBool("Tutorial", true);
-                break;
-            case GameState.RunToFinish:
-                if (player != null) player.distance = 100f;
-                break;
-            case GameState.BonusLaserCutting:
-                BonusButton()?.SetButtonImageProgress(0f);
-                break;
-            case GameState.FinishPrepareToFight:
-                if (BonusButton() is { } finishButton) finishButton.active = false;
-                anim?.SetTrigger("Finish");
-                if (laserFinish) laserFinish!.Play();
-                break;
-            case GameState.GameOver:
-                if (BonusButton() is { } overButton) overButton.active = false;
-                if (UIManager.Instance is { IsDestroyed: false } ui)
-                {
-                    Hide(ui.hintHand);
-                    Hide(ui.tapHint);
-                }
-                break;
-        }
-    }
+    PhaseLooks Looks => sceneObject.runtime.GetSystem<PhaseLooks>();
 
-    static IBonusLaserButton? BonusButton() =>
-        UIManager.Instance is { IsDestroyed: false } ui ? ui.bonusLaserButton : null;
+    PhaseLookStage IPhaseLook.PhaseLookStage => PhaseLookStage.Effects;
 
-    static void Hide(SceneObject? o)
+    void IPhaseLook.OnPhaseChanging(GameState phase)
     {
-        if (o) o!.SetActive(false);
+        if (phase == GameState.FinishPrepareToFight && laserFinish) laserFinish!.Play();
     }
 }

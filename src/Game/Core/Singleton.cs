@@ -4,7 +4,8 @@ namespace Burnthrough.Game.Core;
 /// Base of every manager: one registered component of type <typeparamref name="T"/> per runtime,
 /// reached through <see cref="Instance"/>. The slot lives in the runtime, so parallel runtimes (tests)
 /// never see each other's managers. A second component of the same type stays in the scene but is
-/// never registered.
+/// never registered. A registered manager that is an <see cref="IPhaseLook"/> also joins the runtime's
+/// <see cref="PhaseLooks"/> until it is destroyed.
 /// </summary>
 public abstract class Singleton<T> : Behaviour where T : Singleton<T>
 {
@@ -41,9 +42,10 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
             return;
         }
         Set(rt, (T)this);
+        if (this is IPhaseLook look) rt.GetSystem<PhaseLooks>().Add(look);
     }
 
-    /// <summary>Start step: keeps the manager across scene loads (per-scene managers replace this).</summary>
+    /// <summary>Start step: keeps the manager across scene loads (a <see cref="PerSceneSingleton{T}"/> does not).</summary>
     protected override void Start()
     {
         DontDestroyOnLoad(sceneObject);
@@ -54,5 +56,6 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
     {
         var rt = sceneObject.runtime;
         if (ReferenceEquals(Get(rt), this)) Set(rt, null);
+        if (this is IPhaseLook look) rt.FindSystem<PhaseLooks>()?.Remove(look);
     }
 }

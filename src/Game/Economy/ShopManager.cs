@@ -8,7 +8,7 @@ namespace Burnthrough.Game.Economy;
 /// Loaded from the persistent store when first enabled and written back after every change; survives
 /// scene loads.
 /// </summary>
-public sealed class ShopManager : Singleton<ShopManager>
+public sealed class ShopManager : Singleton<ShopManager>, IRunFigures
 {
     const string _money = "money";
     const string _currentSkin = "currentSkin";
@@ -38,6 +38,8 @@ public sealed class ShopManager : Singleton<ShopManager>
         get => money;
         set => money = value;
     }
+
+    int? IRunFigures.Money => Money;
 
     public int CurrentSkin
     {

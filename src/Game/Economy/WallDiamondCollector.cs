@@ -3,15 +3,12 @@ using Burnthrough.Game.Core;
 
 namespace Burnthrough.Game.Economy;
 
-/// <summary>The wall's diamond display: plays its "Animate" animation when a rated cut pays out.</summary>
-public sealed class WallDiamondCollector : Singleton<WallDiamondCollector>
+/// <summary>The level's diamond display: plays its "Animate" animation when a rated cut pays out.</summary>
+public sealed class WallDiamondCollector : PerSceneSingleton<WallDiamondCollector>
 {
     [NonSerializedState] public Animator? anim;
 
     bool _enabledOnce;
-
-    // Per-scene: goes with its level.
-    protected override void Start() { }
 
     protected override void OnEnable()
     {
@@ -20,5 +17,8 @@ public sealed class WallDiamondCollector : Singleton<WallDiamondCollector>
         anim = GetComponent<Animator>();
     }
 
-    public void Animate() => anim?.SetTrigger("Animate");
+    public void Animate()
+    {
+        if (anim) anim!.SetTrigger("Animate");
+    }
 }

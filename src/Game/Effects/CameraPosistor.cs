@@ -8,7 +8,7 @@ namespace Burnthrough.Game.Effects;
 /// Camera tuning for the level author: pinch to move the run camera in and out; with the toggle on,
 /// drag to turn the finish ball's trigger.
 /// </summary>
-public sealed class CameraPosistor : Singleton<CameraPosistor>
+public sealed class CameraPosistor : PerSceneSingleton<CameraPosistor>
 {
     public const float ZoomPerPixel = -0.05f;
     public const float TurnPerPixel = 0.01f;
@@ -17,9 +17,6 @@ public sealed class CameraPosistor : Singleton<CameraPosistor>
     [NonSerializedState] public Vector3 prevPos;
     [NonSerializedState] public Vector2[] oldPositions = new Vector2[2];
     [NonSerializedState] public bool wasZoomingLastFrame;
-
-    // Per-scene: goes with its level.
-    protected override void Start() { }
 
     public void ButtonPressed()
     {

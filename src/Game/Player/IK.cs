@@ -9,7 +9,7 @@ namespace Burnthrough.Game.Player;
 /// On the runner's animated model: points the hands at the beam targets in the animator's IK pass
 /// while the player aims, and owns the ragdoll that ends the level.
 /// </summary>
-public sealed class IK : Singleton<IK>
+public sealed class IK : PerSceneSingleton<IK>
 {
     /// <summary>The kick of an enemy: up, twice as much back and twice as much to the right, 150 strong.</summary>
     public const float KickImpulse = 150f;
@@ -30,7 +30,6 @@ public sealed class IK : Singleton<IK>
     /// <summary>The kick impulse has been given (once).</summary>
     [NonSerializedState] public bool kicked;
 
-    // Per-scene: the body belongs to its level.
     protected override void Start()
     {
         anim = GetComponent<Animator>();

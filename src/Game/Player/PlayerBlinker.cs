@@ -6,16 +6,14 @@ using Burnthrough.Game.Core;
 namespace Burnthrough.Game.Player;
 
 /// <summary>Flashes the character as it passes a wall trigger: an emission pulse and a burst of sparks.</summary>
-public sealed class PlayerBlinker : Singleton<PlayerBlinker>
+public sealed class PlayerBlinker : PerSceneSingleton<PlayerBlinker>
 {
     const int PeakStep = 20;
     const float StepGlow = 0.025f;
-    static readonly int EmissionColor = Shaders.PropertyToID("_EmissionColor");
 
     [NonSerializedState] public Material? playerMat;
     [NonSerializedState] public ParticleSystem? ps;
 
-    // Per-scene: the body belongs to its level.
     protected override void Start()
     {
         playerMat = GetComponent<SkinnedBody>()?.material;
@@ -46,5 +44,5 @@ public sealed class PlayerBlinker : Singleton<PlayerBlinker>
     }
 
     void SetGlow(Color b, int i) =>
-        playerMat?.SetColor(EmissionColor, new Color(b.r + StepGlow * i, b.g + StepGlow * i, b.b + StepGlow * i, 1f));
+        playerMat?.SetColor(ShaderProperties.EmissionColorId, new Color(b.r + StepGlow * i, b.g + StepGlow * i, b.b + StepGlow * i, 1f));
 }

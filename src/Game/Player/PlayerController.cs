@@ -2,6 +2,7 @@ using Burnthrough.Engine.Animation;
 using Burnthrough.Engine.Cameras;
 using Burnthrough.Engine.Geometry;
 using Burnthrough.Engine.Physics;
+using Burnthrough.Engine.Rendering;
 using Burnthrough.Game.Core;
 using Burnthrough.Game.Economy;
 using Burnthrough.Game.UI;
@@ -14,7 +15,7 @@ namespace Burnthrough.Game.Player;
 /// the finger is held, switched between running and the cutting phases by the pointer, and turned into
 /// a ragdoll when the road has been gone for more than 100 ms.
 /// </summary>
-public partial class PlayerController : Singleton<PlayerController>
+public partial class PlayerController : PerSceneSingleton<PlayerController>
 {
     /// <summary>What the runner meets next; wall triggers set it, a finger down reads it.</summary>
     public enum NextObstacle
@@ -82,7 +83,6 @@ public partial class PlayerController : Singleton<PlayerController>
         set => diamondCount = value;
     }
 
-    // Per-scene: the runner starts fresh with every level.
     protected override void Start()
     {
         leftHand = SceneObject.FindWithTag(Tags.LeftHand);
@@ -101,6 +101,10 @@ public partial class PlayerController : Singleton<PlayerController>
             var ahead = spline.GetPointAtDistance(4f, endOfPathInstruction);
             transform.LookAt(new Vector3(ahead.X, transform.position.Y, ahead.Z));
         }
+
+        InitCutMask();
+        SubscribeFinishHandler();
+        wallMt?.SetTexture(ShaderProperties.MainTexId, null);
     }
 
     /// <summary>Moves the aim point to a wall: a little in front of its centre, one unit up.</summary>
@@ -151,6 +155,7 @@ public partial class PlayerController : Singleton<PlayerController>
             startPos = Input.mousePosition;
             UpdateHandTargetPositions();
             hittedWall = null;
+            BreakStrokes();
             if (state == GameState.TutorialCutting || nextObstacle != NextObstacle.Wall)
             {
                 if (nextObstacle == NextObstacle.Diamond) gm.CurrentState = GameState.DiamondCutting;

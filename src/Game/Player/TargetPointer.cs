@@ -7,7 +7,7 @@ namespace Burnthrough.Game.Player;
 /// Holds one aim point per wall of the level and, while the runner is on its way, how far it still is
 /// from the current one, as a share of the usual approach (enemy cutting scales its steering by it).
 /// </summary>
-public sealed class TargetPointer : Singleton<TargetPointer>
+public sealed class TargetPointer : PerSceneSingleton<TargetPointer>
 {
     /// <summary>The approach distance from a wall trigger to its wall in the authored levels.</summary>
     const float OriginalDistance = 11.57f;
@@ -26,7 +26,6 @@ public sealed class TargetPointer : Singleton<TargetPointer>
         set => distanceCoef = value;
     }
 
-    // Per-scene: each level has its own walls.
     protected override void Start()
     {
         origDistance = OriginalDistance;

@@ -13,7 +13,7 @@ namespace Burnthrough.Game.UI;
 /// A level's screen: the start screen with its shop entries, the running HUD, the win screen with the
 /// level's reward, the lose screen, restart and skip. Sends the level's completion and failure events.
 /// </summary>
-public sealed class UIManager : Singleton<UIManager>
+public sealed partial class UIManager : PerSceneSingleton<UIManager>
 {
     /// <summary>Fired when the level's reward changes; the reward text listens.</summary>
     [NonSerializedState] public ActionGame? UpdateDiamondValue;
@@ -43,10 +43,10 @@ public sealed class UIManager : Singleton<UIManager>
     /// <summary>The level's reward has been taken.</summary>
     [NonSerializedState] public bool diamondsClaimed;
 
-    bool _setUp;
+    /// <summary>The ball has settled on a plate: leaving now completes the level.</summary>
+    [NonSerializedState] public bool levelWon;
 
-    // Per-scene: the HUD goes with its level.
-    protected override void Start() { }
+    bool _setUp;
 
     protected override void OnEnable()
     {
@@ -90,6 +90,7 @@ public sealed class UIManager : Singleton<UIManager>
     /// <summary>The ball has settled on a multiplier plate: the win screen follows over 4 s.</summary>
     public void Win()
     {
+        levelWon = true;
         Hide(levelBar);
         Invoke(nameof(ActivateWinMenu), 2f);
         Invoke(nameof(ShowNoAdsButton), 4f);
@@ -144,6 +145,31 @@ public sealed class UIManager : Singleton<UIManager>
         }
     }
 
+    /// <summary>Shows the rating of a stencil cut (0 bad … 3 perfect) as a message that floats up and goes.</summary>
+    public void RateStecilCut(int rate)
+    {
+        var template = rate switch { 0 => bad, 1 => good, 2 => great, 3 => perfect, _ => null };
+        if (!template) return;
+        var message = Instantiate(template!, canvas ? canvas!.transform : null);
+        message.SetActive(true);
+        if (message.GetComponentInChildren<Image>() is { } image)
+        {
+            StartCoroutine(FloatingMessage(image));
+            foreach (var word in message.GetComponentsInChildren<Text>()) StartCoroutine(FadeWith(word, image));
+        }
+        Destroy(message, 3f);
+    }
+
+    // The message's words fade with its image.
+    static IEnumerator FadeWith(Text text, Image image)
+    {
+        while (text && image)
+        {
+            text.color = new Color(text.color.r, text.color.g, text.color.b, image.color.a);
+            yield return null;
+        }
+    }
+
     /// <summary>Takes the reward without the ad.</summary>
     public void NextNoAds()
     {
@@ -179,7 +205,8 @@ public sealed class UIManager : Singleton<UIManager>
 
     public void LoadNextLevel()
     {
-        if (GameplayManager.Instance is { IsDestroyed: false } gm && gm.CurrentState != GameState.GameOver)
+        // The finish ends in GameOver too: a won level is completed, only a lost one is merely skipped.
+        if (levelWon || GameplayManager.Instance is { IsDestroyed: false } gm && gm.CurrentState != GameState.GameOver)
         {
             GameServices.SendLevelEvent("Level Complete");
             GameServices.SendProgression(ProgressionStatus.Complete);

@@ -9,7 +9,7 @@ public class MaterialAndRendererTests
     public void Properties_by_name_and_by_id_are_the_same_slot_and_missing_ones_read_defaults()
     {
         var m = new Material(Shaders.Wall);
-        int intensity = Shaders.PropertyToID("_Intensity");
+        int intensity = ShaderProperties.IntensityId;
         m.SetFloat("_Intensity", 0.25f);
         Assert.Equal(0.25f, m.GetFloat(intensity));
         m.SetVector("_Pos", new Vector4(1, 2, 3, 4));

@@ -90,6 +90,51 @@ public class GameplayManagerTests
         Assert.Equal(!hintsHidden, l.ui.tapHint!.activeSelf);
     }
 
+    sealed class RecordingLook(PhaseLookStage stage, string name, List<string> log) : IPhaseLook
+    {
+        public PhaseLookStage PhaseLookStage => stage;
+        public void OnPhaseChanging(GameState phase) =>
+            log.Add($"{name} {phase} (was {GameplayManager.Instance!.CurrentState})");
+        public void OnGameStarted(bool bonusBeamOffered) => log.Add($"{name} started, bonus {bonusBeamOffered}");
+    }
+
+    [Fact]
+    public void Looks_run_stage_by_stage_before_the_phase_is_stored_on_every_write()
+    {
+        var l = StartedLevel();
+        var log = new List<string>();
+        var looks = l.rt.GetSystem<PhaseLooks>();
+        // Registered against the stage order on purpose.
+        looks.Add(new RecordingLook(PhaseLookStage.Effects, "effects", log));
+        looks.Add(new RecordingLook(PhaseLookStage.Runner, "runner", log));
+        looks.Add(new RecordingLook(PhaseLookStage.Hud, "hud", log));
+
+        l.gm.StartGame();
+        l.gm.CurrentState = GameState.Running;
+
+        Assert.Equal(new[]
+        {
+            "hud Running (was Start)", "runner Running (was Start)", "effects Running (was Start)",
+            "hud started, bonus True", "runner started, bonus True", "effects started, bonus True",
+            "hud Running (was Running)", "runner Running (was Running)", "effects Running (was Running)",
+        }, log);
+    }
+
+    [Fact]
+    public void A_destroyed_hud_takes_no_part_in_the_look()
+    {
+        var l = StartedLevel();
+        EngineObject.Destroy(l.ui);
+        l.rt.Step(Frame);
+
+        l.gm.CurrentState = GameState.GameOver;
+        Assert.True(l.button.active);
+        Assert.True(l.ui.tapHint!.activeSelf);
+        l.gm.CurrentState = GameState.FinishPrepareToFight;
+        Assert.True(l.button.active);
+        Assert.True(l.anim.IsTriggerSet("Finish")); // the runner's part still runs
+    }
+
     [Fact]
     public void Rewriting_the_same_phase_runs_its_effects_again()
     {

@@ -11,6 +11,17 @@ public class SingletonTests
     /// <summary>A manager that keeps the base start step (persistent).</summary>
     public sealed class Keeper : Singleton<Keeper> { }
 
+    /// <summary>A per-scene manager with its own start step that still runs the base one.</summary>
+    public sealed class Visitor : PerSceneSingleton<Visitor>
+    {
+        public bool started;
+        protected override void Start()
+        {
+            base.Start();
+            started = true;
+        }
+    }
+
     [Fact]
     public void A_second_instance_logs_the_line_once_and_is_ignored()
     {
@@ -57,6 +68,9 @@ public class SingletonTests
         rt.Scenes.LoadNow("Boot");
         var keeper = new SceneObject("keeper").AddComponent<Keeper>();
         rt.Run(10); // the level manager loads Level1 0.1 s after start-up
+        var visitor = new SceneObject("visitor").AddComponent<Visitor>();
+        rt.Step(Frame);
+        Assert.True(visitor.started);
 
         Assert.Equal("Level1", rt.Scenes.Active.name);
         var levelManager = LevelManager.Instance!;
@@ -73,6 +87,8 @@ public class SingletonTests
         Assert.Same(levelManager, LevelManager.Instance);
         Assert.Same(shop, ShopManager.Instance);
         Assert.Same(keeper, Keeper.Instance); // the base start step keeps its object
+        Assert.True(visitor.IsDestroyed);
+        Assert.Null(Visitor.Instance);
         Assert.Empty(rt.Logs.Errors);
     }
 

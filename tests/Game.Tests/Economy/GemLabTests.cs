@@ -1,4 +1,4 @@
-using Burnthrough.Desktop;
+using Burnthrough.Host;
 using Burnthrough.Game.Economy;
 using Burnthrough.Game.Player;
 

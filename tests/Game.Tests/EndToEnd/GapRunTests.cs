@@ -1,4 +1,4 @@
-using Burnthrough.Desktop;
+using Burnthrough.Host;
 using Burnthrough.Engine.Animation;
 using Burnthrough.Engine.Services;
 using Burnthrough.Game.Core;

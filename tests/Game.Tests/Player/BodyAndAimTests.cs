@@ -9,7 +9,7 @@ namespace Burnthrough.Game.Tests.Player;
 
 public class BodyAndAimTests
 {
-    static readonly int Emission = Shaders.PropertyToID("_EmissionColor");
+    static readonly int Emission = ShaderProperties.EmissionColorId;
 
     [Fact]
     public void A_blink_glows_up_to_half_grey_and_back_over_forty_two_frames()

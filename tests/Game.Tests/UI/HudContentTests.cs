@@ -1,4 +1,4 @@
-using Burnthrough.Desktop;
+using Burnthrough.Host;
 using Burnthrough.Engine.UI;
 using Burnthrough.Game.Core;
 using Burnthrough.Game.Economy;

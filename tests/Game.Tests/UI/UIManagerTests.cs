@@ -187,12 +187,14 @@ public class UIManagerTests
     }
 
     [Theory]
-    [InlineData(GameState.Running, new[] { "SkipLevel 0", "Level Complete 0", "Complete 0" })]
-    [InlineData(GameState.GameOver, new[] { "SkipLevel 0" })]
-    public void Skipping_reports_the_completion_only_outside_game_over(GameState phase, string[] expected)
+    [InlineData(GameState.Running, false, new[] { "SkipLevel 0", "Level Complete 0", "Complete 0" })]
+    [InlineData(GameState.GameOver, false, new[] { "SkipLevel 0" })]
+    [InlineData(GameState.GameOver, true, new[] { "SkipLevel 0", "Level Complete 0", "Complete 0" })]
+    public void Leaving_reports_the_completion_outside_game_over_and_after_a_win(GameState phase, bool won, string[] expected)
     {
-        var (rt, _, before) = Level();
+        var (rt, ui, before) = Level();
         GameplayManager.Instance!.CurrentState = phase;
+        if (won) ui.Win();
         new SceneObject("skip").AddComponent<SkipLevelButton>().SkipLevel();
         rt.Run(2);
         Assert.Equal(expected, SentSince(rt, before).Take(expected.Length));

@@ -1,6 +1,7 @@
 using Burnthrough.Engine.Physics;
 using Burnthrough.Engine.Rendering;
 using Burnthrough.Game.Core;
+using Burnthrough.Game.Player;
 using Burnthrough.Game.Walls.Authoring;
 using Burnthrough.Game.Walls.Cube;
 using Burnthrough.Game.Walls.Polygon;
@@ -27,8 +28,8 @@ public class WallLabCutterTests
             // Another wall first, so the cut wall is not at index 0 of the clipper's list.
             var other = new WallRig<WallNewMech>(position: new Vector3(20, 0, 5));
             rig = new WallRig<WallNewMech>(position: new Vector3(0, 0, 5), runtime: other.runtime);
-            AddFace(other.wall);
-            AddFace(rig.wall);
+            other.AddFace();
+            rig.AddFace();
 
             var camObject = new SceneObject(rt, "Main Camera") { tag = "MainCamera" };
             camObject.transform.position = new Vector3(0, 1.5f, 0);
@@ -41,17 +42,6 @@ public class WallLabCutterTests
             clipper.cuttingMaterial = cutting;
             cutter = new SceneObject(rt, "Cutter").AddComponent<WallLabCutter>();
             rt.Step(Step);
-        }
-
-        /// <summary>The surface the beams aim at: over the wall's face, tagged and on the layer "Wall".</summary>
-        private static void AddFace(SceneObject wall)
-        {
-            wall.tag = Tags.DestructibleWall;
-            wall.layer = LayerMask.NameToLayer("Wall");
-            var face = wall.AddComponent<BoxCollider>();
-            face.center = new Vector3(0, 1.5f, 0.5f);
-            face.size = new Vector3(3, 3, 1);
-            face.isTrigger = true;
         }
 
         /// <summary>Screen point of a polygon-space point on the wall's face.</summary>
@@ -75,19 +65,7 @@ public class WallLabCutterTests
             rt.Step(Step);
         }
 
-        public bool Solid(float x, float y)
-        {
-            var p = new Point64(VectorEx.ToVector2i(new Vector2(x, y)));
-            foreach (var block in rig.terrain.blocks)
-            {
-                if (block.transform.parent != rig.wall.transform)
-                    continue;
-                foreach (var poly in block.Polygons)
-                    if (Clipper.PointInPolygon(p, poly) != PointInPolygonResult.IsOutside)
-                        return true;
-            }
-            return false;
-        }
+        public bool Solid(float x, float y) => rig.Solid(x, y);
     }
 
     [Fact]
@@ -122,13 +100,14 @@ public class WallLabCutterTests
         Assert.True(lab.cutter.GlowAt(new Vector2(0.5f, 0.5f)) > 0.5f);
         Assert.True(lab.cutter.GlowAt(new Vector2(0.2f, 0.5f)) > 0.5f);
         Assert.Equal(0f, lab.cutter.GlowAt(new Vector2(0.5f, 0.9f)));
-        // The side walls of the blocks read the mask at (0, 0).
-        Assert.True(lab.cutter.GlowAt(Vector2.Zero) > 0f);
-        Assert.NotNull(lab.cutting.GetTexture("_MaskTex"));
+        // One mask: the cutting material shows the cut mask of the player the lab cuts through.
+        Assert.Same(lab.cutter.player!.mapBuffer, lab.cutting.GetTexture("_MaskTex"));
         Assert.True(lab.cutting.GetFloat("_Intensity") > 0.5f);
 
-        lab.rt.Run(15);
+        lab.rt.Run(90);
         Assert.Equal(0f, lab.cutting.GetFloat("_Intensity"));
+        // Cooled, the groove still reads as cut.
+        Assert.True(lab.cutter.GlowAt(new Vector2(0.5f, 0.5f)) >= CutMaskPasses.CoreLevel);
 
         // Cutting another wall starts a fresh mask.
         var other = lab.clipper.terrains[0]!;

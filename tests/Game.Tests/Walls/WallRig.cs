@@ -47,6 +47,32 @@ internal sealed class WallRig<TWall> where TWall : SortingWall, new()
         return clipper;
     }
 
+    /// <summary>The surface the beams aim at: over the wall's face, tagged and on the layer "Wall".</summary>
+    public void AddFace()
+    {
+        wall.tag = Burnthrough.Game.Core.Tags.DestructibleWall;
+        wall.layer = Burnthrough.Engine.Physics.LayerMask.NameToLayer("Wall");
+        var face = wall.AddComponent<Burnthrough.Engine.Physics.BoxCollider>();
+        face.center = new Vector3(0, 1.5f, 0.5f);
+        face.size = new Vector3(3, 3, 1);
+        face.isTrigger = true;
+    }
+
+    /// <summary>Whether the part of the wall still standing has material at a polygon-space point.</summary>
+    public bool Solid(float x, float y)
+    {
+        var p = new Point64(VectorEx.ToVector2i(new Vector2(x, y)));
+        foreach (var block in terrain.blocks)
+        {
+            if (block.transform.parent != wall.transform)
+                continue;
+            foreach (var poly in block.Polygons)
+                if (Clipper2Lib.Clipper.PointInPolygon(p, poly) != PointInPolygonResult.IsOutside)
+                    return true;
+        }
+        return false;
+    }
+
     /// <summary>World point of a polygon-space point on the face of an unrotated, unscaled wall.</summary>
     public Vector3 WorldOf(float x, float y) => wall.transform.position + new Vector3(x - 1.5f, y, 0f);
 }

@@ -3,6 +3,7 @@ using Burnthrough.Engine;
 using Burnthrough.Engine.Physics;
 using Burnthrough.Engine.Rendering;
 using Burnthrough.Game.Core;
+using Burnthrough.Game.Player;
 using Burnthrough.Game.Walls.Polygon;
 
 namespace Burnthrough.Game.Walls.Authoring;
@@ -11,7 +12,8 @@ namespace Burnthrough.Game.Walls.Authoring;
 /// Lets a level author cut walls with the mouse: while the pointer is held over a wall's
 /// "DestructibleWall" surface, the ray from the camera through the pointer burns holes along the drag
 /// through the level's <see cref="RuntimeCircleClipper"/>, and the wall is sorted after every hit, the way
-/// the player's beams do it, so cut-outs fall and bridges lower as in play.
+/// the player's beams do it, so cut-outs fall and bridges lower as in play. It is only an input source:
+/// every hole goes through the player's <see cref="WallStroke"/> and glows in the player's cut mask.
 /// </summary>
 public sealed class WallLabCutter : Behaviour
 {
@@ -30,21 +32,17 @@ public sealed class WallLabCutter : Behaviour
     public Vector3 beamOrigin = new(0.35f, -0.45f, 0.6f);
     /// <summary>Show the wall being cut in the clipper's cutting material, as the player's cut does.</summary>
     public bool useCuttingMaterial = true;
+    /// <summary>Holds the cut mask and the stroke path; the scene's player, or one made on this object when there is none.</summary>
+    public PlayerController? player;
 
-    /// <summary>Paint the cuts into a glow mask that the cutting material shows (the lab has no player to do it).</summary>
-    public bool glowMask = true;
-    public int maskSize = 128;
-    /// <summary>Half-width of a glow stroke, in hole radii: a little wider than the hole, so its rim glows.</summary>
-    public float glowWidth = 1.25f;
-    /// <summary>How fast the glow cools after the last hit, per second.</summary>
-    public float glowFade = 5f;
+    /// <summary>A stencil picture shown on the wall being cut, and the mask its cut is scored by (optional).</summary>
+    public Texture? stencilPicture;
+    public Texture? stencilMask;
+    /// <summary>Rates the cut against the stencil, as a wall trigger does.</summary>
+    public Key rateKey = Key.R;
 
     /// <summary>Holes clipped since the start (authoring feedback and tests).</summary>
     [NonSerializedState] public int hits;
-
-    // The wall material's cut mask and its glow, by the names the player's cut mask uses.
-    private const string MaskTexProperty = "_MaskTex";
-    private const string IntensityProperty = "_Intensity";
 
     // The pointer's last cut sample: no new hole until it moves, as with the beams.
     private const float MinPointerMove = 0.3f;
@@ -53,10 +51,8 @@ public sealed class WallLabCutter : Behaviour
     private DestructibleTerrain? prevTerrain;
     private bool cutting;
     private DestructibleTerrain? shownCutting;
-    private CutGlowMask? mask;
-    private Vector2 prevUv;
-    private float intensity;
     private int wallMask;
+    private bool stencilShown;
 
     protected override void Start()
     {
@@ -66,27 +62,24 @@ public sealed class WallLabCutter : Behaviour
         // A lab scene may leave the clipper's wall list empty: every wall of the scene can then be cut.
         if (clipper && clipper!.terrains.Length == 0)
             clipper.terrains = FindObjectsOfType<DestructibleTerrain>().ToArray();
-        if (glowMask && clipper && clipper!.cuttingMaterial is { } cutting)
-        {
-            mask = new CutGlowMask(maskSize);
-            cutting.SetTexture(MaskTexProperty, mask.texture);
-            cutting.SetFloat(IntensityProperty, 0f);
-        }
+        if (!player)
+            player = PlayerController.Instance is { IsDestroyed: false } p ? p : MaskHolder();
+        if (!player!.clipper)
+            player.clipper = clipper;
         ShowHit(false, default);
-    }
-
-    /// <summary>The glow is full at a hit and cools off after it.</summary>
-    private void CoolGlow()
-    {
-        if (mask is null || intensity <= 0f)
-            return;
-        intensity = Math.Max(0f, intensity - glowFade * Time.deltaTime);
-        clipper?.cuttingMaterial?.SetFloat(IntensityProperty, intensity);
     }
 
     protected override void Update()
     {
-        CoolGlow();
+        // After every start-up step, so the player's clearing of the wall picture does not undo it.
+        if (!stencilShown && player)
+        {
+            stencilShown = true;
+            if (stencilPicture is not null) player!.wallMt?.SetTexture(ShaderProperties.MainTexId, stencilPicture);
+            if (stencilMask is not null) player!.compareMt?.SetTexture(ShaderProperties.MaskTexId, stencilMask);
+        }
+        if (Input.GetKeyDown(rateKey) && player)
+            player!.Compare();
         if (!Input.GetMouseButton(0))
         {
             EndStroke();
@@ -98,7 +91,7 @@ public sealed class WallLabCutter : Behaviour
             return;
 
         var cam = viewCamera ? viewCamera : Camera.main;
-        if (!cam || !clipper || !Aim(cam!, pointer, out var hit, out var terrain))
+        if (!cam || !clipper || !player || !Aim(cam!, pointer, out var hit, out var terrain))
         {
             // Off the wall: the stroke breaks, so the next hit does not bridge across the gap.
             EndStroke();
@@ -114,15 +107,16 @@ public sealed class WallLabCutter : Behaviour
         clipper.CuttingWallNumber = index;
         if (shownCutting != terrain)
         {
-            // A new wall under the beams: a fresh glow mask, and the wall in the cutting material.
+            // A new wall under the pointer: a fresh mask, and the wall in the cutting material, as a wall trigger does.
             shownCutting = terrain;
-            mask?.Clear();
             if (useCuttingMaterial && clipper.cuttingMaterial is not null)
-                clipper.SetMaterialOnNextWall();
+                player!.ChangeMaterialOnNextWall();
+            else
+                player!.ResetMask();
         }
 
-        CutAlong(terrain!, hit.point);
-        terrain!.GetComponent<IWall>()?.StartSorting();
+        CutAlong(terrain!, hit);
+        WallStroke.Sort(hit.collider);
 
         prevPointer = pointer;
         prevHit = hit.point;
@@ -130,6 +124,16 @@ public sealed class WallLabCutter : Behaviour
         cutting = true;
         // A little in front of the face, so the marker is not swallowed by the wall.
         ShowHit(true, hit.point + (cam!.transform.position - hit.point).Normalized() * 0.05f, cam);
+    }
+
+    /// <summary>A lab without a player: one on this object, its mask shown in the cutting material.</summary>
+    private PlayerController MaskHolder()
+    {
+        var holder = sceneObject.AddComponent<PlayerController>();
+        holder.wallMt = clipper ? clipper!.cuttingMaterial : null;
+        holder.drawMt = CutMaskPasses.NewDrawMaterial();
+        holder.cleanMt = CutMaskPasses.NewCleanMaterial();
+        return holder;
     }
 
     /// <summary>The wall surface under the pointer: a collider tagged "DestructibleWall" on the layer "Wall".</summary>
@@ -146,40 +150,34 @@ public sealed class WallLabCutter : Behaviour
     }
 
     /// <summary>Holes from the last hit to this one, close enough together that the cut is one groove.</summary>
-    private void CutAlong(DestructibleTerrain terrain, Vector3 point)
+    private void CutAlong(DestructibleTerrain terrain, RaycastHit hit)
     {
         int steps = 1;
         if (cutting && prevTerrain == terrain)
         {
             float spacing = MathF.Max(0.01f, clipper!.diameter * 0.5f * holeSpacing);
-            steps = Math.Clamp((int)MathF.Ceiling(Vector3.Distance(prevHit, point) / spacing), 1, 64);
+            steps = Math.Clamp((int)MathF.Ceiling(Vector3.Distance(prevHit, hit.point) / spacing), 1, 64);
         }
         for (int i = 1; i <= steps; i++)
         {
-            Vector3 p = steps == 1 ? point : Vector3.Lerp(prevHit, point, i / (float)steps);
-            clipper!.HitWall(p);
-            hits++;
-            Glow(terrain, i == 1 && !(cutting && prevTerrain == terrain));
+            Vector3 p = steps == 1 ? hit.point : Vector3.Lerp(prevHit, hit.point, i / (float)steps);
+            if (player!.Stroke.Burn(new RaycastHit(p, hit.normal, hit.distance, hit.collider), true))
+                hits++;
         }
     }
 
-    /// <summary>Paints the hole just clipped into the glow mask, joined to the previous one of the stroke.</summary>
-    private void Glow(DestructibleTerrain terrain, bool strokeStart)
+    /// <summary>The cut mask's value at a point of the wall's face (0 … 1 across it); 0 without a mask.</summary>
+    public float GlowAt(Vector2 faceUv)
     {
-        if (mask is null || !(terrain.width > 0f) || !(terrain.height > 0f))
-            return;
-        var uv = new Vector2(clipper!.currentTouchPoint.X / terrain.width, clipper.currentTouchPoint.Y / terrain.height);
-        mask.Stroke(strokeStart ? uv : prevUv, uv, clipper.radius / terrain.width * glowWidth);
-        prevUv = uv;
-        intensity = 1f;
-        clipper.cuttingMaterial?.SetFloat(IntensityProperty, intensity);
+        var mask = player ? player!.mapBuffer : null;
+        if (mask is null) return 0f;
+        int x = Math.Clamp((int)(faceUv.X * mask.width), 0, mask.width - 1), y = Math.Clamp((int)(faceUv.Y * mask.height), 0, mask.height - 1);
+        return mask.ReadPixel(x, y).r;
     }
-
-    /// <summary>The glow mask's value at a point of the wall's face (0 … 1 across it); 0 without a mask.</summary>
-    public float GlowAt(Vector2 faceUv) => mask?.At(faceUv) ?? 0f;
 
     private void EndStroke()
     {
+        if (cutting && player) player!.BreakStrokes();
         cutting = false;
         prevTerrain = null;
         ShowHit(false, default);

@@ -107,19 +107,18 @@ public sealed class DestructibleTerrain : Behaviour
         if (!WallGrid.Touches(clip.GetBounds(), blockSize, resolutionX, resolutionY))
             return;
 
+        if (clipEveryBlock)
+        {
+            ClipEveryBlock(polygon);
+            return;
+        }
+
         clipper.SetClip(polygon);
         // Pieces split off during this pass join the list; they are already cut by this clip.
         int count = blocks.Count;
         for (int i = 0; i < count; i++)
         {
             var block = blocks[i];
-            if (clipEveryBlock)
-            {
-                if (IsPartOfWall(block))
-                    block.UpdateGeometryWithMoreVertices(clipper.Subtract(block.Polygons, polygon), width, height, depth);
-                continue;
-            }
-
             // The plain field and cell tests first: most blocks lie away from the hole.
             if (block is null || block.polygons is not { Count: > 0 })
                 continue; // an emptied block stays empty
@@ -143,6 +142,18 @@ public sealed class DestructibleTerrain : Behaviour
             }
             UpdateBlockBounds(block.column, block.row);
             block.UpdateGeometryWithMoreVertices(solution, width, height, depth);
+        }
+    }
+
+    /// <summary>The reference the benchmark measures the cell test against: every wall block rebuilt on each clip.</summary>
+    private void ClipEveryBlock(Path64 polygon)
+    {
+        int count = blocks.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var block = blocks[i];
+            if (IsPartOfWall(block))
+                block.UpdateGeometryWithMoreVertices(clipper.Subtract(block.Polygons, polygon), width, height, depth);
         }
     }
 

@@ -1,0 +1,3 @@
+namespace Burnthrough.Engine.Animation;
+
+public enum AnimationEventArgument { None, String, Int, Float }

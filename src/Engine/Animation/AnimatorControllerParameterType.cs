@@ -1,0 +1,3 @@
+namespace Burnthrough.Engine.Animation;
+
+public enum AnimatorControllerParameterType { Float, Int, Bool, Trigger }

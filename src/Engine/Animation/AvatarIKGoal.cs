@@ -1,0 +1,4 @@
+namespace Burnthrough.Engine.Animation;
+
+/// <summary>End effectors the IK pass can place.</summary>
+public enum AvatarIKGoal { LeftFoot, RightFoot, LeftHand, RightHand }

@@ -1,0 +1,3 @@
+namespace Burnthrough.Engine.Animation;
+
+public readonly record struct RotationKey(float time, Quaternion value);

@@ -1,0 +1,3 @@
+namespace Burnthrough.Engine.Animation;
+
+public readonly record struct VectorKey(float time, Vector3 value);

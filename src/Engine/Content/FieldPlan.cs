@@ -1,0 +1,3 @@
+namespace Burnthrough.Engine.Content;
+
+internal readonly record struct FieldPlan(ContentMember Member, ValuePlan Value);

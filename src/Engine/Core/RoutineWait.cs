@@ -1,0 +1,3 @@
+namespace Burnthrough.Engine;
+
+internal enum RoutineWait { NextFrame, Seconds, RealSeconds, FixedStep, EndOfFrame, Condition, Routine }

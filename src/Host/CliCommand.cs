@@ -1,0 +1,3 @@
+namespace Burnthrough.Host;
+
+public enum CliCommand { Play, Validate, Help }

@@ -1,0 +1,314 @@
+using Burnthrough.Game.Core;
+using Burnthrough.Engine.Services;
+
+namespace Burnthrough.Host;
+
+/// <summary>
+/// Runs the game without knowing how it is shown: makes the runtime, loads the first scene, feeds the
+/// input script frame by frame, steps, and writes the run report. The window drives it with real frame
+/// times; a headless run with 1/60 s frames as fast as it can. Nothing here touches the graphics library.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    public const float HeadlessFrameTime = 1f / 60f;
+
+    readonly InputScript? _script;
+    int _scriptIndex;
+    // Releases that follow a tap or a key press one frame later, as a real finger or key would.
+    readonly List<(int frame, ScriptEvent e)> _followUps = new();
+    readonly List<ILogSink> _sinks = new();
+    readonly EchoSink? _echo;
+
+    public GameHost(HostSettings settings, ISceneSource scenes, InputScript? script = null)
+    {
+        Settings = settings;
+        _script = script;
+        Runtime = new Runtime(new RuntimeOptions
+        {
+            Seed = settings.Seed,
+            DataDir = settings.DataDir,
+            Headless = settings.Headless,
+            Clock = settings.Headless || settings.FixedFrames ? new SimulatedClock() : new SystemClock(),
+            ScreenWidth = settings.Width,
+            ScreenHeight = settings.Height,
+        });
+        if (settings.DataDir is not null)
+        {
+            var log = new GuardedLogFile(Path.Combine(settings.DataDir, "logs", $"burnthrough-{DateTime.Now:yyyy-MM-dd}.log"),
+                m => Runtime.Logs.Write(LogLevel.Warning, m));
+            AddSink(log);
+            if (log.IsOpen) LogFile = log.Path;
+        }
+        if (settings.Echo is { } echo) AddSink(_echo = new EchoSink(echo));
+        Runtime.Scenes.SetSource(scenes);
+        Report = Runtime.GetSystem<RunReport>();
+    }
+
+    void AddSink(ILogSink sink)
+    {
+        // Lines written while the runtime was being made (a corrupt prefs file) reach the new sink too.
+        foreach (var (level, message) in Runtime.Logs.Lines) sink.Write(level, message);
+        Runtime.Logs.AddSink(sink);
+        _sinks.Add(sink);
+    }
+
+    public HostSettings Settings { get; }
+    /// <summary>The log file of this run, or null when there is none.</summary>
+    public string? LogFile { get; }
+    public Runtime Runtime { get; }
+    public RunReport Report { get; }
+    public int FramesRun { get; private set; }
+
+    /// <summary>
+    /// Finds the centre of a UI element by name, in window pixels (origin bottom-left, y up); null when
+    /// there is no such element. Used by the script's <c>tap</c>.
+    /// </summary>
+    public Func<Runtime, string, Vector2?> FindElement { get; set; } = UiLookup.FindElementCentre;
+
+    /// <summary>Loads the start-up scene (build index 0) or the named one; a scene that will not load is a <see cref="UsageException"/>.</summary>
+    public void Start(string? level = null)
+    {
+        var list = Runtime.Scenes.BuildList;
+        if (list.Count == 0) throw new UsageException("The build list is empty: there is no scene to start.");
+        string name = level ?? list[0];
+        if (!Runtime.Scenes.Source!.Contains(name))
+            throw new UsageException($"Scene '{name}' is not in the build list ({string.Join(", ", list)}).");
+        int errors = Runtime.Logs.Errors.Count;
+        Runtime.MakeCurrent();
+        string failed = $"Scene '{name}' failed to load";
+        // A start-up scene that fails is reported once, as the one line of the exception, not echoed too;
+        // everything else the load says (a prefs file that cannot be saved...) is echoed as usual.
+        if (_echo is not null) _echo.MutedPrefix = failed;
+        try
+        {
+            Runtime.Scenes.LoadNow(name);
+        }
+        finally
+        {
+            if (_echo is not null) _echo.MutedPrefix = null;
+        }
+        for (int i = errors; i < Runtime.Logs.Errors.Count; i++)
+            if (Runtime.Logs.Errors[i].StartsWith(failed, StringComparison.Ordinal)) throw new UsageException(Runtime.Logs.Errors[i]);
+    }
+
+    /// <summary>
+    /// True when a scene the game asked for during the run would not load (the run played on in the scene
+    /// before it, and the fault was logged): the content is broken, so the run is not a clean one.
+    /// </summary>
+    public bool SceneLoadFailed => Runtime.Logs.Errors.Any(IsSceneFailure);
+
+    // The scene loader's own error lines.
+    static bool IsSceneFailure(string error) =>
+        error.StartsWith("Scene ", StringComparison.Ordinal) &&
+        (error.Contains(" failed to load: ", StringComparison.Ordinal) || error.EndsWith(" is not in the build list.", StringComparison.Ordinal) ||
+         error.Contains(" is outside the build list ", StringComparison.Ordinal));
+
+    /// <summary>Sets the size of the area the game sees as its screen (window pixels).</summary>
+    public void SetScreenSize(int width, int height)
+    {
+        Runtime.ScreenWidth = width;
+        Runtime.ScreenHeight = height;
+    }
+
+    /// <summary>Runs one frame of <paramref name="dt"/> seconds, after queueing the script's input for it.</summary>
+    public void Step(float dt)
+    {
+        int frame = Runtime.Time.frameCount + 1;
+        FeedScript(frame);
+        Runtime.Step(dt);
+        FramesRun++;
+    }
+
+    /// <summary>Runs <paramref name="frames"/> headless frames, or fewer if the game asks to quit.</summary>
+    public void RunHeadless(int frames)
+    {
+        for (int i = 0; i < frames && !Runtime.QuitRequested; i++) Step(HeadlessFrameTime);
+    }
+
+    void FeedScript(int frame)
+    {
+        var input = Runtime.Input;
+        for (int i = 0; i < _followUps.Count; i++)
+        {
+            var (at, e) = _followUps[i];
+            if (at > frame) continue;
+            if (e.Action == ScriptAction.Key) input.KeyUp(e.Key);
+            else input.PointerUp(e.Position ?? default);
+            _followUps.RemoveAt(i--);
+        }
+        if (_script is null) return;
+        var events = _script.Events;
+        while (_scriptIndex < events.Count && events[_scriptIndex].Frame <= frame)
+        {
+            var e = events[_scriptIndex++];
+            switch (e.Action)
+            {
+                case ScriptAction.Down: input.PointerDown(e.Position!.Value); break;
+                case ScriptAction.Move: input.PointerMove(e.Position!.Value); break;
+                case ScriptAction.Up:
+                    if (e.Position is { } p) input.PointerUp(p);
+                    else input.PointerUp();
+                    break;
+                case ScriptAction.Key:
+                    input.KeyDown(e.Key);
+                    _followUps.Add((frame + 1, e));
+                    break;
+                case ScriptAction.Tap:
+                    Vector2? centre;
+                    using (new CurrentRuntime(Runtime)) centre = FindElement(Runtime, e.Target!);
+                    if (centre is not { } c)
+                    {
+                        Runtime.Logs.Write(LogLevel.Error, $"{_script.Source}:{e.Line}: no UI element named '{e.Target}' to tap on frame {frame}.");
+                        break;
+                    }
+                    input.PointerDown(c);
+                    _followUps.Add((frame + 1, e with { Position = c }));
+                    break;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Records a fault that escaped the game and the engine (a defect of ours): the full exception goes to
+    /// the log file and the report's errors; the returned line, for the player, says where to find it.
+    /// </summary>
+    public string RecordFault(Exception e)
+    {
+        string summary = $"The run stopped on an unexpected fault after {FramesRun} frames: {e.GetType().Name}: {e.Message}";
+        if (_echo is not null) _echo.MutedPrefix = summary;
+        try
+        {
+            Runtime.Logs.Write(LogLevel.Error, $"{summary}{Environment.NewLine}{e}");
+        }
+        finally
+        {
+            if (_echo is not null) _echo.MutedPrefix = null;
+        }
+        return LogFile is { } log ? $"{summary} (details in {log})" : summary;
+    }
+
+    /// <summary>The run as the report lists it.</summary>
+    public RunSummary Summarize()
+    {
+        var source = Report.Source;
+        var phases = Report.Phases;
+        return new RunSummary(
+            Frames: FramesRun,
+            Scene: Runtime.Scenes.Active.name,
+            LevelIndex: source?.LevelIndex,
+            State: source?.State ?? (phases.Count > 0 ? phases[^1].State : null),
+            Phases: phases.ToArray(),
+            Money: source?.Money,
+            DiamondCount: source?.DiamondCount,
+            Events: Runtime.Outbox.Sent.ToArray(),
+            Errors: Runtime.Logs.Errors.ToArray(),
+            Seed: Settings.Seed,
+            Headless: Settings.Headless);
+    }
+
+    public void WriteReport(string path) => RunSummary.Write(Summarize(), path);
+
+    public void Dispose()
+    {
+        Runtime.Shutdown();
+        foreach (var s in _sinks)
+        {
+            Runtime.Logs.RemoveSink(s);
+            (s as IDisposable)?.Dispose();
+        }
+        _sinks.Clear();
+    }
+
+    /// <summary>
+    /// The log file under logs/. A log that cannot be opened or written (no rights, a full disk) must not
+    /// end the run: it is reported once and the run goes on logging to the console only.
+    /// </summary>
+    sealed class GuardedLogFile : ILogSink, IDisposable
+    {
+        readonly string _path;
+        readonly Action<string> _warn;
+        FileLogSink? _file;
+        bool _reported;
+
+        public string Path => _path;
+        public bool IsOpen => _file is not null;
+
+        public GuardedLogFile(string path, Action<string> warn)
+        {
+            _path = path;
+            _warn = warn;
+            try
+            {
+                _file = new FileLogSink(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Fail(e);
+            }
+        }
+
+        public void Write(LogLevel level, string message)
+        {
+            if (_file is null) return;
+            try
+            {
+                _file.Write(level, message);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Fail(e);
+            }
+        }
+
+        void Fail(Exception e)
+        {
+            Close();
+            if (_reported) return;
+            _reported = true;
+            _warn($"Cannot write the log file {_path}: {e.Message} (logging to the console only).");
+        }
+
+        void Close()
+        {
+            var file = _file;
+            _file = null;
+            try
+            {
+                file?.Dispose();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The buffered lines could not be written either; the failure is already reported.
+            }
+        }
+
+        public void Dispose() => Close();
+    }
+
+    sealed class EchoSink(TextWriter writer) : ILogSink
+    {
+        /// <summary>Lines starting with this are not echoed (the caller reports them its own way).</summary>
+        public string? MutedPrefix;
+
+        public void Write(LogLevel level, string message)
+        {
+            if (level == LogLevel.Info) return;
+            if (MutedPrefix is not null && message.StartsWith(MutedPrefix, StringComparison.Ordinal)) return;
+            writer.WriteLine($"{level}: {message}");
+        }
+    }
+
+    /// <summary>Makes a runtime current for a call from outside its frame (UI lookups read its canvas).</summary>
+    readonly struct CurrentRuntime : IDisposable
+    {
+        readonly Runtime? _previous;
+
+        public CurrentRuntime(Runtime rt)
+        {
+            _previous = Runtime.CurrentOrNull;
+            rt.MakeCurrent();
+        }
+
+        public void Dispose() => _previous?.MakeCurrent();
+    }
+}

@@ -1,0 +1,92 @@
+using Burnthrough.Game.Core;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Burnthrough.Engine.Services;
+
+namespace Burnthrough.Host;
+
+/// <summary>
+/// What a run did, written as one JSON object at exit: <c>frames</c>, <c>scene</c>, <c>levelIndex</c>,
+/// <c>state</c>, <c>phases</c> ([{frame, state}]), <c>money</c>, <c>diamondCount</c>, <c>events</c>
+/// ([{frame, time, service, name, value, parameters}]), <c>errors</c>, plus <c>seed</c> and <c>headless</c>.
+/// Values the game does not provide (yet) are null.
+/// </summary>
+public sealed record RunSummary(
+    int Frames,
+    string Scene,
+    int? LevelIndex,
+    string? State,
+    IReadOnlyList<PhaseRecord> Phases,
+    int? Money,
+    int? DiamondCount,
+    IReadOnlyList<ServiceRecord> Events,
+    IReadOnlyList<string> Errors,
+    int Seed,
+    bool Headless)
+{
+    static readonly JsonWriterOptions Options = new()
+    {
+        Indented = true,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    public string ToJson()
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, Options))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("frames", Frames);
+            w.WriteString("scene", Scene);
+            WriteInt(w, "levelIndex", LevelIndex);
+            w.WritePropertyName("state");
+            if (State is null) w.WriteNullValue();
+            else w.WriteStringValue(State);
+            w.WriteStartArray("phases");
+            foreach (var p in Phases)
+            {
+                w.WriteStartObject();
+                w.WriteNumber("frame", p.Frame);
+                w.WriteString("state", p.State);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            WriteInt(w, "money", Money);
+            WriteInt(w, "diamondCount", DiamondCount);
+            w.WriteStartArray("events");
+            // The outbox's own line format, so the report and analytics.jsonl read the same.
+            foreach (var e in Events) w.WriteRawValue(ServiceOutbox.ToJson(e));
+            w.WriteEndArray();
+            w.WriteStartArray("errors");
+            foreach (var e in Errors) w.WriteStringValue(e);
+            w.WriteEndArray();
+            w.WriteNumber("seed", Seed);
+            w.WriteBoolean("headless", Headless);
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    static void WriteInt(Utf8JsonWriter w, string key, int? value)
+    {
+        w.WritePropertyName(key);
+        if (value is { } v) w.WriteNumberValue(v);
+        else w.WriteNullValue();
+    }
+
+    public static void Write(RunSummary summary, string path)
+    {
+        if (OutputTarget.Problem(path) is { } problem) throw new UsageException($"Cannot write the report '{path}': {problem}.");
+        try
+        {
+            string full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllText(full, summary.ToJson() + "\n");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new UsageException($"Cannot write the report '{path}': {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,3 @@
+namespace Burnthrough.Host;
+
+public enum ScriptAction { Down, Move, Up, Tap, Key }

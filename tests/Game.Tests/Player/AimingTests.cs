@@ -1,0 +1,254 @@
+using Burnthrough.Engine.Physics;
+using Burnthrough.Game.Core;
+using Burnthrough.Game.Player;
+
+namespace Burnthrough.Game.Tests.Player;
+
+public class AimingTests
+{
+    const float S = 0.05f;
+
+    [Theory]
+    // Sideways: nothing within 3 pixels, else the full step, the right beam one way and the left the other.
+    [InlineData(3f, 0f, 0f, 0f)]
+    [InlineData(-3f, 0f, 0f, 0f)]
+    [InlineData(3.5f, 0f, S, 0f)]
+    [InlineData(-40f, 0f, -S, 0f)]
+    // Up and down: both together, at most twice the sensitivity per step; a tiny move is not rounded up.
+    [InlineData(0f, 50f, 0f, 2 * S)]
+    [InlineData(0f, -50f, 0f, -2 * S)]
+    [InlineData(0f, 0.001f, 0f, 0.001f / BeamRig.Step)]
+    [InlineData(2f, 50f, 0f, 2 * S)]
+    public void A_drag_step_moves_the_targets_within_the_dead_zone_and_the_limits(float dx, float dy, float side, float up)
+    {
+        var r = new BeamRig(withWall: false);
+        r.Press();
+        Assert.Equal(GameState.Cutting, r.gm.CurrentState);
+        Vector3 left0 = r.left.localPosition, right0 = r.right.localPosition;
+
+        r.Drag(new Vector2(dx, dy));
+
+        // Three places: the pointer's floats blur the tiniest move a little.
+        Assert.Equal(side, r.right.localPosition.X - right0.X, 3);
+        Assert.Equal(-side, r.left.localPosition.X - left0.X, 3);
+        Assert.Equal(up, r.right.localPosition.Y - right0.Y, 3);
+        Assert.Equal(up, r.left.localPosition.Y - left0.Y, 3);
+    }
+
+    [Fact]
+    public void Dragging_left_lets_the_beams_cross_by_half_a_unit_and_keeps_moving_them_up()
+    {
+        var r = new BeamRig(withWall: false);
+        r.Press();
+        float y0 = r.right.localPosition.Y;
+
+        for (int i = 0; i < 12; i++) r.Drag(new Vector2(-20f, 50f));
+
+        float crossed = r.right.localPosition.X - r.left.localPosition.X;
+        Assert.InRange(crossed, -0.5f - 1e-4f, -0.5f + 2 * S - 1e-4f);
+        Assert.Equal(y0 + 12 * 2 * S, r.right.localPosition.Y, 3);
+        Assert.Equal(r.right.localPosition.Y, r.left.localPosition.Y, 4);
+        // Spreading them again is not held back.
+        r.Drag(new Vector2(20f, 0f));
+        Assert.Equal(crossed + 2 * S, r.right.localPosition.X - r.left.localPosition.X, 4);
+    }
+
+    [Fact]
+    public void Without_the_finger_held_the_beams_neither_move_nor_cut()
+    {
+        var r = new BeamRig();
+        r.Press();
+        r.rt.Input.PointerUp();
+        r.gm.CurrentState = GameState.TutorialCutting;
+        var before = r.right.localPosition;
+        r.rt.Run(5, BeamRig.Step);
+        Assert.Equal(before, r.right.localPosition);
+        Assert.True(r.Solid(1.5f, 1.5f));
+    }
+
+    [Fact]
+    public void Both_beams_burn_the_wall_where_they_point_and_the_targets_move_onto_its_face()
+    {
+        var r = new BeamRig();
+        r.Press();
+        BeamRig.Place(r.left, new Vector3(-0.8f, 1.5f, 4.6f));
+        BeamRig.Place(r.right, new Vector3(0.8f, 1.5f, 4.6f));
+
+        r.Drag(new Vector2(0f, 0.001f));
+        r.rt.Step(BeamRig.Step);
+
+        // Polygon space: 1.5 units right of the wall object.
+        Assert.False(r.Solid(1.5f - 0.8f, 1.5f));
+        Assert.False(r.Solid(1.5f + 0.8f, 1.5f));
+        Assert.True(r.Solid(1.5f, 1.5f));
+        Assert.Equal(BeamRig.WallZ, r.left.position.Z, 3);
+        Assert.Equal(BeamRig.WallZ, r.right.position.Z, 3);
+        Assert.Same(r.wall.wall.GetComponent<BoxCollider>(), r.player.hittedWall);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void Something_uncutable_in_front_of_one_hand_stops_that_beam_only(bool blockLeft, bool blockRight)
+    {
+        var r = new BeamRig();
+        if (blockLeft) r.Blocker(new Vector3(-0.55f, 1.45f, 2.5f), new Vector3(0.4f, 0.4f, 0.2f));
+        if (blockRight) r.Blocker(new Vector3(0.55f, 1.45f, 2.5f), new Vector3(0.4f, 0.4f, 0.2f));
+        r.Press();
+        BeamRig.Place(r.left, new Vector3(-0.8f, 1.5f, 5f));
+        BeamRig.Place(r.right, new Vector3(0.8f, 1.5f, 5f));
+
+        r.Drag(new Vector2(0f, 0.001f));
+        r.rt.Step(BeamRig.Step);
+
+        Assert.Equal(blockLeft, r.Solid(0.7f, 1.5f));
+        Assert.Equal(blockRight, r.Solid(2.3f, 1.5f));
+    }
+
+    [Theory]
+    // The wall face is 4.7 units from the hands along the beam; the reach is 1.1 × the hand-to-target distance.
+    [InlineData(4.7f / 1.1f + 0.05f, true)]
+    [InlineData(4.7f / 1.1f - 0.05f, false)]
+    [InlineData(4.7f, true)]
+    public void A_wall_beyond_one_point_one_times_the_target_distance_is_not_cut(float reach, bool cuts)
+    {
+        var r = new BeamRig();
+        r.Press();
+        // Straight ahead of each hand, so the beam's length is the reach.
+        BeamRig.Place(r.left, r.leftHand.position + new Vector3(0, 0, reach));
+        BeamRig.Place(r.right, r.rightHand.position + new Vector3(0, 0, reach));
+
+        r.Drag(new Vector2(0f, 0.001f));
+        r.rt.Step(BeamRig.Step);
+
+        Assert.Equal(!cuts, r.Solid(1.2f, 1.4f));
+        Assert.Equal(!cuts, r.Solid(1.8f, 1.4f));
+    }
+
+    [Fact]
+    public void A_pointer_that_stays_still_cuts_nothing_more()
+    {
+        var r = new BeamRig();
+        r.Press();
+        r.Drag(new Vector2(0f, 0.001f));
+        r.rt.Step(BeamRig.Step);
+        var versions = r.wall.terrain.blocks.Select(b => b.mesh.version).ToArray();
+
+        // Under the 0.3-pixel cut sample, while the steering still runs.
+        r.Drag(new Vector2(0.1f, 0.1f));
+        r.Drag(new Vector2(0.1f, 0.1f));
+        r.rt.Step(BeamRig.Step);
+
+        Assert.Equal(versions, r.wall.terrain.blocks.Select(b => b.mesh.version).ToArray());
+    }
+
+    sealed class Mechanism : Behaviour, IBarrelWall, ILockDoor, IChainWall, IEnemy
+    {
+        public readonly List<string> calls = new();
+        public bool Open { get; set; }
+        public void BarrelBlow() => calls.Add("barrel");
+        public void HitLock() => calls.Add("lock");
+        public void HitChain(RaycastHit hit) => calls.Add("chain");
+        public void CutPartEnemy(Vector3 hitPoint) => calls.Add("cut");
+        public void Walk() => calls.Add("walk");
+        public void Burn() => calls.Add("burn");
+    }
+
+    [Theory]
+    [InlineData(Tags.Barrel, true, "barrel")]
+    [InlineData(Tags.Barrel, false, "")]
+    [InlineData(Tags.Lock, true, "lock")]
+    [InlineData(Tags.Lock, false, "")]
+    [InlineData(Tags.Chain, true, "chain")]
+    [InlineData(Tags.Chain, false, "chain")]
+    public void Mechanisms_on_the_way_of_a_beam_are_triggered_barrels_and_locks_by_the_right_beam_only(string tag, bool onRight, string expected)
+    {
+        var r = new BeamRig(withWall: false);
+        var root = new SceneObject("Mechanism");
+        var mech = root.AddComponent<Mechanism>();
+        var part = new SceneObject("Part") { tag = tag, layer = LayerMask.NameToLayer("CubeWall") };
+        part.transform.SetParent(root.transform, false);
+        part.transform.position = new Vector3(onRight ? 0.55f : -0.55f, 1.45f, 2.5f);
+        part.AddComponent<BoxCollider>().size = new Vector3(0.4f, 0.4f, 0.2f);
+        r.Press();
+        BeamRig.Place(r.left, new Vector3(-0.8f, 1.5f, 5f));
+        BeamRig.Place(r.right, new Vector3(0.8f, 1.5f, 5f));
+
+        r.Drag(new Vector2(0f, 0.001f));
+        r.rt.Step(BeamRig.Step);
+
+        Assert.Equal(expected, string.Join(",", mech.calls.Distinct()));
+    }
+
+    [Fact]
+    public void The_bonus_beams_swing_round_the_runner_and_burn_an_enemy_in_the_right_beam()
+    {
+        var r = new BeamRig(withWall: false);
+        var enemy = new SceneObject("Enemy") { tag = Tags.Enemy, layer = LayerMask.NameToLayer("CubeWall") };
+        var mech = enemy.AddComponent<Mechanism>();
+        enemy.transform.position = new Vector3(0.55f, 1.45f, 2.5f);
+        enemy.AddComponent<BoxCollider>().size = new Vector3(0.4f, 0.4f, 0.2f);
+        r.Press();
+        BeamRig.Place(r.left, new Vector3(-0.8f, 1.5f, 5f));
+        BeamRig.Place(r.right, new Vector3(0.8f, 1.5f, 5f));
+        r.gm.CurrentState = GameState.BonusLaserCutting;
+        float radius = new Vector2(r.right.position.X, r.right.position.Z).Length();
+
+        r.Drag(new Vector2(40f, 0f));
+
+        Assert.Contains("burn", mech.calls);
+        // A turn about the runner's up axis by the 0.75° limit: both the same way, at the same distance.
+        Assert.Equal(radius, new Vector2(r.right.position.X, r.right.position.Z).Length(), 3);
+        float turned = MathF.Atan2(r.right.position.X, r.right.position.Z) - MathF.Atan2(0.8f, 5f);
+        Assert.Equal(0.75f * MathF.PI / 180f, turned, 4);
+    }
+
+    [Fact]
+    public void Cutting_charges_the_bonus_meter_except_in_the_bonus_phase()
+    {
+        var r = new BeamRig();
+        var meter = new Meter();
+        r.player.bonusMeter = meter;
+        r.Press();
+        r.Drag(new Vector2(0f, 0.001f));
+        r.rt.Step(BeamRig.Step);
+        Assert.Equal(2 * WallStroke.BonusCharge, meter.bonusLaserFill, 5);
+
+        r.gm.CurrentState = GameState.BonusLaserCutting;
+        // Past the cut sample, under the steering's dead zone.
+        r.Drag(new Vector2(0.5f, 0f));
+        r.rt.Step(BeamRig.Step);
+        Assert.Equal(2 * WallStroke.BonusCharge, meter.bonusLaserFill, 5);
+    }
+
+    sealed class Meter : IBonusMeter
+    {
+        public float bonusLaserFill { get; set; }
+    }
+
+    [Fact]
+    public void A_wall_trigger_handing_over_clears_the_mask_and_shows_the_next_wall_cutting()
+    {
+        var r = new BeamRig();
+        var cutting = new Burnthrough.Engine.Rendering.Material(name: "cutting material");
+        r.clipper.cuttingMaterial = cutting;
+        r.Press();
+        r.Drag(new Vector2(0f, 0.001f));
+        r.rt.Step(BeamRig.Step);
+        Assert.True(r.Heat(0.5f, 0.5f) > 0.3f);
+
+        r.player.ChangeMaterialOnNextWall();
+        Assert.Equal(0f, r.Heat(0.5f, 0.5f));
+        // What still stands of the wall; emptied blocks have dropped out of it.
+        Assert.All(r.wall.terrain.blocks.Where(b => b.transform.parent == r.wall.wall.transform),
+            b => Assert.Same(cutting, b.meshRenderer.sharedMaterial));
+
+        // Past the last wall nothing changes.
+        r.Drag(new Vector2(0.5f, 0f));
+        r.rt.Step(BeamRig.Step);
+        r.clipper.CuttingWallNumber = 1;
+        r.player.ChangeMaterialOnNextWall();
+        Assert.True(r.Heat(0.5f, 0.5f) > 0.3f);
+    }
+}

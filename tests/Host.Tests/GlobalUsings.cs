@@ -1,0 +1,3 @@
+global using System.Numerics;
+global using Burnthrough.Engine;
+global using Burnthrough.Host;
