@@ -81,8 +81,10 @@ def camera_rig():
             {"type": "CameraNoise", "amplitudeGain": 0},
             {"type": "VirtualCameraShaker"},
         ])
+    # The duel is filmed by the run camera (the runner's finish moves swing it); the ball's run down the
+    # lane by the finish camera, which keeps the ball in view.
     runs = {"Idle": "#runCam", "Run": "#runCam", "Tutorial": "#runCam", "RunOtherSide": "#otherCam",
-            "Finish": "#finishCam", "Blast": "#finishCam", "Victory": "#finishCam"}
+            "Finish": "#runCam", "Blast": "#runCam", "Victory": "#finishCam"}
     write_json("prefabs/CameraRig.prefab.json", node("Cameras", comps=[
         {"type": "StateDrivenCamera", "defaultBlend": 0.8,
          "instructions": [{"state": s, "camera": f"{c}/VirtualCamera"} for s, c in runs.items()]},
@@ -91,7 +93,7 @@ def camera_rig():
     ], children=[
         vcam("Run Camera", "runCam", 0.9, 10, [0, 2.2, 7]),
         vcam("Run Camera Other Side", "otherCam", -0.9, 9, [0, 2.2, 7]),
-        vcam("Finish Camera", "finishCam", 0.0, 8, [0, 0, 0], distance=7.5, arm=2.2),
+        vcam("Finish Camera", "finishCam", 1.5, 8, [0, 0, 0], distance=10, arm=8),
     ]))
 
 
