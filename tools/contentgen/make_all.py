@@ -1,16 +1,16 @@
 """Regenerates every generated content file: python3 tools/contentgen/make_all.py"""
+import beams
 import finish
 import gems
 import hud
 import looks
 import runner
-import scenes
 
 looks.materials()
 looks.icons()
+beams.main()
 runner.clips()
 runner.prefab()
 hud.hud()
 finish.main()
 gems.main()
-scenes.main()
