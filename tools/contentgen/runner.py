@@ -125,13 +125,19 @@ def clips():
     write_json("animations/Runner.animator.json", {
         "name": "Runner",
         "default": "Idle",
-        "parameters": {"Start": "bool", "Tutorial": "bool", "Finish": "trigger", "Blast": "trigger", "Victory": "trigger"},
+        "parameters": {"Start": "bool", "Tutorial": "bool", "Finish": "trigger", "Blast": "trigger", "Victory": "trigger",
+                       "OtherSide": "trigger"},
         "states": {
             "Idle": {"clip": "@clip/RunnerIdle", "transitions": [
                 {"to": "Tutorial", "when": ["Tutorial"], "duration": 0.2},
                 {"to": "Run", "when": ["Start", "!Tutorial"], "duration": 0.15}]},
             "Run": {"clip": "@clip/RunnerRun", "transitions": [
-                {"to": "Tutorial", "when": ["Tutorial"], "duration": 0.2}]},
+                {"to": "Tutorial", "when": ["Tutorial"], "duration": 0.2},
+                {"to": "RunOtherSide", "when": ["OtherSide"], "duration": 0.15}]},
+            # The same run; the camera rig watches for this state to film from the other side of the road.
+            "RunOtherSide": {"clip": "@clip/RunnerRun", "transitions": [
+                {"to": "Tutorial", "when": ["Tutorial"], "duration": 0.2},
+                {"to": "Run", "when": ["OtherSide"], "duration": 0.15}]},
             "Tutorial": {"clip": "@clip/RunnerTutorial", "transitions": [
                 {"to": "Run", "when": ["!Tutorial", "Start"], "duration": 0.2}]},
             "Finish": {"clip": "@clip/RunnerFinish", "transitions": [
