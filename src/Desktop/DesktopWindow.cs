@@ -24,7 +24,7 @@ public static class DesktopWindow
             // Escape and F11 reach the host as keys, so a script's key presses do what the player's do.
             Raylib.SetExitKey(KeyboardKey.Null);
             host.FullscreenToggled += Raylib.ToggleBorderlessWindowed;
-            Raylib.SetTargetFPS(60);
+            Raylib.SetTargetFPS(host.Settings.Uncapped ? 0 : 60);
             host.Runtime.TargetFrameRate = 60;
             if (o.Fullscreen) Raylib.ToggleBorderlessWindowed();
 

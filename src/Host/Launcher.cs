@@ -27,10 +27,14 @@ public static class Launcher
             FixedFrames = o.Script is not null,
             Width = o.Width,
             Height = o.Height,
+            Autoplay = o.Autoplay,
+            Uncapped = o.Uncapped,
             Echo = error,
         };
         using var host = new GameHost(settings, scenes, script);
         using var signals = StopSignals.Register(host);
+        if (settings.Autoplay && host.Pilot is null)
+            error.WriteLine("Warning: --autoplay: this build has no autopilot yet; the run is played by the input given.");
         int status = Cli.ExitOk;
         try
         {
