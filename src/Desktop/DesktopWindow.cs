@@ -33,7 +33,8 @@ public static class DesktopWindow
             host.Runtime.DrawHook = () => renderer.Draw(host.Runtime);
             host.Start(o.Level);
 
-            var input = new WindowInput();
+            using var raw = RawClicks.Open();
+            var input = new WindowInput(raw);
             bool hadFocus = false;
             while (!Raylib.WindowShouldClose() && !host.ShouldStop)
             {
