@@ -288,7 +288,8 @@ def prefab():
             {"type": "ParticleSystemRenderer", "sharedMaterial": "@material/FinishCharge"},
             {"type": "FinishLaser"}]),
         node("ContactTrigger", layer=21, comps=[
-            {"type": "BoxCollider", "_isTrigger": True, "_center": [0, 1.0, 0.15], "_size": [0.6, 1.8, 0.5]}]),
+            {"type": "BoxCollider", "_isTrigger": True, "_center": [0, 1.0, 0.15], "_size": [0.6, 1.8, 0.5]},
+            {"type": "TriggerCollision"}]),
     ])
     write_json("prefabs/Runner.prefab.json", runner)
 

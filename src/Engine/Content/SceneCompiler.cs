@@ -52,6 +52,7 @@ internal sealed class SceneCompiler : IReferenceScope
         bool hasObjects = false;
         foreach (var p in root.EnumerateObject())
         {
+            if (GeneratedMarker.Is("$", p)) continue;
             if (p.Name != "objects")
             {
                 Error(JsonText.Prop("$", p.Name), $"unknown key '{p.Name}' in a scene file (expected: objects)");
@@ -114,6 +115,7 @@ internal sealed class SceneCompiler : IReferenceScope
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var p in e.EnumerateObject())
         {
+            if (GeneratedMarker.Is(path, p)) continue;
             if (!seen.Add(p.Name))
                 Error(JsonText.Prop(path, p.Name), $"'{p.Name}' is written twice");
             else if (Array.IndexOf(allowed, p.Name) < 0)

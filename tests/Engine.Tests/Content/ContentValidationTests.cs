@@ -87,6 +87,26 @@ public class ContentValidationTests : IDisposable
             .Write("settings/Tuning.json", "{ 'gravity': 3, 'levels': ['Main'] }");
         Assert.Empty(ContentValidator.ValidateAll(_content.Path, ContentFolder.TestTypes()));
     }
+
+    [Fact]
+    public void A_generated_marker_is_passed_over_at_the_top_of_a_file_and_nowhere_else()
+    {
+        const string Marker = "'generated': 'tools/contentgen/x.py — do not edit', ";
+        _content
+            .Write("build.json", "{ 'scenes': ['Main'] }")
+            .Write("scenes/Main.scene.json", "{ " + Marker + "'objects': [ { 'prefab': 'Wall' }, { 'name': 'Inner', 'generated': 'no', 'components': [ { 'type': 'CtMover', 'material': '@material/Red' } ] } ] }")
+            .Write("prefabs/Wall.prefab.json", "{ " + Marker + "'name': 'Wall', 'children': [ { 'name': 'Brick', 'generated': 'no' } ] }")
+            .Write("materials/Red.material.json", "{ " + Marker + "'shader': 'Unlit' }")
+            .Write("layers.json", "{ 'layers': { 'Default': 0 } }");
+
+        var lines = ContentValidator.ValidateAll(_content.Path, ContentFolder.TestTypes()).Select(e => e.ToString()).ToList();
+
+        Assert.Equal(2, lines.Count);
+        Assert.Single(lines, l => l.StartsWith("content/scenes/Main.scene.json: $.objects[1].generated: unknown key 'generated'", StringComparison.Ordinal));
+        Assert.Single(lines, l => l.StartsWith("content/prefabs/Wall.prefab.json: $.children[0].generated: unknown key 'generated'", StringComparison.Ordinal));
+        var clip = Burnthrough.Engine.Animation.AnimationJson.ParseClip("{ " + Marker.Replace('\'', '"') + "\"name\": \"Idle\", \"length\": 1 }");
+        Assert.Equal("Idle", clip.name);
+    }
 }
 
 public class ServiceSettingsValidationTests : IDisposable

@@ -1,0 +1,252 @@
+using Burnthrough.Engine.Physics;
+using Burnthrough.Engine.Rendering;
+using Burnthrough.Game.Core;
+using Burnthrough.Game.Player;
+using Burnthrough.Game.Walls.Polygon;
+
+namespace Burnthrough.Host.Autoplay;
+
+/// <summary>
+/// Cuts the walls: when a wall still stands across the road a little way ahead, holds the finger and
+/// steers both beams along a doorway from the road up (or along the wall's stencil picture first, when it
+/// shows one), and lets go as soon as nothing of the wall is left where the runner will pass.
+/// It looks only at what the screen shows: the phase, the walls and their pieces, the picture on the
+/// wall, and where the two beams meet it.
+/// </summary>
+public sealed class WallCutPilot : IPilot
+{
+    /// <summary>Hold the finger once the face of a standing wall is this close.</summary>
+    public float pressDistance = 8.5f;
+    /// <summary>The room the runner needs through a wall, across its middle line and up from the road.</summary>
+    public float passageHalfWidth = 0.45f;
+    public float passageFoot = 0.12f;
+    public float passageTop = 1.95f;
+    /// <summary>How far the beams' middle may drift off the runner's line before a stencil trace starts over from the aim point.</summary>
+    public float recentreDrift = 0.2f;
+    /// <summary>Give up on a wall that close; whatever happens next happens.</summary>
+    public float giveUpDistance = 0.6f;
+
+    // The steering reads a horizontal move of 3 pixels or less as none, and cuts only when the finger
+    // has moved more than 0.3 pixels since the last cut.
+    const float SideStep = 4f;
+    const float Wiggle = 2f;
+    const float StepSeconds = 0.02f;
+
+    enum Mode { Idle, Cutting, Lifting, Recentring }
+
+    Mode _mode;
+    GameplayManager? _level;
+    readonly List<DestructibleTerrain> _walls = new();
+    readonly List<Collider> _pieces = new();
+    DestructibleTerrain? _wall;
+    readonly CutPlan _plan = new();
+    int _waypoint;
+    int _pass;
+    bool _stencilDone;
+    Vector2 _finger;
+    bool _wiggleSide;
+
+    /// <summary>Cut passes over the current wall so far (the stencil's trace counts as one).</summary>
+    public int Passes => _pass;
+
+    public PointerWish? Steer(Runtime runtime)
+    {
+        var gm = GameplayManager.InstanceIn(runtime);
+        var player = PlayerController.InstanceIn(runtime);
+        if (gm is null || player is null || player.isRagdoll)
+        {
+            _mode = Mode.Idle;
+            return null;
+        }
+        if (!ReferenceEquals(gm, _level)) NewLevel(gm);
+
+        var state = gm.CurrentState;
+        bool canCut = state is GameState.Running or GameState.Cutting or GameState.TutorialCutting;
+        var wall = canCut ? StandingWallAhead(player) : null;
+
+        switch (_mode)
+        {
+            case Mode.Lifting:
+                _mode = Mode.Idle;
+                return PointerWish.Lifted;
+            case Mode.Recentring:
+                // Down again: the beams start over from the aim point, the plan goes on where it was.
+                _mode = Mode.Cutting;
+                return PointerWish.HeldAt(_finger);
+            case Mode.Cutting:
+                if (wall is null || wall != _wall) return LetGo();
+                // The finger went down but the phase did not follow (or a tutorial ended under it): again.
+                if (state == GameState.Running) return LetGo();
+                return Cut(player, runtime);
+            default:
+                if (wall is null) return null;
+                if (state == GameState.Running && FaceDistance(player, wall) > pressDistance) return null;
+                return Press(wall, runtime);
+        }
+    }
+
+    void NewLevel(GameplayManager gm)
+    {
+        _level = gm;
+        _mode = Mode.Idle;
+        _walls.Clear();
+        _walls.AddRange(EngineObject.FindObjectsOfType<DestructibleTerrain>());
+    }
+
+    PointerWish LetGo()
+    {
+        _mode = Mode.Lifting;
+        _wall = null;
+        return PointerWish.Lifted;
+    }
+
+    PointerWish Press(DestructibleTerrain wall, Runtime runtime)
+    {
+        _mode = Mode.Cutting;
+        _wall = wall;
+        _pass = 0;
+        _stencilDone = false;
+        _plan.Doorway(1f, 0f, 1f, 1f);
+        _waypoint = _plan.Count; // planned on the first steering frame, once the beams are on the wall
+        _finger = new Vector2(runtime.ScreenWidth * 0.5f, runtime.ScreenHeight * 0.45f);
+        return PointerWish.HeldAt(_finger);
+    }
+
+    PointerWish Cut(PlayerController player, Runtime runtime)
+    {
+        var wall = _wall!;
+        if (player.leftHandTarget is not { } lt || player.rightHandTarget is not { } rt || !lt || !rt)
+            return PointerWish.HeldAt(_finger);
+        var t = wall.transform;
+        var left = t.InverseTransformPoint(lt.transform.position);
+        var right = t.InverseTransformPoint(rt.transform.position);
+        float height = (left.Y + right.Y) * 0.5f;
+        float spread = (right.X - left.X) * 0.5f;
+
+        if (_waypoint >= _plan.Count && !NextPass(player, height)) return PointerWish.HeldAt(_finger);
+
+        float sens = MathF.Max(player.sensivity, 1e-4f);
+        float tolerance = MathF.Max(0.03f, sens * 0.6f);
+        // The beams spread about a line fixed to the runner; on a bend that line drifts across the wall as
+        // the runner turns. A doorway's jambs are pushed out by the drift so the passage still lies between
+        // them; a stencil is drawn again from the aim point once the drift would spoil it.
+        float drift = MathF.Abs((left.X + right.X) * 0.5f);
+        if (_plan.Exact && drift > recentreDrift)
+        {
+            _mode = Mode.Recentring;
+            return PointerWish.Lifted;
+        }
+        var goal = Goal(drift);
+        float dy = goal.X - height, ds = goal.Y - spread;
+        if (MathF.Abs(dy) <= tolerance && MathF.Abs(ds) <= tolerance)
+        {
+            _waypoint++;
+            if (_waypoint < _plan.Count)
+            {
+                goal = Goal(drift);
+                dy = goal.X - height;
+                ds = goal.Y - spread;
+            }
+        }
+
+        // Up and down the steering follows the finger in proportion (up to its limit); a frame without
+        // a physics step adds its move to the next, so ask for a little less than the whole way.
+        float vertical = dy * 0.6f * StepSeconds;
+        float sideways;
+        if (ds > tolerance) sideways = SideStep;
+        else if (ds < -tolerance) sideways = -SideStep;
+        else
+        {
+            // Inside the sideways dead zone, so the beams stay put but keep burning.
+            _wiggleSide = !_wiggleSide;
+            sideways = _wiggleSide ? Wiggle : -Wiggle;
+        }
+        _finger += new Vector2(sideways, vertical);
+        return PointerWish.HeldAt(_finger);
+    }
+
+    Vector2 Goal(float drift)
+    {
+        var goal = _plan[_waypoint];
+        if (!_plan.Exact && goal.Y > 0f) goal.Y += drift;
+        return goal;
+    }
+
+    /// <summary>Plans the next pass over the wall; false when there is nothing more worth trying.</summary>
+    bool NextPass(PlayerController player, float startHeight)
+    {
+        float hole = player.clipper ? player.clipper!.radius : 0.6f;
+        if (!_stencilDone)
+        {
+            _stencilDone = true;
+            if (StencilPicture(player) is { } picture && _plan.TraceStencil(picture))
+            {
+                _waypoint = 0;
+                _pass++;
+                return true;
+            }
+        }
+        // Each further doorway a little larger than the last, in case a sliver still holds the middle.
+        // The beams burn a hole's radius to either side of their path: jambs that far inside the passage's
+        // edge open it fully and leave the wall a frame to stand by.
+        float grow = 0.15f * Math.Min(_pass, 3);
+        float halfWidth = MathF.Max(passageHalfWidth + 0.6f - hole, 0.2f) + grow;
+        float top = MathF.Max(passageTop + 0.45f - hole, 1.4f) + grow;
+        float foot = MathF.Max(0.05f, hole * 0.25f);
+        _plan.Doorway(startHeight, halfWidth, top, foot);
+        _waypoint = 0;
+        _pass++;
+        return true;
+    }
+
+    /// <summary>The picture the wall being cut shows, if any.</summary>
+    Texture? StencilPicture(PlayerController player)
+    {
+        var cutting = player.clipper ? player.clipper!.cuttingMaterial : null;
+        if (cutting is null || _wall is null) return null;
+        var block = _wall.GetComponentInChildren<MeshRenderer>();
+        if (block is null || !ReferenceEquals(block.sharedMaterial, cutting)) return null;
+        return cutting.GetTexture("_MainTex");
+    }
+
+    /// <summary>The nearest wall ahead of which some piece still stands in the runner's way.</summary>
+    DestructibleTerrain? StandingWallAhead(PlayerController player)
+    {
+        DestructibleTerrain? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var wall in _walls)
+        {
+            if (!wall || !wall.sceneObject.activeInHierarchy) continue;
+            float d = FaceDistance(player, wall);
+            if (d < giveUpDistance || d > pressDistance * 1.5f || d >= bestDistance) continue;
+            var local = player.transform.InverseTransformPoint(wall.transform.position);
+            if (MathF.Abs(local.X) > 2f) continue;
+            if (!Blocks(wall)) continue;
+            best = wall;
+            bestDistance = d;
+        }
+        return best;
+    }
+
+    static float FaceDistance(PlayerController player, DestructibleTerrain wall) =>
+        player.transform.InverseTransformPoint(wall.transform.position).Z;
+
+    /// <summary>True while a piece of the wall (anything still tagged as wall) reaches into the passage.</summary>
+    bool Blocks(DestructibleTerrain wall)
+    {
+        _pieces.Clear();
+        wall.sceneObject.GetComponentsInChildren(_pieces);
+        var t = wall.transform;
+        foreach (var piece in _pieces)
+        {
+            if (!piece.enabled || piece.sceneObject.tag != Tags.CubeWall) continue;
+            var box = piece.bounds;
+            var c = t.InverseTransformPoint(box.center);
+            var e = box.extents;
+            if (c.X + e.X < -passageHalfWidth || c.X - e.X > passageHalfWidth) continue;
+            if (c.Y + e.Y < passageFoot || c.Y - e.Y > passageTop) continue;
+            return true;
+        }
+        return false;
+    }
+}
