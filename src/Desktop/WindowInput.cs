@@ -6,6 +6,8 @@ namespace Burnthrough.Desktop;
 sealed class WindowInput(RawClicks? raw)
 {
     static readonly (KeyboardKey from, Key to)[] Keys = BuildKeyMap();
+    static readonly Dictionary<KeyboardKey, int> KeyIndex = Keys.Select((k, i) => (k.from, i)).ToDictionary(p => p.from, p => p.i);
+    readonly bool[] _keysHeld = new bool[Keys.Length];
     readonly List<Touch> _touches = new();
     Vector2 _last = new(float.NaN);
     bool _held;
@@ -77,10 +79,18 @@ sealed class WindowInput(RawClicks? raw)
             input.SetTouches(_touches);
         }
 
-        foreach (var (from, to) in Keys)
+        // Presses from the library's queue, which keeps every one: a key tapped within a frame counts too.
+        for (int k; (k = Raylib.GetKeyPressed()) != 0;)
         {
-            if (Raylib.IsKeyPressed(from)) input.KeyDown(to);
-            if (Raylib.IsKeyReleased(from)) input.KeyUp(to);
+            if (!KeyIndex.TryGetValue((KeyboardKey)k, out int i) || _keysHeld[i]) continue;
+            _keysHeld[i] = true;
+            input.KeyDown(Keys[i].to);
+        }
+        for (int i = 0; i < Keys.Length; i++)
+        {
+            if (!_keysHeld[i] || Raylib.IsKeyDown(Keys[i].from)) continue;
+            _keysHeld[i] = false;
+            input.KeyUp(Keys[i].to);
         }
     }
 }

@@ -49,4 +49,21 @@ public class QuickClickTests
         var phases = doc.RootElement.GetProperty("phases").EnumerateArray().Select(p => p.GetProperty("state").GetString()).ToArray();
         Assert.True(phases.Length > 0 && phases[0] == "Running", $"the {click} click did not start the run (phases: {string.Join(", ", phases)})");
     }
+
+    [XEventFact]
+    [InlineData("Escape")]
+    public async Task The_quit_key_ends_the_window_run_as_a_finished_one(string key)
+    {
+        using var dir = new TempDir();
+        string report = dir.File("report.json");
+        using var run = new ProgramRun(dir.File("data"), "--report", report);
+        run.WaitForOutbox("\"Level Started\"");
+
+        // Keys go to the window under the pointer on a bare X server.
+        ProgramRun.Tool("xdotool", "search", "--sync", "--pid", run.Id.ToString(), "--name", "^Burnthrough$", "mousemove", "--window", "%1", "270", "560", "key", key);
+        var (status, error) = await run.Exit();
+
+        Assert.True(status == 0, $"exit {status}: {error}");
+        Assert.True(File.Exists(report));
+    }
 }
