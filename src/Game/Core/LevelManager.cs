@@ -32,7 +32,7 @@ public class LevelManager : Singleton<LevelManager>
             Prefs.Save();
             _currentLevel = 0;
         }
-        _currentLevel = SavedValues.Read("lvl", 0, 0, int.MaxValue, "a count of completed levels is never negative");
+        _currentLevel = SavedValues.Read("lvl", 0, 0, MaxLevel, $"a count of completed levels lies between 0 and {MaxLevel}");
 
         if (GameSettings.Load<LevelSettings>("Settings") is { } settings) InitializeSettings(settings);
         if (_listLevels.Length > 0)
