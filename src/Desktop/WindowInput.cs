@@ -52,10 +52,10 @@ sealed class WindowInput(RawClicks? raw)
         var edges = raw?.TakeEdges();
         if (edges is { Count: > 0 } && (_held || Raylib.IsCursorOnScreen()))
         {
-            foreach (bool down in edges)
+            for (int i = 0; i < edges.Count; i++)
             {
-                if (down && !_held) Press(input, pos);
-                else if (!down && _held) Release(input, pos);
+                if (edges[i] && !_held) Press(input, pos);
+                else if (!edges[i] && _held) Release(input, pos);
             }
         }
         else
