@@ -1,3 +1,5 @@
+using Burnthrough.Desktop.Audio;
+using Burnthrough.Engine.Audio;
 using Raylib_cs;
 
 namespace Burnthrough.Desktop;
@@ -29,6 +31,9 @@ public static class DesktopWindow
             if (o.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
             using var renderer = new FrameRenderer();
+            // Without a sound device the game plays on silently.
+            using var audio = RaylibAudio.Open();
+            if (audio is not null) host.Runtime.GetSystem<AudioSystem>().backend = audio;
             host.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             host.Runtime.DrawHook = () => renderer.Draw(host.Runtime);
             host.Start(o.Level);

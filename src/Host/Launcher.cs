@@ -31,10 +31,8 @@ public static class Launcher
             Uncapped = o.Uncapped,
             Echo = error,
         };
-        using var host = new GameHost(settings, scenes, script);
+        using var host = new GameHost(settings, scenes, script) { Pilot = Autoplay.Autoplay.For(settings.Autoplay) };
         using var signals = StopSignals.Register(host);
-        if (settings.Autoplay && host.Pilot is null)
-            error.WriteLine("Warning: --autoplay: this build has no autopilot yet; the run is played by the input given.");
         int status = Cli.ExitOk;
         try
         {
