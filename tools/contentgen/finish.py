@@ -6,6 +6,7 @@ Writes content/prefabs/Finish*.prefab.json and content/animations/FinishEnemy*.j
 space: the runner stops at z = 0, the enemy stands at z = 10 facing back, plates follow from z = 14.
 """
 from common import drawn, node, write_json
+import beams
 import runner
 
 LANE_WIDTH = 5.4
@@ -135,7 +136,7 @@ def enemy():
     write_json("prefabs/FinishEnemyRagdoll.prefab.json", layered(node("FinishEnemyRagdoll", children=[model]), PIECES_LAYER))
 
     # The holder's beam; the beam renderer draws it from the hand to the ball.
-    write_json("prefabs/FinishEnemyBeam.prefab.json", node("FinishEnemyBeam", comps=[{"type": "EnemyLaserBeam"}]))
+    beams.enemy_beam("FinishEnemyBeam", "#E040FF", "#A010C0", ("#FFE0FF", "#FF30A0"), "#FF50D0")
 
 
 def scorch():

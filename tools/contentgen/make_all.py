@@ -1,4 +1,5 @@
 """Regenerates every generated content file: python3 tools/contentgen/make_all.py"""
+import beams
 import finish
 import hud
 import looks
@@ -7,6 +8,7 @@ import scenes
 
 looks.materials()
 looks.icons()
+beams.main()
 runner.clips()
 runner.prefab()
 hud.hud()

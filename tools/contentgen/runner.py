@@ -4,6 +4,7 @@ Writes content/prefabs/Runner.prefab.json and content/animations/Runner*.json. P
 metres in the model's space (x right, y up, z forward); rotations are Euler degrees. A positive turn
 about x swings a hanging limb backward, so a leg steps forward with a negative x angle.
 """
+from beams import templates
 from common import drawn, node, write_json
 
 H = "Hips"
@@ -172,11 +173,17 @@ def capsule(length, radius):
     return ("CapsuleCollider", {"_center": [0, -length / 2, 0], "_radius": radius, "_height": length + 2 * radius * 0.5, "_direction": 1})
 
 
-def arm(side, sx, lk=RUNNER_LOOK, ragdoll=False, tagged=True, hand_comps=None):
+def arm(side, sx, lk=RUNNER_LOOK, ragdoll=False, tagged=True, hand_comps=None, beams=False):
     p = side
     extra = {"tag": p + "Hand"} if tagged else {}
-    hand = node(p + "Hand", [0, -0.26, 0], id=p.lower() + "Hand", comps=hand_comps, **extra,
-                children=[look(p + "Glove", "sphere", lk["skin"], [0, -0.05, 0.01], [0.12, 0.14, 0.1])])
+    comps = list(hand_comps or [])
+    children = [look(p + "Glove", "sphere", lk["skin"], [0, -0.05, 0.01], [0.12, 0.14, 0.1])]
+    if beams:
+        # The beam leaves the palm along the arm (the hand's -y): its origin turns forward onto that axis.
+        comps.append({"type": "LaserLine", "target": f"#{p.lower()}HandTarget", "origin": f"#{p.lower()}BeamOrigin",
+                      "lasers": templates(), "startColor": "#FF3A22", "endColor": "#FFB04A"})
+        children.append(node(p + "BeamOrigin", [0, -0.11, 0.01], [90, 0, 0], id=p.lower() + "BeamOrigin"))
+    hand = node(p + "Hand", [0, -0.26, 0], id=p.lower() + "Hand", comps=comps or None, **extra, children=children)
     lower = node(p + "LowerArm", [0, -0.28, 0], id=p.lower() + "LowerArm",
                  comps=rigid(1.5, capsule(0.26, 0.055), p.lower() + "UpperArm", swing=10, twist=(-5, 120), ragdoll=ragdoll),
                  children=[hand])
@@ -222,7 +229,7 @@ def suit_parts():
     return parts
 
 
-def skeleton(lk=RUNNER_LOOK, ragdoll=False, tagged=True, right_hand_comps=None):
+def skeleton(lk=RUNNER_LOOK, ragdoll=False, tagged=True, right_hand_comps=None, beams=False):
     """The hips and everything on them: the bone rig with its drawn pieces and ragdoll parts."""
     head = node("Head", [0, 0.1, 0], id="head",
                 comps=rigid(4, ("SphereCollider", {"_center": [0, 0.14, 0], "_radius": 0.15, "_sized": True}), "chest", swing=30, twist=(-20, 20), ragdoll=ragdoll),
@@ -235,7 +242,7 @@ def skeleton(lk=RUNNER_LOOK, ragdoll=False, tagged=True, right_hand_comps=None):
     neck = node("Neck", [0, 0.3, 0], id="neck", children=[head])
     chest = node("Chest", [0, 0.22, 0], id="chest",
                  comps=rigid(12, ("BoxCollider", {"_center": [0, 0.16, 0], "_size": [0.38, 0.38, 0.24]}), "hips", swing=20, twist=(-15, 25), ragdoll=ragdoll),
-                 children=[neck, arm("Left", -1, lk, ragdoll, tagged), arm("Right", 1, lk, ragdoll, tagged, right_hand_comps),
+                 children=[neck, arm("Left", -1, lk, ragdoll, tagged, beams=beams), arm("Right", 1, lk, ragdoll, tagged, right_hand_comps, beams),
                            look("Badge", "sphere", lk["glow"], [0, 0.2, 0.13], [0.1, 0.1, 0.04])])
     spine = node("Spine", [0, 0.12, 0], id="spine", children=[chest])
     return node("Hips", [0, HIPS_Y, 0], id="hips",
@@ -244,7 +251,8 @@ def skeleton(lk=RUNNER_LOOK, ragdoll=False, tagged=True, right_hand_comps=None):
 
 
 def prefab():
-    hips = skeleton()
+    # The runner's hands carry the beam holders.
+    hips = skeleton(beams=True)
     model = node("Model", id="model", comps=[
         {"type": "Animator", "runtimeAnimatorController": "@animator/Runner"},
         {"type": "SkinnedBody", "sharedMaterial": "@material/RunnerSuit", "parts": suit_parts()},

@@ -15,6 +15,7 @@ sealed unsafe class EffectRenderer
     readonly GpuMeshes _meshes;
     readonly GpuTextures _textures;
     readonly Rl.Texture2D _white;
+    readonly BeamStrips _beams;
 
     public EffectRenderer(GpuPrograms programs, GpuMeshes meshes, GpuTextures textures, Rl.Texture2D white)
     {
@@ -22,6 +23,7 @@ sealed unsafe class EffectRenderer
         _meshes = meshes;
         _textures = textures;
         _white = white;
+        _beams = new BeamStrips(programs, white.Id);
     }
 
     GpuProgram Begin(EngineMaterial m, bool additive, int mode, out uint texture)
@@ -42,7 +44,7 @@ sealed unsafe class EffectRenderer
         return p;
     }
 
-    static void End()
+    internal static void End()
     {
         Rl.Rlgl.End();
         Rl.Rlgl.SetTexture(0);
@@ -52,7 +54,7 @@ sealed unsafe class EffectRenderer
         Rl.Rlgl.EnableBackfaceCulling();
     }
 
-    static void Vertex(Vector3 p, float u, float v, Color c)
+    internal static void Vertex(Vector3 p, float u, float v, Color c)
     {
         Rl.Rlgl.Color4f(c.r, c.g, c.b, c.a);
         Rl.Rlgl.TexCoord2f(u, v);
@@ -62,6 +64,11 @@ sealed unsafe class EffectRenderer
     /// <summary>The polyline as a strip of quads turned toward the eye, width and colour along it.</summary>
     public void DrawLine(LineRenderer line, EngineMaterial m, bool additive, Vector3 eye)
     {
+        if (BeamStrips.IsBeam(m))
+        {
+            _beams.DrawLine(line, m, eye);
+            return;
+        }
         int n = line.positionCount;
         int segments = line.loop ? n : n - 1;
         Begin(m, additive, m.mainTexture is null ? 2 : 0, out _);
@@ -98,6 +105,11 @@ sealed unsafe class EffectRenderer
     public void DrawParticles(ParticleSystemRenderer pr, EngineMaterial m, bool additive, Vector3 eye, Vector3 right, Vector3 up)
     {
         var ps = pr.system!;
+        if (BeamStrips.IsBeam(m))
+        {
+            _beams.DrawSegments(ps, m, eye);
+            return;
+        }
         if (pr.renderMode == ParticleSystemRenderMode.Mesh && pr.mesh is { } mesh)
         {
             DrawMeshParticles(ps, mesh, m, additive);

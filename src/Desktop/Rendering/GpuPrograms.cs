@@ -66,6 +66,7 @@ sealed class GpuPrograms : IDisposable
         Add(Shaders.Beam, ShaderSources.MeshVertex, ShaderSources.BeamFragment);
         Add(Shaders.Dissolve, ShaderSources.MeshVertex, ShaderSources.DissolveFragment);
         Add(Shaders.Particles, ShaderSources.BillboardVertex, ShaderSources.ParticlesFragment);
+        Add(BeamStrips.Program, ShaderSources.BillboardVertex, ShaderSources.BeamStripFragment);
         Add(Shaders.UI, ShaderSources.UiVertex, ShaderSources.UiFragment);
     }
 

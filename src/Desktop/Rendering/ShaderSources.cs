@@ -150,6 +150,80 @@ static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// Hand beams drawn as camera-facing strips (world-space vertices; u runs along the strip in world
+    /// units, v across it): a white-hot core in a coloured halo with energy rippling toward the hit.
+    /// Particle beams clip their segments to "_StartPoint".."_Distance" so they read as one beam, and
+    /// burn away in noisy flakes as "_Dissolve" climbs after release.
+    /// </summary>
+    public const string BeamStripFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform vec4 uTint;
+        uniform vec4 uEmission;
+        uniform vec3 uStart;
+        uniform vec3 uEnd;
+        uniform float uDistance;
+        uniform float uDissolve;
+        uniform float uScale;
+        uniform int uClip;         // 1: along-coordinate from uStart toward uEnd, clipped to uDistance
+        uniform float uTime;
+        uniform vec3 uViewPos;
+        uniform vec4 uFog;
+        out vec4 finalColor;
+        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
+        float noise(vec2 p)
+        {
+            vec2 i = floor(p), f = fract(p);
+            f = f * f * (3.0 - 2.0 * f);
+            return mix(mix(hash(i), hash(i + vec2(1, 0)), f.x), mix(hash(i + vec2(0, 1)), hash(i + vec2(1, 1)), f.x), f.y);
+        }
+        void main()
+        {
+            float s = fragTexCoord.x;
+            float tip = 1.0;
+            if (uClip == 1)
+            {
+                vec3 way = uEnd - uStart;
+                float len = length(way);
+                s = len > 0.0001 ? dot(fragPosition - uStart, way / len) : 0.0;
+                if (s < 0.0 || s > uDistance) discard;
+                tip = smoothstep(uDistance, uDistance - 0.06, s);
+            }
+            tip *= smoothstep(0.0, 0.12, s);
+            float across = abs(fragTexCoord.y * 2.0 - 1.0);
+            float scale = max(uScale, 0.05);
+            // Energy pulses run from the hand to the hit, one train per segment length.
+            float flow = 0.78 + 0.22 * sin((s / scale) * 3.14159 - uTime * 28.0);
+            float shimmer = 0.85 + 0.3 * noise(vec2(s * 3.0 - uTime * 14.0, across * 4.0));
+            float core = exp(-across * across * 70.0);
+            float inner = exp(-across * across * 12.0);
+            float halo = exp(-across * across * 3.5) * (1.0 - across);
+            vec3 tint = uTint.rgb * fragColor.rgb;
+            vec3 c = (tint * 2.4 + uEmission.rgb) * (halo * 1.5 + inner * 0.9) * flow * shimmer
+                   + mix(tint, vec3(1.0), 0.75) * core * 1.2;
+            if (uDissolve > 0.0)
+            {
+                // Flakes burn out from the cooler edge inward; the rim of each hole glows hot.
+                float n = noise(vec2(s * 2.2 / scale, across * 2.5)) * 0.7 + noise(vec2(s * 7.0, across * 6.0 + 3.0)) * 0.3;
+                float left = n + 0.25 * (1.0 - across) - uDissolve * 0.4;
+                if (left < 0.0) discard;
+                float rim = 1.0 - smoothstep(0.0, 0.1, left);
+                c = mix(c, tint * 1.5 + vec3(1.0, 0.8, 0.5), rim);
+                c *= clamp(1.15 - uDissolve * 0.3, 0.0, 1.0);
+            }
+            float keep = 1.0;
+            if (uFog.w > 0.5)
+            {
+                float dist = length(fragPosition - uViewPos);
+                keep = uFog.w < 1.5 ? clamp((uFog.y - dist) / max(uFog.y - uFog.x, 0.001), 0.0, 1.0) : exp(-uFog.z * dist);
+            }
+            finalColor = vec4(c * tip * uTint.a * fragColor.a * keep, 1.0);
+        }
+        """;
+
     /// <summary>Lit, with fragments whose noise value falls under the threshold thrown away and a glowing rim.</summary>
     public const string DissolveFragment = "#version 330\n" + FragmentInputs + LightingFunctions + """
         uniform float uDissolve;

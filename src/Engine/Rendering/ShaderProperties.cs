@@ -14,7 +14,8 @@ namespace Burnthrough.Engine.Rendering;
 /// rising as it dissolves (a released particle beam climbs to about 5 in a second).</item>
 /// <item>"_DissolveCutoff": the finish walls' burn-through threshold on their dissolve material.</item>
 /// <item>"_Scale", "_StartPoint", "_EndPoint", "_Distance" on the <see cref="Shaders.Beam"/> shader: the beam's
-/// segment scale, its two ends in world space and its length.</item>
+/// segment scale, its two ends in world space and its length; "_Width" how wide a particle beam's glow is drawn
+/// (its segments are hair-thin by their own size), and "_Dissolve" how far a released beam has burnt away.</item>
 /// <item>"_Progress" on HUD images: how full a meter or a button's fill is, 0 … 1.</item>
 /// <item>"_Pos", "_Radius", "_Rim" on the cut mask's stroke material: the stroke's two ends and its radius in mask
 /// units, and its warm rim as a fraction of the radius; "_Fade" on its cleaning material: how much of the rim's heat
@@ -38,6 +39,7 @@ public static class ShaderProperties
     public const string StartPoint = "_StartPoint";
     public const string EndPoint = "_EndPoint";
     public const string Distance = "_Distance";
+    public const string Width = "_Width";
     public const string Progress = "_Progress";
     public const string Pos = "_Pos";
     public const string Radius = "_Radius";
@@ -59,6 +61,7 @@ public static class ShaderProperties
     public static readonly int StartPointId = Shaders.PropertyToID(StartPoint);
     public static readonly int EndPointId = Shaders.PropertyToID(EndPoint);
     public static readonly int DistanceId = Shaders.PropertyToID(Distance);
+    public static readonly int WidthId = Shaders.PropertyToID(Width);
     public static readonly int ProgressId = Shaders.PropertyToID(Progress);
     public static readonly int PosId = Shaders.PropertyToID(Pos);
     public static readonly int RadiusId = Shaders.PropertyToID(Radius);
