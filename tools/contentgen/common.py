@@ -1,4 +1,5 @@
 """Shared helpers of the content generators: JSON writing, PNG encoding, polygon rasterising."""
+import inspect
 import json
 import re
 import math
@@ -6,10 +7,14 @@ import os
 import struct
 import zlib
 
-ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", "..", "content"))
+# CONTENTGEN_OUT writes elsewhere, so CI can compare a fresh run with the committed files.
+ROOT = os.path.abspath(os.environ.get("CONTENTGEN_OUT") or os.path.join(os.path.dirname(__file__), "..", "..", "content"))
 
 
 def write_json(relative, data):
+    """Writes a content file marked with the generator that wrote it (the caller's script)."""
+    by = os.path.basename(inspect.stack()[1].filename)
+    data = {"generated": f"tools/contentgen/{by} — do not edit; run python3 tools/contentgen/make_all.py", **data}
     path = os.path.join(ROOT, relative)
     os.makedirs(os.path.dirname(path), exist_ok=True)
     with open(path, "w", encoding="utf-8") as f:
@@ -42,18 +47,16 @@ def dumps(data):
 # ---------------------------------------------------------------- scene objects
 
 
-def node(name, pos=None, rot=None, scale=None, comps=None, children=None, digits=None, **extra):
-    """One object of a scene or prefab file; `digits` rounds (position, rotation, scale) when given."""
-    def r(v, d):
-        return v if digits is None else [round(x, d) for x in v]
+def node(name, pos=None, rot=None, scale=None, comps=None, children=None, **extra):
+    """One object of a prefab file."""
     n = {"name": name}
     n.update(extra)
     if pos is not None:
-        n["position"] = r(pos, digits[0] if digits else 0)
+        n["position"] = pos
     if rot is not None:
-        n["rotation"] = r(rot, digits[1] if digits else 0)
+        n["rotation"] = rot
     if scale is not None:
-        n["scale"] = r(scale, digits[2] if digits else 0)
+        n["scale"] = scale
     if comps:
         n["components"] = comps
     if children:

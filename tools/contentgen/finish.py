@@ -201,9 +201,11 @@ def area():
             mat = "FinishWhite" if (i + row) % 2 == 0 else "FinishBlack"
             tiles.append(shape(f"Tile {row}-{i}", "cube", mat, (-ROAD_WIDTH / 2 + ROAD_WIDTH / 16 * (i + 0.5), 0.02, row * 0.8 - 0.4),
                                (ROAD_WIDTH / 8, 0.05, 0.8)))
-    arch = [shape("Left Post", "cube", "FinishArch", (-ROAD_WIDTH / 2 - 0.5, 3, 0), (0.8, 6, 0.8)),
-            shape("Right Post", "cube", "FinishArch", (ROAD_WIDTH / 2 + 0.5, 3, 0), (0.8, 6, 0.8)),
-            shape("Banner", "cube", "FinishArch", (0, 6.2, 0), (ROAD_WIDTH + 1.8, 1.4, 0.8))]
+    # Posts only: a banner over the line would hide the duel from the camera behind the runner.
+    arch = [shape("Left Post", "cube", "FinishArch", (-ROAD_WIDTH / 2 - 0.5, 2, 0), (0.8, 4, 0.8)),
+            shape("Right Post", "cube", "FinishArch", (ROAD_WIDTH / 2 + 0.5, 2, 0), (0.8, 4, 0.8)),
+            shape("Left Light", "sphere", "FinishLaneEdge", (-ROAD_WIDTH / 2 - 0.5, 4.3, 0), (0.9, 0.9, 0.9)),
+            shape("Right Light", "sphere", "FinishLaneEdge", (ROAD_WIDTH / 2 + 0.5, 4.3, 0), (0.9, 0.9, 0.9))]
     lane_len = PLATE_Z[-1] + 6 - 2
     lane_mid = 2 + lane_len / 2
     lane = [
@@ -218,8 +220,8 @@ def area():
         {"type": "FinishBallTrigger", "sensivity": 0.06, "burnedPoint": "@prefab/FinishScorch",
          "enemyRagdoll": "@prefab/FinishEnemyRagdoll", "effect": "#trail/ParticleSystem"},
     ], children=[
-        shape("Core", "sphere", "FinishBall", [0, 0, 0], [0.7, 0.7, 0.7]),
-        shape("Halo", "sphere", "FinishBallHalo", [0, 0, 0], [1.05, 1.05, 1.05]),
+        shape("Core", "sphere", "FinishBall", [0, 0, 0], [0.9, 0.9, 0.9]),
+        shape("Halo", "sphere", "FinishBallHalo", [0, 0, 0], [1.4, 1.4, 1.4]),
         node("Trail", id="trail", comps=[
             {"type": "ParticleSystem", "playOnAwake": False, "looping": True, "duration": 1, "startLifetime": 0.5,
              "startSpeed": 0.3, "startSize": 0.5, "simulationSpace": "World", "emission": {"rateOverTime": 90},

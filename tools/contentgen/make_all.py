@@ -4,7 +4,6 @@ import finish
 import hud
 import looks
 import runner
-import scenes
 
 looks.materials()
 looks.icons()
@@ -13,4 +12,3 @@ runner.clips()
 runner.prefab()
 hud.hud()
 finish.main()
-scenes.main()

@@ -54,11 +54,16 @@ public static class AnimationAssets
         string text;
         try
         {
-            text = File.ReadAllText(r.Catalogue.FullPath(file));
+            text = Utf8Text.ReadFile(r.Catalogue.FullPath(file));
         }
         catch (IOException e)
         {
             r.Error(file, "$", $"the file cannot be read ({e.Message})");
+            return null;
+        }
+        catch (InvalidDataException e)
+        {
+            r.Error(file, "$", e.Message);
             return null;
         }
         try

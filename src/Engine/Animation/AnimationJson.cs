@@ -425,7 +425,7 @@ public static class AnimationJson
         public void OnlyKeys(JsonElement e, string path, params string[] allowed)
         {
             foreach (var p in e.EnumerateObject())
-                if (Array.IndexOf(allowed, p.Name) < 0)
+                if (Array.IndexOf(allowed, p.Name) < 0 && !Content.GeneratedMarker.Is(path, p))
                     throw Fail($"{path}.{p.Name}", $"unknown key \"{p.Name}\"; expected one of {string.Join(", ", allowed.Select(a => $"\"{a}\""))}");
         }
 

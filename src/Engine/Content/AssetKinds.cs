@@ -95,6 +95,7 @@ internal static class AssetKinds
         int before = r.Errors.Count;
         foreach (var p in root.EnumerateObject())
         {
+            if (GeneratedMarker.Is("$", p)) continue;
             var path = JsonText.Prop("$", p.Name);
             var v = p.Value;
             switch (p.Name)

@@ -288,8 +288,6 @@ public sealed class ContentCatalogue
 
     // ------------------------------------------------------------ reading with an error sink
 
-    static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
-
     /// <summary>Parses a content file; false with the fault (missing file, malformed JSON with line and column) reported.</summary>
     public bool TryReadJson(string relativeFile, ContentErrors errors, out JsonElement root)
     {
@@ -312,7 +310,13 @@ public sealed class ContentCatalogue
         }
         // Editors on Windows save UTF-8 with a byte order mark, which the JSON reader does not skip.
         var json = bytes.AsMemory();
-        if (json.Span.StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..];
+        if (json.Span.StartsWith(Utf8Text.Bom)) json = json[Utf8Text.Bom.Length..];
+        // The JSON reader only trips over bad bytes inside strings when they are read, far from the file.
+        if (Utf8Text.Check(json.Span) is { } bad)
+        {
+            errors.Add(DisplayPath(relativeFile), "$", bad);
+            return false;
+        }
         try
         {
             using var doc = JsonDocument.Parse(json, new JsonDocumentOptions
@@ -574,7 +578,11 @@ public sealed class ContentCatalogue
         {
             try
             {
-                table = LayerTable.Parse(File.ReadAllText(full), DisplayPath(LayersFile));
+                table = LayerTable.Parse(Utf8Text.ReadFile(full), DisplayPath(LayersFile));
+            }
+            catch (InvalidDataException e)
+            {
+                errors.Add(DisplayPath(LayersFile), "$", e.Message);
             }
             catch (LayerTableException e)
             {

@@ -18,6 +18,7 @@ public sealed class ContentMember
         Name = f.Name;
         Type = f.FieldType;
         IsSceneName = f.IsDefined(typeof(SceneNameAttribute), true);
+        Range = (ContentRangeAttribute?)Attribute.GetCustomAttribute(f, typeof(ContentRangeAttribute), true);
     }
 
     ContentMember(PropertyInfo p)
@@ -26,11 +27,14 @@ public sealed class ContentMember
         Name = p.Name;
         Type = p.PropertyType;
         IsSceneName = p.IsDefined(typeof(SceneNameAttribute), true);
+        Range = (ContentRangeAttribute?)Attribute.GetCustomAttribute(p, typeof(ContentRangeAttribute), true);
     }
 
     public string Name { get; }
     public Type Type { get; }
     public bool IsSceneName { get; }
+    /// <summary>The values content may write, when the member limits them.</summary>
+    public ContentRangeAttribute? Range { get; }
 
     public void SetValue(object target, object? value)
     {

@@ -43,6 +43,14 @@ internal sealed class NodePlan
         return null;
     }
 
+    /// <summary>Objects in the subtree, this one included.</summary>
+    public int CountObjects()
+    {
+        int n = 1;
+        foreach (var child in Children) n += child.CountObjects();
+        return n;
+    }
+
     /// <summary>Copies the subtree (an instance of a prefab); references inside it move to the copy.</summary>
     public NodePlan DeepCopy()
     {

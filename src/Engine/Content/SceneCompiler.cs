@@ -9,6 +9,13 @@ namespace Burnthrough.Engine.Content;
 /// </summary>
 internal sealed class SceneCompiler : IReferenceScope
 {
+    /// <summary>
+    /// Most objects one scene or prefab file may stand for, its prefab instances expanded: a chain of
+    /// prefabs that each hold two of the next doubles with every link and would not fit in memory long
+    /// before it was built.
+    /// </summary>
+    public const int MaxObjects = 100_000;
+
     static readonly string[] NodeKeys = ["name", "id", "tag", "layer", "active", "position", "rotation", "scale", "children", "components"];
     static readonly string[] InstanceKeys = ["prefab", "id", "name", "tag", "layer", "active", "position", "rotation", "scale", "overrides", "children", "components"];
     static readonly string[] OverrideKeys = ["components", "children"];
@@ -20,6 +27,8 @@ internal sealed class SceneCompiler : IReferenceScope
     readonly ValueReader _values;
     readonly Dictionary<string, NodePlan> _ids = new(StringComparer.Ordinal);
     readonly List<Action> _fieldJobs = new();
+    int _objects;
+    bool _tooMany;
 
     public SceneCompiler(ContentCatalogue catalogue, ContentErrors errors, string file)
     {
@@ -43,6 +52,7 @@ internal sealed class SceneCompiler : IReferenceScope
         bool hasObjects = false;
         foreach (var p in root.EnumerateObject())
         {
+            if (GeneratedMarker.Is("$", p)) continue;
             if (p.Name != "objects")
             {
                 Error(JsonText.Prop("$", p.Name), $"unknown key '{p.Name}' in a scene file (expected: objects)");
@@ -68,7 +78,8 @@ internal sealed class SceneCompiler : IReferenceScope
     {
         var node = Node(root, "$", null);
         RunFieldJobs();
-        return node;
+        // Cut short by the object limit: no part of it may stand in for the whole in the files using it.
+        return _tooMany ? null : node;
     }
 
     void RunFieldJobs()
@@ -89,6 +100,7 @@ internal sealed class SceneCompiler : IReferenceScope
         }
         if (e.TryGetProperty("prefab", out _)) return Instance(e, path, parent);
 
+        if (!Counted(1, path)) return null;
         var node = new NodePlan { Parent = parent, File = _file, Path = path };
         CheckKeys(e, path, NodeKeys, "a scene object");
         Placement(e, path, node);
@@ -103,6 +115,7 @@ internal sealed class SceneCompiler : IReferenceScope
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var p in e.EnumerateObject())
         {
+            if (GeneratedMarker.Is(path, p)) continue;
             if (!seen.Add(p.Name))
                 Error(JsonText.Prop(path, p.Name), $"'{p.Name}' is written twice");
             else if (Array.IndexOf(allowed, p.Name) < 0)
@@ -239,6 +252,20 @@ internal sealed class SceneCompiler : IReferenceScope
         return null;
     }
 
+    /// <summary>Adds <paramref name="count"/> objects to the file's total; false (said once per file) past <see cref="MaxObjects"/>.</summary>
+    bool Counted(int count, string path)
+    {
+        if (_tooMany) return false;
+        if (count <= MaxObjects - _objects)
+        {
+            _objects += count;
+            return true;
+        }
+        _tooMany = true;
+        Error(path, $"the file expands to more than {MaxObjects} objects through its prefab instances ({_objects} so far, {count} more here)");
+        return false;
+    }
+
     // ------------------------------------------------------------ prefab instances
 
     NodePlan? Instance(JsonElement e, string path, NodePlan? parent)
@@ -254,6 +281,8 @@ internal sealed class SceneCompiler : IReferenceScope
         var prefabName = pe.GetString()!;
         var template = _catalogue.ReadPrefabPlan(prefabName, _errors, _file, pp);
         if (template is null) return null;
+        // Counted before the copy is made: the copy is what would not fit.
+        if (!Counted(template.CountObjects(), pp)) return null;
 
         var node = template.DeepCopy();
         node.Parent = parent;

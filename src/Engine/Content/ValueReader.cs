@@ -249,10 +249,21 @@ internal sealed class ValueReader(ContentCatalogue catalogue, ContentErrors erro
                 continue;
             }
             var v = Read(p.Value, member.Type, fp, member.IsSceneName);
+            if (v is not null && member.Range is { } range && !InRange(v, range, fp)) v = null;
             if (v is null) ok = false;
             else set(member, v);
         }
         return ok;
+    }
+
+    bool InRange(ValuePlan value, ContentRangeAttribute range, string path)
+    {
+        if (value is not ConstValue { Value: { } number } || !IsNumber(number.GetType())) return true;
+        var invariant = System.Globalization.CultureInfo.InvariantCulture;
+        double d = Convert.ToDouble(number, invariant);
+        if (d >= range.Min && d <= range.Max) return true;
+        Error(path, $"out of range: expected {range.Min.ToString(invariant)} to {range.Max.ToString(invariant)}, got {d.ToString(invariant)}");
+        return false;
     }
 
     ValuePlan? ReadBinding(JsonElement e, string path, Type[]? argumentTypes)

@@ -58,9 +58,11 @@ public struct Color : IEquatable<Color>
         h = hh / 6f;
     }
 
-    /// <summary>Hue, saturation and value each in 0..1 (hue wraps).</summary>
+    /// <summary>Hue, saturation and value each in 0..1: hue wraps; saturation and value are clamped, so a lowered saturation never turns a colour negative.</summary>
     public static Color HSVToRGB(float h, float s, float v)
     {
+        s = Mathf.Clamp01(s);
+        v = Mathf.Clamp01(v);
         h = Mathf.Repeat(h, 1f) * 6f;
         int i = (int)MathF.Floor(h) % 6;
         float f = h - MathF.Floor(h);

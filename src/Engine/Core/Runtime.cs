@@ -184,8 +184,23 @@ public sealed class Runtime
         for (int i = 0; i < frames; i++) Step(dt);
     }
 
+    // The time of the last frame that did not follow a scene load.
+    float? _normalFrameTime;
+
     void StepInner(float dt)
     {
+        // A frame that follows a load would carry the load's duration, and whatever fixes its step from the
+        // frame time would jump; it runs with the frame time the game had before the load instead.
+        if (Scenes.LoadedSinceLastFrame)
+        {
+            Scenes.LoadedSinceLastFrame = false;
+            dt = _normalFrameTime ?? (TargetFrameRate > 0 ? 1f / TargetFrameRate : 1f / 60f);
+        }
+        else
+        {
+            _normalFrameTime = dt;
+        }
+
         var t = Time;
         t.frameCount++;
         t.unscaledFrameDelta = dt;

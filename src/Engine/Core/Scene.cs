@@ -158,8 +158,12 @@ public sealed class SceneState
             return;
         }
         _rt.EndBatch(awake: true);
+        LoadedSinceLastFrame = true;
         SceneLoaded?.Invoke(Active);
     }
+
+    /// <summary>A scene has loaded since the last frame began: that frame's measured time is the load's, not the game's.</summary>
+    internal bool LoadedSinceLastFrame { get; set; }
 
     internal void ProcessPending()
     {

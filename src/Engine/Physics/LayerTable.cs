@@ -111,11 +111,15 @@ public sealed class LayerTable
         string text;
         try
         {
-            text = System.IO.File.ReadAllText(path);
+            text = Content.Utf8Text.ReadFile(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new LayerTableException(path, "$", $"cannot read the file ({e.Message})");
+        }
+        catch (InvalidDataException e)
+        {
+            throw new LayerTableException(path, "$", e.Message);
         }
         return Parse(text, path);
     }

@@ -27,11 +27,16 @@ public sealed record ServiceSettings(string? AttributionAppToken, string? Attrib
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = Content.Utf8Text.ReadFile(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             warn?.Invoke($"{path}: cannot read the service settings ({e.Message}); the attribution services are not started.");
+            return None;
+        }
+        catch (InvalidDataException e)
+        {
+            warn?.Invoke($"{path}: {e.Message}; the attribution services are not started.");
             return None;
         }
         return Parse(text, path, warn);

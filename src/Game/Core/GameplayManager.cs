@@ -72,8 +72,10 @@ public sealed class GameplayManager : PerSceneSingleton<GameplayManager>, IPhase
         GameReport.Attach(sceneObject.runtime);
         // The first level always starts on the first wall material.
         if (Prefs.GetInt("lvl") == 0) Prefs.SetInt("wallMaterial", 0);
-        currentMaterialIndex = Prefs.GetInt("wallMaterial");
         var source = GameSettings.Load<LevelSettings>("Settings")?.wallMaterials ?? Array.Empty<Material?>();
+        currentMaterialIndex = source.Length == 0
+            ? Prefs.GetInt("wallMaterial")
+            : SavedValues.Read("wallMaterial", 0, 0, source.Length - 1, $"the settings list {source.Length} wall materials");
         wallMaterials = new Material?[source.Length];
         for (int i = 0; i < source.Length; i++) wallMaterials[i] = source[i];
         defaultMaterial = currentMaterialIndex >= 0 && currentMaterialIndex < wallMaterials.Length

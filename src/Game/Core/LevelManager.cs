@@ -32,9 +32,11 @@ public class LevelManager : Singleton<LevelManager>
             Prefs.Save();
             _currentLevel = 0;
         }
-        _currentLevel = Prefs.GetInt("lvl");
+        _currentLevel = SavedValues.Read("lvl", 0, 0, int.MaxValue, "a count of completed levels is never negative");
 
         if (GameSettings.Load<LevelSettings>("Settings") is { } settings) InitializeSettings(settings);
+        if (_listLevels.Length > 0)
+            SavedValues.Read("prevlvl", 0, 0, _listLevels.Length - 1, $"the level list holds {_listLevels.Length} names");
 
         if (SceneManager.GetActiveScene().buildIndex == 0)
         {

@@ -4,11 +4,11 @@ using Burnthrough.Engine.Rendering;
 namespace Burnthrough.Game.Core;
 
 /// <summary>The level list, the range of the random choice and the wall materials (asset "Settings").</summary>
-[Serializable]
+[Serializable, SettingsAsset("Settings")]
 public sealed class LevelSettings
 {
     /// <summary>Level scene names in first-pass order; a name containing "Bonus" is a bonus level.</summary>
-    public string[] levelsName = Array.Empty<string>();
+    [SceneName] public string[] levelsName = Array.Empty<string>();
     /// <summary>Wall materials, indexed by the stored "wallMaterial".</summary>
     public Material?[] wallMaterials = Array.Empty<Material?>();
     /// <summary>Lowest list index the random choice may return.</summary>
@@ -18,7 +18,7 @@ public sealed class LevelSettings
 }
 
 /// <summary>Skin and beam prices in diamonds, indexed like the owned flags (asset "ShopSettings").</summary>
-[Serializable]
+[Serializable, SettingsAsset("ShopSettings")]
 public sealed class ShopSettings
 {
     public int[] pricePerSkin = Array.Empty<int>();

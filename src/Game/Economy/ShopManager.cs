@@ -88,8 +88,8 @@ public sealed class ShopManager : Singleton<ShopManager>, IRunFigures
         if (_loaded) return;
         _loaded = true;
         money = Prefs.GetInt(_money);
-        currentSkin = Prefs.GetInt(_currentSkin);
-        currentLaser = Prefs.GetInt(_currentLaser);
+        currentSkin = SavedValues.Read(_currentSkin, 0, 0, SkinCount - 1, $"there are {SkinCount} skins");
+        currentLaser = SavedValues.Read(_currentLaser, 0, 0, LaserCount - 1, $"there are {LaserCount} beams");
         lasersBuyed = new int[LaserCount];
         lasersBuyed[0] = 1;
         for (int i = 1; i < LaserCount; i++) lasersBuyed[i] = Prefs.GetInt(_laserBuyed + i);

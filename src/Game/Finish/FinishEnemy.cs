@@ -9,7 +9,7 @@ namespace Burnthrough.Game.Finish;
 /// The fighter at the end of the road: starts its finish animation with the finish, fires at the ball
 /// on its animation's events, and holds both hands on the ball while its beam is out.
 /// </summary>
-public sealed class FinishEnemy : Singleton<FinishEnemy>
+public sealed class FinishEnemy : PerSceneSingleton<FinishEnemy>
 {
     [NonSerializedState] public Animator? anim;
     /// <summary>Set by the ball when it reaches the enemy.</summary>
@@ -21,7 +21,6 @@ public sealed class FinishEnemy : Singleton<FinishEnemy>
     /// <summary>The finish animation has been started.</summary>
     [NonSerializedState] public bool IMAlive;
 
-    // Per-scene: the enemy belongs to its level.
     protected override void Start()
     {
         anim = GetComponent<Animator>();

@@ -19,15 +19,10 @@ public partial class PlayerController
 
     void SubscribeFinishHandler() => ActivateFinishLaser += OnActivateFinishLaser;
 
-    // The physics step's dispatch in FinishPrepareToFight: the finish moves start once.
+    /// <summary>The finish moves, once per level: ball between the fighters, the blast, the camera swing.</summary>
     partial void FinishStart()
     {
-        if (!finishAnimStarted) StartFinish();
-    }
-
-    /// <summary>The finish moves, once per level: ball between the fighters, the blast, the camera swing.</summary>
-    void StartFinish()
-    {
+        if (finishAnimStarted) return;
         kamehameha?.GetComponent<ParticleSystem>()?.Play();
 
         if (finishBallTrigger && finishEnemy)

@@ -17,8 +17,9 @@ public sealed class NextLevelButton : Behaviour
     /// <summary>No advertisement service is called: the doubled reward is granted at once.</summary>
     public void LookAds()
     {
-        UIManager.Instance?.OnAdsWatched();
-        GameServices.SendLevelEvent("NextLevelAdsWatch");
+        // Reported only when the tap was taken, not when the reward had already gone.
+        if (UIManager.Instance?.OnAdsWatched() == true)
+            GameServices.SendLevelEvent("NextLevelAdsWatch");
     }
 }
 

@@ -181,10 +181,10 @@ public sealed partial class UIManager : PerSceneSingleton<UIManager>
         LoadNextLevelDelay(2f);
     }
 
-    /// <summary>Takes the doubled reward after the ad.</summary>
-    public void OnAdsWatched()
+    /// <summary>Takes the doubled reward after the ad; false when the reward had already been taken.</summary>
+    public bool OnAdsWatched()
     {
-        if (diamondsClaimed) return;
+        if (diamondsClaimed) return false;
         diamondsClaimed = true;
         var player = PlayerController.Instance;
         if (player != null) player.diamondCount *= 2;
@@ -195,6 +195,7 @@ public sealed partial class UIManager : PerSceneSingleton<UIManager>
         Hide(nextButtonAds);
         Hide(nextButtonNoAds);
         LoadNextLevelDelay(1f);
+        return true;
     }
 
     public void LoadNextLevelDelay(float delay)

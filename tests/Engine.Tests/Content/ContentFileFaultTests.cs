@@ -49,6 +49,31 @@ public class ContentFileFaultTests : IDisposable
     }
 
     [Fact]
+    public void A_file_that_is_not_UTF8_is_its_own_fault_and_the_rest_is_still_checked()
+    {
+        // Each file breaks off with a lone lead byte after the prefix; the fault names the file and the byte.
+        var broken = new (string file, string prefix, string rest, int line)[]
+        {
+            ("scenes/Other.scene.json", "{ 'objects': [ { 'name': 'B", "' } ] }", 1),
+            ("materials/Red.material.json", "{\n  'shader': 'Lit',\n  'color': '#FF", "0000' }", 3),
+            ("layers.json", "{ 'layers': { 'Default': 0, 'Walls", "': 9 } }", 1),
+            ("animations/Wave.clip.json", "{ 'name': 'W", "ave' }", 1),
+        };
+        _content
+            .Write("build.json", "{ 'scenes': ['Main', 'Other'] }")
+            .Write("scenes/Main.scene.json", "{ 'objects': [ { 'name': 'A', 'layer': 'Nowhere' } ] }");
+        foreach (var (file, prefix, rest, _) in broken)
+            _content.WriteBytes(file, [.. Encoding.UTF8.GetBytes(prefix.Replace('\'', '"')), 0xC3, 0x28, .. Encoding.UTF8.GetBytes(rest.Replace('\'', '"'))]);
+
+        var faults = ContentValidator.ValidateAll(_content.Catalogue()).Select(f => f.ToString()).ToList();
+
+        foreach (var (file, prefix, _, line) in broken)
+            Assert.Contains($"content/{file}: $: the file is not valid UTF-8 (line {line}, byte {prefix.Length})", faults);
+        // The good scene is still read: its own fault is found too.
+        Assert.Contains(faults, f => f.StartsWith("content/scenes/Main.scene.json: $.objects[0].layer", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_linked_folder_that_points_back_up_is_not_followed()
     {
         Playable().Write("layers.json", "{ 'layers': { 'Default': 0, 'Walls': 9 } }");

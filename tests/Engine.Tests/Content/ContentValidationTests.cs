@@ -52,6 +52,30 @@ public class ContentValidationTests : IDisposable
     }
 
     [Fact]
+    public void A_prefab_chain_that_doubles_forty_times_is_a_named_fault_not_a_build()
+    {
+        const int links = 40;
+        for (int k = 0; k <= links; k++)
+            _content.Write($"prefabs/Chain{k}.prefab.json", k == links
+                ? $"{{ 'name': 'Chain{k}' }}"
+                : $"{{ 'name': 'Chain{k}', 'children': [ {{ 'prefab': 'Chain{k + 1}' }}, {{ 'prefab': 'Chain{k + 1}' }} ] }}");
+        _content
+            .Write("build.json", "{ 'scenes': ['Main'] }")
+            .Write("scenes/Main.scene.json", "{ 'objects': [ { 'prefab': 'Chain0' } ] }");
+
+        var faults = ContentValidator.ValidateAll(_content.Catalogue()).Select(f => f.ToString()).ToList();
+
+        // The first link past the limit is named; 2^17 - 1 objects is the first size over 100000.
+        Assert.Contains(faults, f => f.StartsWith("content/prefabs/Chain24.prefab.json: $.children[1].prefab: the file expands to more than 100000 objects", StringComparison.Ordinal));
+        // Playing the scene stops with the fault instead of building it.
+        var rt = new Runtime().MakeCurrent();
+        rt.Scenes.SetSource(new ContentSceneSource(_content.Catalogue()));
+        rt.Scenes.LoadNow("Main");
+        Assert.Contains(rt.Logs.Errors, e => e.Contains("expands to more than 100000 objects", StringComparison.Ordinal));
+        Assert.DoesNotContain(rt.AllObjects, o => o.name.StartsWith("Chain", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_clean_folder_validates_without_errors()
     {
         _content
@@ -62,6 +86,26 @@ public class ContentValidationTests : IDisposable
             .Write("layers.json", "{ 'layers': { 'Default': 0, 'Walls': 9 }, 'ignoreCollisions': [ ['Walls', 'Default'] ] }")
             .Write("settings/Tuning.json", "{ 'gravity': 3, 'levels': ['Main'] }");
         Assert.Empty(ContentValidator.ValidateAll(_content.Path, ContentFolder.TestTypes()));
+    }
+
+    [Fact]
+    public void A_generated_marker_is_passed_over_at_the_top_of_a_file_and_nowhere_else()
+    {
+        const string Marker = "'generated': 'tools/contentgen/x.py — do not edit', ";
+        _content
+            .Write("build.json", "{ 'scenes': ['Main'] }")
+            .Write("scenes/Main.scene.json", "{ " + Marker + "'objects': [ { 'prefab': 'Wall' }, { 'name': 'Inner', 'generated': 'no', 'components': [ { 'type': 'CtMover', 'material': '@material/Red' } ] } ] }")
+            .Write("prefabs/Wall.prefab.json", "{ " + Marker + "'name': 'Wall', 'children': [ { 'name': 'Brick', 'generated': 'no' } ] }")
+            .Write("materials/Red.material.json", "{ " + Marker + "'shader': 'Unlit' }")
+            .Write("layers.json", "{ 'layers': { 'Default': 0 } }");
+
+        var lines = ContentValidator.ValidateAll(_content.Path, ContentFolder.TestTypes()).Select(e => e.ToString()).ToList();
+
+        Assert.Equal(2, lines.Count);
+        Assert.Single(lines, l => l.StartsWith("content/scenes/Main.scene.json: $.objects[1].generated: unknown key 'generated'", StringComparison.Ordinal));
+        Assert.Single(lines, l => l.StartsWith("content/prefabs/Wall.prefab.json: $.children[0].generated: unknown key 'generated'", StringComparison.Ordinal));
+        var clip = Burnthrough.Engine.Animation.AnimationJson.ParseClip("{ " + Marker.Replace('\'', '"') + "\"name\": \"Idle\", \"length\": 1 }");
+        Assert.Equal("Idle", clip.name);
     }
 }
 

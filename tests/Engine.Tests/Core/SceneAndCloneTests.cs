@@ -119,6 +119,33 @@ public class SceneAndCloneTests
         Assert.Contains(rt.Logs.Errors, e => e.Contains("Nowhere"));
     }
 
+    /// <summary>Records the frame time each update sees.</summary>
+    public sealed class FrameTimes : Behaviour
+    {
+        public readonly List<(float scaled, float unscaled)> seen = new();
+        protected override void Update() => seen.Add((Time.deltaTime, Time.unscaledDeltaTime));
+    }
+
+    [Fact]
+    public void The_frame_after_a_scene_load_runs_with_the_frame_time_from_before_the_load()
+    {
+        var rt = new Runtime().MakeCurrent();
+        rt.Scenes.SetSource(new CodeSceneSource().Add("A", r => { }).Add("B", r => { }));
+        var watch = new SceneObject("watch").AddComponent<FrameTimes>();
+        EngineObject.DontDestroyOnLoad(watch);
+        rt.Step(0.02f);
+
+        SceneManager.LoadScene("B");
+        rt.Step(0.025f); // the load runs at the end of this frame...
+        rt.Step(0.3f);   // ...and its duration would land here
+        rt.Step(0.03f);
+        rt.Scenes.LoadNow("A");
+        rt.Step(2f);
+
+        Assert.Equal(new[] { (0.02f, 0.02f), (0.025f, 0.025f), (0.025f, 0.025f), (0.03f, 0.03f), (0.03f, 0.03f) }, watch.seen);
+        Assert.Equal(5, rt.Time.frameCount);
+    }
+
     [Fact]
     public void A_scene_that_fails_while_building_leaves_nothing_behind()
     {

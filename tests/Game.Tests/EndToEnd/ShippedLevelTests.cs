@@ -110,6 +110,29 @@ public class ShippedLevelTests
         else Assert.Empty(gaps);
     }
 
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void A_level_file_is_short_and_hand_written_and_its_course_elements_stand_on_the_road_at_their_distances(string level)
+    {
+        var file = Path.Combine(ContentLocator.FindContent(null), "scenes", level + ".scene.json");
+        Assert.InRange(new FileInfo(file).Length, 1, 20 * 1024);
+        Assert.DoesNotContain("\"generated\"", File.ReadAllText(file));
+
+        using var host = Play(level);
+        host.Runtime.MakeCurrent();
+        var placed = host.Runtime.AllObjects.Select(o => o.GetComponent<RoadPlacement>()).OfType<RoadPlacement>().ToList();
+        Assert.NotEmpty(placed);
+        foreach (var p in placed)
+        {
+            float along = p.fromEnd ? p.road!.length - p.distance : p.distance;
+            var onRoad = p.road!.GetPointAtDistance(along, Engine.Geometry.EndOfPathInstruction.Stop);
+            Assert.True(Vector3.Distance(onRoad + new Vector3(0f, p.height, 0f), p.transform.position) <= MathF.Abs(p.offset) + 0.01f,
+                $"{p.sceneObject.name} stands at {p.transform.position}, not at {along} m along the road");
+        }
+        Assert.Contains(host.Runtime.AllObjects, o => o.name.StartsWith("Island ", StringComparison.Ordinal));
+        Assert.Empty(host.Runtime.Logs.Errors);
+    }
+
     [Fact]
     public void Holding_the_finger_creeps_with_the_slow_run_and_the_progress_bar_fills_on_the_way()
     {

@@ -146,10 +146,11 @@ public class UIManagerTests
         ui.Win();
         rt.Run(250);
 
+        var button = new SceneObject("next").AddComponent<NextLevelButton>();
         void Tap(bool ad)
         {
-            if (ad) ui.OnAdsWatched();
-            else ui.NextNoAds();
+            if (ad) button.LookAds();
+            else button.LoadNextLevel();
         }
 
         Tap(firstAd);
@@ -158,6 +159,8 @@ public class UIManagerTests
         Tap(secondAd);
         Assert.Equal(credited, shop.Money);
         Assert.Equal(firstAd ? 20 : 10, player.diamondCount);
+        // The ad is reported only for the tap that took the reward.
+        Assert.Equal(firstAd ? 1 : 0, rt.Outbox.Sent.Count(s => s.Name == "NextLevelAdsWatch"));
 
         rt.Run(200);
         Assert.Equal("Level2", rt.Scenes.Active.name);

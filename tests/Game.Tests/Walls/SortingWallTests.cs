@@ -265,7 +265,32 @@ public class SortingWallTests
         clipper.HitWall(rig.WorldOf(1.5f, 1.5f));
         Assert.Equal(version, middle.mesh.version);
     }
+
+    [Fact]
+    public void A_wall_whose_corner_block_is_cut_away_anchors_on_the_next_block_and_still_drops_the_cut()
+    {
+        var rig = new WallRig<WallNewMech>();
+        var clipper = rig.Clipper(radius: 0.45f);
+        clipper.HitWall(rig.WorldOf(0.15f, 0.15f)); // the whole corner block goes
+        for (int i = 0; i < 36; i++)
+        {
+            float a = i * MathF.PI * 2 / 36;
+            clipper.HitWall(rig.WorldOf(1.5f + 0.95f * MathF.Cos(a), 1.5f + 0.95f * MathF.Sin(a)));
+        }
+        var corner = rig.Block(0, 0);
+        Assert.Empty(corner.Polygons);
+        var middle = rig.Block(5, 5);
+
+        rig.sorter.StartSorting();
+
+        Assert.NotSame(rig.wall.transform, middle.transform.parent);
+        Assert.NotNull(middle.transform.parent!.GetComponent<Rigidbody>());
+        // The rim stands: the anchor is the first block after the corner that still has a collider.
+        Assert.Same(rig.wall.transform, rig.Block(0, 2).transform.parent);
+        Assert.Same(rig.wall.transform, rig.Block(9, 9).transform.parent);
+    }
 }
+
 
 public class FallBridgeWallTests
 {

@@ -54,10 +54,19 @@ public abstract class SortingWall : Behaviour, IWall
 
         piecesInCollision[index] = true;
         Collider? anchor = FirstCollider(cornerCube!);
+        if (anchor is null && AnchorAfterEmptyCorner(index) is int stand)
+        {
+            // A cut took the corner block away: the wall still stands on the first block after it that
+            // has a collider, or it would never let a piece go again.
+            checkedCubes[index] = true;
+            piecesInCollision[stand] = true;
+            index = stand;
+            anchor = colliders[stand];
+        }
         if (anchor is null)
         {
-            // An emptied corner connects nothing; while other pieces still have colliders the wall
-            // cannot tell what is loose, so the sort ends here.
+            // No block has a collider left; while fixed parts still have one the wall cannot tell
+            // what is loose, so the sort ends here.
             checkedCubes[index] = true;
             for (int j = 0; j < allCubes.Length; j++)
             {
@@ -78,6 +87,18 @@ public abstract class SortingWall : Behaviour, IWall
             Vibration.Vibrate(20);
             prevTime = now;
         }
+    }
+
+    /// <summary>The first block after the corner, in the grid's order (and round to the blocks before it), that has a collider.</summary>
+    private int? AnchorAfterEmptyCorner(int corner)
+    {
+        for (int step = 1; step < blocks.Length; step++)
+        {
+            int i = (corner + step) % blocks.Length;
+            if (colliders[i] is not null)
+                return i;
+        }
+        return null;
     }
 
     private void Gather()

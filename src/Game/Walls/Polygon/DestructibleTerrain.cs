@@ -1,5 +1,6 @@
 using System.Numerics;
 using Burnthrough.Engine;
+using Burnthrough.Engine.Content;
 using Burnthrough.Engine.Rendering;
 using Burnthrough.Game.Core;
 using Clipper2Lib;
@@ -13,12 +14,17 @@ namespace Burnthrough.Game.Walls.Polygon;
 /// </summary>
 public sealed class DestructibleTerrain : Behaviour
 {
+    /// <summary>Most columns or rows content may give a wall: every block is an object with its own mesh.</summary>
+    public const int MaxResolution = 200;
+    /// <summary>Largest block side content may write; scaled coordinates of a wall stay far inside the clipper's range.</summary>
+    public const float MaxBlockSize = 100f;
+
     public Material? material;
-    public float blockSize;
+    [ContentRange(0, MaxBlockSize)] public float blockSize;
     [NonSerializedState] public long blockSizeScaled;
     public float simplifyEpsilonPercent;
-    public int resolutionX = 10;
-    public int resolutionY = 10;
+    [ContentRange(1, MaxResolution)] public int resolutionX = 10;
+    [ContentRange(1, MaxResolution)] public int resolutionY = 10;
     public float depth = 1f;
     [NonSerializedState] public float width;
     [NonSerializedState] public float height;

@@ -1,0 +1,75 @@
+using Burnthrough.Host;
+using Burnthrough.Game.Core;
+using Burnthrough.Game.Finish;
+using Burnthrough.Game.Player;
+using Burnthrough.Game.UI;
+
+namespace Burnthrough.Game.Tests.EndToEnd;
+
+/// <summary>A shipped level played to its end headless: the run, the duel won by tapping, the lane, the win screen and the next level.</summary>
+public class FinishRunTests
+{
+    sealed class TempData : IDisposable
+    {
+        public string Path { get; } = Directory.CreateTempSubdirectory("bt-finish-").FullName;
+        public void Dispose() => Directory.Delete(Path, true);
+    }
+
+    /// <summary>Start, then a tap every <paramref name="every"/> frames from the end of the road on, then the reward.</summary>
+    static string Script(int every)
+    {
+        var lines = new List<string> { "60 tap TapToStart" };
+        // The taps of the duel land anywhere on the screen, as a finger would.
+        for (int f = 1500; f < 3400; f += every)
+        {
+            lines.Add($"{f} down 270 300");
+            lines.Add($"{f + 2} up");
+        }
+        lines.Add("3800 tap NextLevelNoAdsButton");
+        return string.Join('\n', lines);
+    }
+
+    [Fact]
+    public void Tapping_through_the_duel_wins_the_level_pays_diamonds_times_the_plate_and_moves_on()
+    {
+        using var data = new TempData();
+        using var host = new GameHost(new HostSettings { DataDir = data.Path },
+            ContentBridge.Load(ContentLocator.FindContent(null)), InputScript.Parse(Script(6), "finish.txt"));
+        host.Runtime.Store.SetInt("lvl", 1);
+        host.Runtime.Store.SetInt("prevlvl", 1);
+        host.Start();
+        host.RunHeadless(1400);
+        var rt = host.Runtime;
+        Assert.Equal("Level2", rt.Scenes.Active.name);
+        Assert.Equal(GameState.Running, GameplayManager.InstanceIn(rt)!.CurrentState);
+        PlayerController.InstanceIn(rt)!.CollectDiamonds(10);
+
+        host.RunHeadless(2300); // frame 3700: the ball has settled and the win screen is up
+        var gm = GameplayManager.InstanceIn(rt)!;
+        var player = PlayerController.InstanceIn(rt)!;
+        var ball = player.finishBallTrigger!.GetComponent<FinishBallTrigger>()!;
+        Assert.True(ball.stopped);
+        Assert.True(FinishEnemy.InstanceIn(rt)!.defeated);
+        Assert.Equal(GameState.GameOver, gm.CurrentState);
+        Assert.InRange(player.wallMultiplier, 2, 10);
+        Assert.True(UIManager.InstanceIn(rt)!.finishMenu!.activeSelf);
+        Assert.False(player.isRagdoll);
+
+        host.RunHeadless(300);
+        var report = host.Summarize();
+        Assert.Empty(report.Errors);
+        Assert.Equal("Level3", report.Scene);
+        Assert.Equal(2, rt.Store.GetInt("lvl"));
+        Assert.Equal(10 * player.wallMultiplier, report.Money);
+
+        var phases = report.Phases.Select(p => p.State).Distinct().ToList();
+        var finish = new[] { "FinishPrepareToFight", "FinishFight", "FinishScore", "GameOver" };
+        Assert.Equal(finish, phases.SkipWhile(p => p != finish[0]).Take(4));
+        var names = report.Events.Where(e => e.Service is "social" or "analytics" && e.Name is not ("initialize" or "activateApp"))
+            .Select(e => e.Name).ToList();
+        int complete = names.IndexOf("Level Complete");
+        Assert.True(complete > 0, string.Join(", ", names));
+        Assert.Equal("progression", names[complete + 1]);
+        Assert.Equal("Level Started", names[complete + 2]);
+    }
+}
