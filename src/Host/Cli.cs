@@ -29,13 +29,15 @@ public static class Cli
         public readonly Option<string?> Report = new("--report") { Description = "Write a JSON report of the run at exit.", HelpName = "FILE" };
         public readonly Option<string?> Screenshot = new("--screenshot") { Description = "Write a PNG of the window after the last frame.", HelpName = "FILE" };
         public readonly Option<string?> Content = new("--content") { Description = "Content folder (default: the one next to the program, else the nearest 'content' folder above the current one).", HelpName = "DIR" };
+        public readonly Option<bool> Autoplay = new("--autoplay") { Description = "Let the autopilot play the run instead of the mouse." };
+        public readonly Option<bool> Uncapped = new("--uncapped") { Description = "Draw as many frames a second as the machine can instead of at most 60." };
         public readonly Option<string?> ValidateContent = new("--content") { Description = "Content folder to check.", HelpName = "DIR" };
         public readonly Command Validate = new("validate", "Check every content file and list every fault.");
         public readonly RootCommand Root = new("Burnthrough: a runner burns through walls along a curved road.");
 
         public Symbols()
         {
-            foreach (var o in new Option[] { Level, DataDir, Fullscreen, Size, Seed, Headless, Frames, Script, Report, Screenshot, Content })
+            foreach (var o in new Option[] { Level, DataDir, Fullscreen, Size, Seed, Headless, Frames, Script, Report, Screenshot, Content, Autoplay, Uncapped })
                 Root.Options.Add(o);
             Validate.Options.Add(ValidateContent);
             Root.Subcommands.Add(Validate);
@@ -98,6 +100,8 @@ public static class Cli
             Report = result.GetValue(s.Report),
             Screenshot = result.GetValue(s.Screenshot),
             ContentDir = result.GetValue(s.Content),
+            Autoplay = result.GetValue(s.Autoplay),
+            Uncapped = result.GetValue(s.Uncapped),
         };
         string? blank =
             o.Report is "" ? "--report" : o.Screenshot is "" ? "--screenshot" : o.Script is "" ? "--script" :

@@ -17,5 +17,9 @@ public sealed record LaunchOptions
     public string? Report { get; init; }
     public string? Screenshot { get; init; }
     public string? ContentDir { get; init; }
+    /// <summary>Let the autopilot play (see <see cref="HostSettings.Autoplay"/>).</summary>
+    public bool Autoplay { get; init; }
+    /// <summary>No 60 frames a second cap on the window.</summary>
+    public bool Uncapped { get; init; }
 }
 
