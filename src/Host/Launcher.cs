@@ -33,8 +33,7 @@ public static class Launcher
         };
         using var host = new GameHost(settings, scenes, script);
         using var signals = StopSignals.Register(host);
-        if (settings.Autoplay && host.Pilot is null)
-            error.WriteLine("Warning: --autoplay: this build has no autopilot yet; the run is played by the input given.");
+        if (settings.Autoplay) host.Pilot ??= Autoplay.Autoplay.Standard();
         int status = Cli.ExitOk;
         try
         {
