@@ -31,7 +31,7 @@ public sealed class Autoplay : IInputPilot
 
     public IReadOnlyList<IPilot> Pilots => _pilots;
 
-    void IInputPilot.Steer(Runtime runtime, InputState input, int frame) => Feed(runtime);
+    public void Steer(Runtime runtime, InputState input, int frame) => Feed(runtime);
 
     /// <summary>Queues this frame's input; call before the frame is stepped.</summary>
     public void Feed(Runtime runtime)

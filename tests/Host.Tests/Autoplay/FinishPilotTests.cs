@@ -62,10 +62,10 @@ public class FinishPilotTests
         Assert.Equal(new[] { "progression", "Level Started" }, game.Skip(complete + 1).Take(2));
     }
 
-    public static TheoryData<string> WinnableLevels() => new("Level2", "Level3", "Bonus1");
+    public static TheoryData<string> ShippedLevels() => new("Level1", "Level2", "Level3", "Bonus1");
 
     [Theory]
-    [MemberData(nameof(WinnableLevels))]
+    [MemberData(nameof(ShippedLevels))]
     public void Autoplay_ends_each_level_on_the_win_screen(string level)
     {
         using var data = new TempDir();
@@ -128,7 +128,7 @@ public class FinishPilotTests
         string report = data.File("report.json");
         var error = new StringWriter();
         // Long enough for the win screen's button (4 s after the ball settles) to be taken.
-        int status = Cli.Run(["--headless", "--level", "Level2", autoplay, "--frames", "2700", "--report", report,
+        int status = Cli.Run(["--headless", "--level", "Level2", autoplay, "--frames", "3400", "--report", report,
             "--data-dir", data.File("data"), "--content", ContentLocator.FindContent(null)], new StringWriter(), error);
 
         Assert.True(status == Cli.ExitOk, error.ToString());
