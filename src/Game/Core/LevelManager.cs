@@ -77,9 +77,12 @@ public class LevelManager : Singleton<LevelManager>
 
     public int GetCurrentIndexLevel() => _currentIndexLevel;
 
+    /// <summary>The highest level counter: the counter stops there, so it and the number shown stay positive.</summary>
+    public const int MaxLevel = int.MaxValue - 1;
+
     void OnHandleFinishLevel()
     {
-        _currentLevel += 1;
+        if (_currentLevel < MaxLevel) _currentLevel += 1;
         Prefs.SetInt("lvl", _currentLevel);
         Prefs.Save();
         UpdateIndexLevel();
