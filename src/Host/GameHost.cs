@@ -168,11 +168,15 @@ public sealed class GameHost : IDisposable
         Runtime.ScreenHeight = height;
     }
 
-    /// <summary>Runs one frame of <paramref name="dt"/> seconds, after queueing the script's input for it.</summary>
+    /// <summary>The pilots that play the game through the pointer, if it plays itself.</summary>
+    public Autoplay.Autoplay? AutoPlayer { get; set; }
+
+    /// <summary>Runs one frame of <paramref name="dt"/> seconds, after queueing the script's and the autoplay's input for it.</summary>
     public void Step(float dt)
     {
         int frame = Runtime.Time.frameCount + 1;
         FeedScript(frame);
+        AutoPlayer?.Feed(Runtime);
         Runtime.Step(dt);
         FramesRun++;
         HostKeys();

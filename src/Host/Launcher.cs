@@ -29,7 +29,7 @@ public static class Launcher
             Height = o.Height,
             Echo = error,
         };
-        using var host = new GameHost(settings, scenes, script);
+        using var host = new GameHost(settings, scenes, script) { AutoPlayer = Autoplay.Autoplay.For(o.Autoplay) };
         using var signals = StopSignals.Register(host);
         int status = Cli.ExitOk;
         try
