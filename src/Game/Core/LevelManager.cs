@@ -32,8 +32,7 @@ public class LevelManager : Singleton<LevelManager>
             Prefs.Save();
             _currentLevel = 0;
         }
-        // The level number shown is one more than the counter, so the counter stays below int.MaxValue.
-        _currentLevel = SavedValues.Read("lvl", 0, 0, int.MaxValue - 1, "a count of completed levels is never negative and leaves room for the number shown");
+        _currentLevel = SavedValues.Read("lvl", 0, 0, MaxLevel, $"a count of completed levels lies in 0 … {MaxLevel}");
 
         if (GameSettings.Load<LevelSettings>("Settings") is { } settings) InitializeSettings(settings);
         if (_listLevels.Length > 0)
