@@ -1,3 +1,5 @@
+using Burnthrough.Desktop.Audio;
+using Burnthrough.Engine.Audio;
 using Raylib_cs;
 
 namespace Burnthrough.Desktop;
@@ -21,20 +23,25 @@ public static class DesktopWindow
         try
         {
             Raylib.SetWindowMinSize(180, 320);
+            // Escape and F11 reach the host as keys, so a script's key presses do what the player's do.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            host.FullscreenToggled += Raylib.ToggleBorderlessWindowed;
             Raylib.SetTargetFPS(60);
             host.Runtime.TargetFrameRate = 60;
             if (o.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
             using var renderer = new FrameRenderer();
+            // Without a sound device the game plays on silently.
+            using var audio = RaylibAudio.Open();
+            if (audio is not null) host.Runtime.GetSystem<AudioSystem>().backend = audio;
             host.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             host.Runtime.DrawHook = () => renderer.Draw(host.Runtime);
             host.Start(o.Level);
 
             var input = new WindowInput();
             bool hadFocus = false;
-            while (!Raylib.WindowShouldClose() && !host.Runtime.QuitRequested)
+            while (!Raylib.WindowShouldClose() && !host.ShouldStop)
             {
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
                 // Minimised or left for another window is the phone's background; coming back is the return.
                 // Focus counts only once the window has had it (a bare X server may never give it).
                 bool focused = Raylib.IsWindowFocused();
@@ -54,6 +61,7 @@ public static class DesktopWindow
         finally
         {
             host.Runtime.DrawHook = null;
+            host.FullscreenToggled -= Raylib.ToggleBorderlessWindowed;
             Raylib.CloseWindow();
         }
         return Cli.ExitOk;
