@@ -54,13 +54,16 @@ public class FinishRunTests
         Assert.InRange(player.wallMultiplier, 2, 10);
         Assert.True(UIManager.InstanceIn(rt)!.finishMenu!.activeSelf);
         Assert.False(player.isRagdoll);
+        // The ten given here and those picked up on the road; each is in the wallet once already.
+        int dc = player.diamondCount;
+        Assert.True(dc >= 10, $"{dc} diamonds");
 
         host.RunHeadless(300);
         var report = host.Summarize();
         Assert.Empty(report.Errors);
         Assert.Equal("Level3", report.Scene);
         Assert.Equal(2, rt.Store.GetInt("lvl"));
-        Assert.Equal(10 * player.wallMultiplier, report.Money);
+        Assert.Equal(dc * player.wallMultiplier, report.Money);
 
         var phases = report.Phases.Select(p => p.State).Distinct().ToList();
         var finish = new[] { "FinishPrepareToFight", "FinishFight", "FinishScore", "GameOver" };
