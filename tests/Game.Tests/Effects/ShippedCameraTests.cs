@@ -46,9 +46,15 @@ public class ShippedCameraTests
         var first = switches.OrderBy(s => Vector3.Distance(s.transform.position, player.transform.position)).First();
         for (int i = 0; i < 1500 && Vector3.Distance(first.transform.position, player.transform.position) > 1.5f; i++)
             host.RunHeadless(1);
-        host.RunHeadless(30);
+        host.RunHeadless(60); // past the 0.8 s blend
         Assert.Equal("RunOtherSide", body!.GetCurrentStateName());
         Assert.Equal("Run Camera Other Side", rig.liveChild!.name);
+        // Still behind the runner, looking ahead of it, from the other shoulder.
+        var view = EngineObject.FindObjectOfType<CameraBrain>()!.transform;
+        var local = Vector3.Transform(view.position - player.transform.position, Quaternion.Inverse(player.transform.rotation));
+        Assert.InRange(local.Z, -14f, -4f);
+        Assert.InRange(local.X, -3f, -0.5f);
+        Assert.True(Vector3.Dot(view.forward, player.transform.forward) > 0.7f);
     }
 
     [Fact]
