@@ -23,6 +23,9 @@ public static class DesktopWindow
         try
         {
             Raylib.SetWindowMinSize(180, 320);
+            // Escape and F11 reach the host as keys, so a script's key presses do what the player's do.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            host.FullscreenToggled += Raylib.ToggleBorderlessWindowed;
             Raylib.SetTargetFPS(60);
             host.Runtime.TargetFrameRate = 60;
             if (o.Fullscreen) Raylib.ToggleBorderlessWindowed();
@@ -37,9 +40,8 @@ public static class DesktopWindow
 
             var input = new WindowInput();
             bool hadFocus = false;
-            while (!Raylib.WindowShouldClose() && !host.Runtime.QuitRequested)
+            while (!Raylib.WindowShouldClose() && !host.ShouldStop)
             {
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
                 // Minimised or left for another window is the phone's background; coming back is the return.
                 // Focus counts only once the window has had it (a bare X server may never give it).
                 bool focused = Raylib.IsWindowFocused();
@@ -59,6 +61,7 @@ public static class DesktopWindow
         finally
         {
             host.Runtime.DrawHook = null;
+            host.FullscreenToggled -= Raylib.ToggleBorderlessWindowed;
             Raylib.CloseWindow();
         }
         return Cli.ExitOk;

@@ -17,5 +17,6 @@ public sealed record LaunchOptions
     public string? Report { get; init; }
     public string? Screenshot { get; init; }
     public string? ContentDir { get; init; }
+    public Autoplay.AutoplayMode Autoplay { get; init; }
 }
 

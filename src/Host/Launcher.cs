@@ -29,7 +29,8 @@ public static class Launcher
             Height = o.Height,
             Echo = error,
         };
-        using var host = new GameHost(settings, scenes, script);
+        using var host = new GameHost(settings, scenes, script) { AutoPlayer = Autoplay.Autoplay.For(o.Autoplay) };
+        using var signals = StopSignals.Register(host);
         int status = Cli.ExitOk;
         try
         {
@@ -44,6 +45,11 @@ public static class Launcher
             }
             // The fault was echoed when it happened; the exit status tells a script or CI about it too.
             if (status == Cli.ExitOk && host.SceneLoadFailed) status = Cli.ExitFailure;
+            if (host.StopSignal != 0)
+            {
+                error.WriteLine($"burnthrough: stopped by {StopSignals.Name(host.StopSignal)} after {host.FramesRun} frames; progress is saved.");
+                status = 128 + host.StopSignal;
+            }
         }
         catch (Exception e) when (e is not UsageException)
         {
@@ -53,8 +59,10 @@ public static class Launcher
         }
         finally
         {
+            // The player's data first, then the report, whatever ended the run: a second signal may not wait.
+            host.Runtime.Store.Flush();
             // The report is written whatever ended the run: it is how a failed run is diagnosed.
-            if (o.Report is not null && host.FramesRun > 0) host.WriteReport(o.Report);
+            if (o.Report is not null && host.Started) host.WriteReport(o.Report);
         }
         return status;
     }

@@ -103,14 +103,30 @@ public class GameHostTests
     }
 
     [Fact]
-    public void A_tap_on_an_element_that_is_not_there_is_a_reported_error_naming_the_script_line()
+    public void A_tap_on_an_element_that_is_not_there_ends_the_run_naming_the_script_line()
     {
-        using var host = Host(Scenes(), "# first\n3 tap Nowhere\n");
+        using var host = Host(Scenes(), "# first\n3 tap Nowhere\n9 down 10 10\n");
         host.Start();
-        host.RunHeadless(5);
 
-        Assert.Contains("test.txt:2: no UI element named 'Nowhere' to tap on frame 3.", host.Runtime.Logs.Errors);
+        var e = Assert.Throws<UsageException>(() => host.RunHeadless(12));
+        Assert.Equal("test.txt:2: no UI element named 'Nowhere' to tap on frame 3.", e.Message);
+        Assert.Equal(2, host.FramesRun);
+        Assert.Contains(e.Message, host.Summarize().Errors);
         Assert.Empty(Object(host).GetComponent<Probe>()!.presses);
+    }
+
+    [Fact]
+    public void Script_keys_Escape_and_F11_do_what_the_players_keys_do()
+    {
+        using var host = Host(Scenes(), "2 key F11\n4 key F11\n6 key Escape\n");
+        int toggles = 0;
+        host.FullscreenToggled += () => toggles++;
+        host.Start();
+        host.RunHeadless(100);
+
+        Assert.Equal(2, toggles);
+        Assert.True(host.Runtime.QuitRequested);
+        Assert.Equal(6, host.FramesRun);
     }
 
     [Fact]

@@ -194,7 +194,8 @@ def hud():
     root = el("HUD", [{"type": "Canvas", "sortingOrder": 10},
                       {"type": "UIManager", "canvas": "#hud", "diamondCollectedHintPrefab": "@prefab/DiamondHint",
                        "bad": "#ratingBad", "good": "#ratingGood", "great": "#ratingGreat", "perfect": "#ratingPerfect"}],
-              [darker(), top, start, shop, bonus, power, tap, hand, backside, win, lose] + shop_screens + ratings, id="hud")
+              # Later siblings take the tap first: the full-screen start prompt lies under the top bar and the shop entries.
+              [darker(), start, top, shop, bonus, power, tap, hand, backside, win, lose] + shop_screens + ratings, id="hud")
     write_json("prefabs/HUD.prefab.json", root)
     diamond_hint()
     wallet_animation()

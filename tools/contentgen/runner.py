@@ -256,6 +256,9 @@ def skeleton(lk=RUNNER_LOOK, ragdoll=False, tagged=True, right_hand_comps=None, 
                 children=[spine, leg("Left", -1, lk, ragdoll), leg("Right", 1, lk, ragdoll)])
 
 
+AIM_SPECK = {"type": "SphereCollider", "_isTrigger": True, "_radius": 0.05}
+
+
 def prefab():
     # The runner's hands carry the beam holders.
     hips = skeleton(beams=True)
@@ -281,8 +284,10 @@ def prefab():
         {"type": "CapsuleCollider", "_center": [0, 1.0, 0], "_radius": 0.35, "_height": 2.0, "_direction": 1},
     ], children=[
         model,
-        node("LeftHandTarget", [-0.3, 1.4, 3], id="leftHandTarget"),
-        node("RightHandTarget", [0.3, 1.4, 3], id="rightHandTarget"),
+        # A speck of a trigger on each aim point: a holder turns its beam to the aim only when its ray meets
+        # something, so the beam finds its target in open air too. The layer touches nothing.
+        node("LeftHandTarget", [-0.3, 1.4, 3], id="leftHandTarget", layer=23, comps=[AIM_SPECK]),
+        node("RightHandTarget", [0.3, 1.4, 3], id="rightHandTarget", layer=23, comps=[AIM_SPECK]),
         node("CameraPos", [0, 1.2, 0], [26, 0, 0], tag="CameraPos", id="cameraPos"),
         # The glow between the hands as the finish beam is fired, in the colours of the chosen beam.
         node("Kamehameha", [0, 1.25, 0.55], id="kamehameha", comps=[

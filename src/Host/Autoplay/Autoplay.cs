@@ -14,7 +14,20 @@ public sealed class Autoplay
     public Autoplay(params IPilot[] pilots) => _pilots = pilots;
 
     /// <summary>The pilots of a competent player, in the order they are asked.</summary>
-    public static Autoplay Standard() => new(new StartTapPilot(), new WallCutPilot());
+    public static Autoplay Standard() =>
+        new(new StartTapPilot(), new WallCutPilot(), new FinishTapPilot(), new WinScreenPilot());
+
+    /// <summary>The same player, too slow on the taps of the finish duel: the ball rolls back and the level is lost.</summary>
+    public static Autoplay LosingFinish() =>
+        new(new StartTapPilot(), new WallCutPilot(), new FinishTapPilot(FinishTapPilot.LosingRate));
+
+    /// <summary>The pilots a command-line mode asks for, or none.</summary>
+    public static Autoplay? For(AutoplayMode mode) => mode switch
+    {
+        AutoplayMode.Win => Standard(),
+        AutoplayMode.LoseFinish => LosingFinish(),
+        _ => null,
+    };
 
     public IReadOnlyList<IPilot> Pilots => _pilots;
 

@@ -3,13 +3,14 @@ using Burnthrough.Engine.Physics;
 using Burnthrough.Engine.Rendering;
 using Burnthrough.Engine.Services;
 using Burnthrough.Game.Core;
+using Burnthrough.Game.Course;
 using Burnthrough.Game.Player;
 using Burnthrough.Game.UI;
 using Burnthrough.Game.Walls.Cube;
 using Burnthrough.Game.Walls.Polygon;
 using static Burnthrough.Game.Tests.GameFixture;
 
-namespace Burnthrough.Game.Tests.Core;
+namespace Burnthrough.Game.Tests.Course;
 
 public class CourseTriggerTests
 {

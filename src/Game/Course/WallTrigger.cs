@@ -1,9 +1,10 @@
 using Burnthrough.Engine.Physics;
 using Burnthrough.Engine.Rendering;
+using Burnthrough.Game.Core;
 using Burnthrough.Game.Player;
 using Burnthrough.Game.UI;
 
-namespace Burnthrough.Game.Core;
+namespace Burnthrough.Game.Course;
 
 /// <summary>
 /// Placed before each wall: tells the player what comes next, which wall the beams cut and where they
@@ -15,8 +16,6 @@ public sealed class WallTrigger : Behaviour
     /// <summary>The child of a stencil wall that shows its picture until the wall is the one being cut.</summary>
     public const string StencilChildName = "Stencil";
 
-    static readonly int MaskTex = Shaders.PropertyToID("_MaskTex");
-    static readonly int MainTex = Shaders.PropertyToID("_MainTex");
 
     /// <summary>Index of the next wall: into the clipper's wall list and the aim objects.</summary>
     public int nextWallNumber;
@@ -65,13 +64,13 @@ public sealed class WallTrigger : Behaviour
 
         if (setNewStencil)
         {
-            player?.compareMt?.SetTexture(MaskTex, nextStencilMask);
-            player?.wallMt?.SetTexture(MainTex, nextStencil);
+            player?.compareMt?.SetTexture(ShaderProperties.MaskTexId, nextStencilMask);
+            player?.wallMt?.SetTexture(ShaderProperties.MainTexId, nextStencil);
             HideStencilPicture(player);
         }
         else
         {
-            player?.wallMt?.SetTexture(MainTex, null);
+            player?.wallMt?.SetTexture(ShaderProperties.MainTexId, null);
         }
 
         if (nextWallNumber > 0) PlayerBlinker.Instance?.Blink();

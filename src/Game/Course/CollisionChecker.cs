@@ -1,6 +1,7 @@
 using Burnthrough.Engine.Physics;
+using Burnthrough.Game.Core;
 
-namespace Burnthrough.Game.Core;
+namespace Burnthrough.Game.Course;
 
 /// <summary>
 /// Watches the passage through the tutorial wall: each time a piece detaches it answers whether any

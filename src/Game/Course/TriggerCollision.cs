@@ -1,8 +1,9 @@
 using Burnthrough.Engine.Physics;
+using Burnthrough.Game.Core;
 using Burnthrough.Game.Player;
 using Burnthrough.Game.Walls.Cube;
 
-namespace Burnthrough.Game.Core;
+namespace Burnthrough.Game.Course;
 
 /// <summary>On the runner's contact volume: what the runner touches decides whether the level is lost.</summary>
 public sealed class TriggerCollision : Behaviour

@@ -1,6 +1,7 @@
 using Burnthrough.Engine.Physics;
+using Burnthrough.Game.Core;
 
-namespace Burnthrough.Game.Core;
+namespace Burnthrough.Game.Course;
 
 /// <summary>Starts the tutorial cut once, shows its hints and hands the decision of its end to the checker.</summary>
 public sealed class TutorialTrigger : Behaviour
