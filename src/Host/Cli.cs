@@ -37,13 +37,14 @@ public static class Cli
             Arity = ArgumentArity.ZeroOrOne,
             CustomParser = ParseAutoplay,
         };
+        public readonly Option<bool> Mute = new("--mute") { Description = "Play without sound." };
         public readonly Option<string?> ValidateContent = new("--content") { Description = "Content folder to check.", HelpName = "DIR" };
         public readonly Command Validate = new("validate", "Check every content file and list every fault.");
         public readonly RootCommand Root = new("Burnthrough: a runner burns through walls along a curved road.");
 
         public Symbols()
         {
-            foreach (var o in new Option[] { Level, DataDir, Fullscreen, Size, Seed, Headless, Frames, Script, Report, Screenshot, Content, Autoplay })
+            foreach (var o in new Option[] { Level, DataDir, Fullscreen, Size, Seed, Headless, Frames, Script, Report, Screenshot, Content, Autoplay, Mute })
                 Root.Options.Add(o);
             Validate.Options.Add(ValidateContent);
             Root.Subcommands.Add(Validate);
@@ -116,6 +117,7 @@ public static class Cli
             Screenshot = result.GetValue(s.Screenshot),
             ContentDir = result.GetValue(s.Content),
             Autoplay = result.GetResult(s.Autoplay) is null ? AutoplayMode.Off : result.GetValue(s.Autoplay),
+            Mute = result.GetValue(s.Mute),
         };
         string? blank =
             o.Report is "" ? "--report" : o.Screenshot is "" ? "--screenshot" : o.Script is "" ? "--script" :

@@ -18,5 +18,7 @@ public sealed record LaunchOptions
     public string? Screenshot { get; init; }
     public string? ContentDir { get; init; }
     public Autoplay.AutoplayMode Autoplay { get; init; }
+    /// <summary>No sound device is opened (headless runs never open one).</summary>
+    public bool Mute { get; init; }
 }
 
