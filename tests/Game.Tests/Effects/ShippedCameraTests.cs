@@ -55,6 +55,21 @@ public class ShippedCameraTests
         Assert.InRange(local.Z, -14f, -4f);
         Assert.InRange(local.X, -3f, -0.5f);
         Assert.True(Vector3.Dot(view.forward, player.transform.forward) > 0.7f);
+
+        // The finish beam's shake reaches the picture, and is over a quarter second later.
+        static float Off(Transform a, Transform b) => Quaternion.Dot(a.rotation, b.rotation) is var d ? MathF.Acos(MathF.Min(1f, MathF.Abs(d))) * 2f * 57.29578f : 0f;
+        var live = rig.liveChild!.transform;
+        Assert.True(Off(view, live) < 0.01f);
+        player.CameraShake.Fire();
+        float most = 0f;
+        for (int i = 0; i < 12; i++)
+        {
+            host.RunHeadless(1);
+            most = MathF.Max(most, Off(view, live));
+        }
+        Assert.True(most > 0.5f, $"shook by {most} degrees");
+        host.RunHeadless(6);
+        Assert.True(Off(view, live) < 0.01f);
     }
 
     [Fact]
