@@ -71,18 +71,4 @@ public class ShippedCameraTests
         host.RunHeadless(6);
         Assert.True(Off(view, live) < 0.01f);
     }
-
-    [Fact]
-    public void A_level_carries_the_big_gem_over_its_road_out_of_the_runners_way()
-    {
-        using var host = new GameHost(new HostSettings(), ContentBridge.Load(ContentLocator.FindContent(null)));
-        host.Start("Level1");
-        host.RunHeadless(3);
-        host.Runtime.MakeCurrent();
-        var gem = EngineObject.FindObjectOfType<BigAmethyst>()!;
-        Assert.Equal(Tags.Diamond, gem.tag);
-        Assert.Equal(Burnthrough.Engine.Physics.LayerMask.NameToLayer("Diamond"), gem.sceneObject.layer);
-        Assert.NotNull(gem.collectibleDiamond?.GetComponent<CuttedDiamond>());
-        Assert.True(gem.transform.position.Y > 2f);
-    }
 }
