@@ -37,6 +37,7 @@ public static class Cli
             Arity = ArgumentArity.ZeroOrOne,
             CustomParser = ParseAutoplay,
         };
+        public readonly Option<bool> Uncapped = new("--uncapped") { Description = "Draw as many frames a second as the machine can instead of at most 60." };
         public readonly Option<bool> Mute = new("--mute") { Description = "Play without sound." };
         public readonly Option<string?> ValidateContent = new("--content") { Description = "Content folder to check.", HelpName = "DIR" };
         public readonly Command Validate = new("validate", "Check every content file and list every fault.");
@@ -44,7 +45,7 @@ public static class Cli
 
         public Symbols()
         {
-            foreach (var o in new Option[] { Level, DataDir, Fullscreen, Size, Seed, Headless, Frames, Script, Report, Screenshot, Content, Autoplay, Mute })
+            foreach (var o in new Option[] { Level, DataDir, Fullscreen, Size, Seed, Headless, Frames, Script, Report, Screenshot, Content, Autoplay, Uncapped, Mute })
                 Root.Options.Add(o);
             Validate.Options.Add(ValidateContent);
             Root.Subcommands.Add(Validate);
@@ -117,6 +118,7 @@ public static class Cli
             Screenshot = result.GetValue(s.Screenshot),
             ContentDir = result.GetValue(s.Content),
             Autoplay = result.GetResult(s.Autoplay) is null ? AutoplayMode.Off : result.GetValue(s.Autoplay),
+            Uncapped = result.GetValue(s.Uncapped),
             Mute = result.GetValue(s.Mute),
         };
         string? blank =
