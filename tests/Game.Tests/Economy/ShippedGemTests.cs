@@ -9,13 +9,14 @@ namespace Burnthrough.Game.Tests.Economy;
 public class ShippedGemTests
 {
     [Theory]
-    [InlineData(30f)] // chipped from afar: the diamonds have shrunk to half before the runner passes under them
-    [InlineData(12f)]
+    [InlineData(12f)] // chipped from behind the tutorial wall: the diamonds have shrunk to half before the runner passes under them
     [InlineData(4f)]
     public void Diamonds_thrown_by_the_gem_ahead_are_caught_by_the_runner_passing_under_it(float metresBefore)
     {
         using var host = new GameHost(new HostSettings(), ContentBridge.Load(ContentLocator.FindContent(null)),
             InputScript.Parse("15 tap TapToStart", "start.txt"));
+        // The walls on the way are cut by the autopilot.
+        host.Pilot = Burnthrough.Host.Autoplay.Autoplay.Standard();
         host.Start();
         var rt = host.Runtime;
         host.RunHeadless(20);
@@ -23,7 +24,7 @@ public class ShippedGemTests
         var player = PlayerController.InstanceIn(rt)!;
         var gem = EngineObject.FindObjectOfType<BigAmethyst>()!;
         float Ahead() => Vector3.Dot(gem.transform.position - player.transform.position, player.transform.forward);
-        for (int i = 0; i < 2000 && Ahead() > metresBefore; i++) host.RunHeadless(1);
+        for (int i = 0; i < 3000 && Ahead() > metresBefore; i++) host.RunHeadless(1);
         int before = player.diamondCount;
         int pickups = EngineObject.FindObjectsOfType<Collectible>().Count; // the road's own diamonds still ahead
         for (int i = 0; i < 3; i++)

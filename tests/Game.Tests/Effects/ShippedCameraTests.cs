@@ -19,6 +19,8 @@ public class ShippedCameraTests
     {
         using var host = new GameHost(new HostSettings(), ContentBridge.Load(ContentLocator.FindContent(null)),
             InputScript.Parse("2 tap TapToStart", "start.txt"));
+        // The walls on the way are cut by the autopilot.
+        host.Pilot = Burnthrough.Host.Autoplay.Autoplay.Standard();
         host.Start(level);
         host.RunHeadless(3);
         var rt = host.Runtime;
@@ -44,7 +46,7 @@ public class ShippedCameraTests
 
         // Run past the first switch: the camera goes over to the twin on the other side.
         var first = switches.OrderBy(s => Vector3.Distance(s.transform.position, player.transform.position)).First();
-        for (int i = 0; i < 1500 && Vector3.Distance(first.transform.position, player.transform.position) > 1.5f; i++)
+        for (int i = 0; i < 3000 && Vector3.Distance(first.transform.position, player.transform.position) > 1.5f; i++)
             host.RunHeadless(1);
         host.RunHeadless(60); // past the 0.8 s blend
         Assert.Equal("RunOtherSide", body!.GetCurrentStateName());

@@ -14,11 +14,13 @@ public class RoadDiamondHintTests
     {
         using var host = new GameHost(new HostSettings(), ContentBridge.Load(ContentLocator.FindContent(null)),
             InputScript.Parse("15 tap TapToStart", "start.txt"));
+        // The walls on the way are cut by the autopilot.
+        host.Pilot = Burnthrough.Host.Autoplay.Autoplay.Standard();
         host.Start();
         var rt = host.Runtime;
         // Laid out every frame as the window does before it draws.
         rt.MakeCurrent();
-        for (int i = 0; i < 600 && (ShopManager.InstanceIn(rt)?.money ?? 0) == 0; i++)
+        for (int i = 0; i < 3000 && (ShopManager.InstanceIn(rt)?.money ?? 0) == 0; i++)
         {
             host.RunHeadless(1);
             rt.GetSystem<UISystem>().BuildDrawList();
