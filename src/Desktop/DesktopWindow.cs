@@ -26,7 +26,7 @@ public static class DesktopWindow
             // Escape and F11 reach the host as keys, so a script's key presses do what the player's do.
             Raylib.SetExitKey(KeyboardKey.Null);
             host.FullscreenToggled += Raylib.ToggleBorderlessWindowed;
-            Raylib.SetTargetFPS(60);
+            Raylib.SetTargetFPS(host.Settings.Uncapped ? 0 : 60);
             host.Runtime.TargetFrameRate = 60;
             if (o.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
@@ -38,7 +38,8 @@ public static class DesktopWindow
             host.Runtime.DrawHook = () => renderer.Draw(host.Runtime);
             host.Start(o.Level);
 
-            var input = new WindowInput();
+            using var raw = RawClicks.Open();
+            var input = new WindowInput(raw);
             bool hadFocus = false;
             while (!Raylib.WindowShouldClose() && !host.ShouldStop)
             {
@@ -65,36 +66,5 @@ public static class DesktopWindow
             Raylib.CloseWindow();
         }
         return Cli.ExitOk;
-    }
-}
-
-/// <summary>Writes what the window shows to a PNG file.</summary>
-static class Screenshot
-{
-    public static void Save(string path)
-    {
-        if (OutputTarget.Problem(path) is { } problem) throw new UsageException($"Cannot write the screenshot '{path}': {problem}.");
-        string full = Path.GetFullPath(path);
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new UsageException($"Cannot write the screenshot '{path}': {e.Message}");
-        }
-        // Everything queued must reach the frame buffer before it is read back.
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        try
-        {
-            // The library says only that it failed; a full disk or a folder without write rights is the usual cause.
-            if (!Raylib.ExportImage(image, full))
-                throw new UsageException($"Cannot write the screenshot '{path}': the PNG could not be written (no space, or no right to write there?).");
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
     }
 }

@@ -168,15 +168,16 @@ public sealed class GameHost : IDisposable
         Runtime.ScreenHeight = height;
     }
 
-    /// <summary>The pilots that play the game through the pointer, if it plays itself.</summary>
-    public Autoplay.Autoplay? AutoPlayer { get; set; }
+    /// <summary>What plays instead of a person, asked before each frame after the script (see <see cref="IInputPilot"/>); null for none.</summary>
+    public IInputPilot? Pilot { get; set; }
 
-    /// <summary>Runs one frame of <paramref name="dt"/> seconds, after queueing the script's and the autoplay's input for it.</summary>
+    /// <summary>Runs one frame of <paramref name="dt"/> seconds, after queueing the script's and the pilot's input for it.</summary>
     public void Step(float dt)
     {
         int frame = Runtime.Time.frameCount + 1;
         FeedScript(frame);
-        AutoPlayer?.Feed(Runtime);
+        if (Pilot is { } pilot)
+            using (new CurrentRuntime(Runtime)) pilot.Steer(Runtime, Runtime.Input, frame);
         Runtime.Step(dt);
         FramesRun++;
         HostKeys();

@@ -15,6 +15,13 @@ public sealed record HostSettings
     public bool FixedFrames { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
+    /// <summary>
+    /// <c>--autoplay[=lose-finish]</c>: whether and how the game plays itself. The launcher installs the
+    /// matching autopilot as <see cref="GameHost.Pilot"/>; a host made in code sets its pilot itself.
+    /// </summary>
+    public Autoplay.AutoplayMode Autoplay { get; init; }
+    /// <summary><c>--uncapped</c>: the window draws as fast as it can instead of at most 60 frames a second.</summary>
+    public bool Uncapped { get; init; }
     /// <summary>Where warnings and errors are echoed as they happen (the executable's stderr); null for none.</summary>
     public TextWriter? Echo { get; init; }
 }

@@ -27,9 +27,11 @@ public static class Launcher
             FixedFrames = o.Script is not null,
             Width = o.Width,
             Height = o.Height,
+            Autoplay = o.Autoplay,
+            Uncapped = o.Uncapped,
             Echo = error,
         };
-        using var host = new GameHost(settings, scenes, script) { AutoPlayer = Autoplay.Autoplay.For(o.Autoplay) };
+        using var host = new GameHost(settings, scenes, script) { Pilot = Autoplay.Autoplay.For(settings.Autoplay) };
         using var signals = StopSignals.Register(host);
         int status = Cli.ExitOk;
         try

@@ -139,14 +139,15 @@ public class CliTests
     public void Every_play_option_is_read()
     {
         var r = Cli.Parse(["--level", "Shop", "--data-dir", "/tmp/d", "--fullscreen", "--size", "720X1280", "--seed", "-42",
-            "--frames", "600", "--script", "s.txt", "--report", "r.json", "--screenshot", "p.png", "--content", "c"]);
+            "--frames", "600", "--script", "s.txt", "--report", "r.json", "--screenshot", "p.png", "--content", "c",
+            "--autoplay", "--uncapped"]);
 
         Assert.False(r.Failed, r.Error);
         Assert.Equal(CliCommand.Play, r.Command);
         Assert.Equal(new LaunchOptions
         {
             Level = "Shop", DataDir = "/tmp/d", Fullscreen = true, Width = 720, Height = 1280, Seed = -42, Frames = 600,
-            Script = "s.txt", Report = "r.json", Screenshot = "p.png", ContentDir = "c",
+            Script = "s.txt", Report = "r.json", Screenshot = "p.png", ContentDir = "c", Autoplay = AutoplayMode.Win, Uncapped = true,
         }, r.Options);
     }
 

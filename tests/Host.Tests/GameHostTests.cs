@@ -85,6 +85,34 @@ public class GameHostTests
         Assert.Equal(new[] { 9 }, probe.keyUps);
     }
 
+    sealed class TapPilot(int at, Vector2 where) : IInputPilot
+    {
+        public readonly List<(int frame, bool current)> asked = new();
+
+        public void Steer(Runtime runtime, InputState input, int frame)
+        {
+            asked.Add((frame, ReferenceEquals(Runtime.CurrentOrNull, runtime)));
+            if (frame == at) input.PointerDown(where);
+            if (frame == at + 2) input.PointerUp(where);
+        }
+    }
+
+    [Fact]
+    public void A_pilot_is_asked_before_every_frame_and_its_pointer_reaches_the_game_as_the_scripts_does()
+    {
+        using var host = Host(Scenes(), "3 down 10 10\n4 up\n");
+        var pilot = new TapPilot(6, new Vector2(135, 720));
+        host.Pilot = pilot;
+        host.Start();
+        host.RunHeadless(10);
+
+        Assert.Equal(Enumerable.Range(1, 10).Select(f => (f, true)), pilot.asked);
+        var probe = Object(host).GetComponent<Probe>()!;
+        Assert.Equal(new[] { (3, new Vector2(10, 10)), (6, new Vector2(135, 720)) }, probe.presses);
+        Assert.Equal(new[] { 4, 8 }, probe.releases);
+        Assert.Equal("Clicked", FindText(host, "Label")); // the pilot's press and release on the button click it
+    }
+
     [Fact]
     public void A_tap_presses_and_releases_on_the_centre_of_the_named_element_and_clicks_it()
     {

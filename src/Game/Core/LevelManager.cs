@@ -33,7 +33,7 @@ public class LevelManager : Singleton<LevelManager>
             _currentLevel = 0;
         }
         // The level number shown is one more than the counter, so the counter stays below int.MaxValue.
-        _currentLevel = SavedValues.Read("lvl", 0, 0, int.MaxValue - 1, "a count of completed levels is never negative and leaves room for the number shown");
+        _currentLevel = SavedValues.Read("lvl", 0, 0, MaxLevel, "a count of completed levels is never negative and leaves room for the number shown");
 
         if (GameSettings.Load<LevelSettings>("Settings") is { } settings) InitializeSettings(settings);
         if (_listLevels.Length > 0)

@@ -5,7 +5,7 @@ namespace Burnthrough.Host.Autoplay;
 /// gets it, and its wish reaches the game as presses, moves and releases on the runtime's input, the
 /// way the mouse does. With no pilot asking, the finger is lifted.
 /// </summary>
-public sealed class Autoplay
+public sealed class Autoplay : IInputPilot
 {
     readonly IPilot[] _pilots;
     bool _held;
@@ -30,6 +30,8 @@ public sealed class Autoplay
     };
 
     public IReadOnlyList<IPilot> Pilots => _pilots;
+
+    void IInputPilot.Steer(Runtime runtime, InputState input, int frame) => Feed(runtime);
 
     /// <summary>Queues this frame's input; call before the frame is stepped.</summary>
     public void Feed(Runtime runtime)

@@ -10,7 +10,7 @@ namespace Burnthrough.Host.Tests.Autoplay;
 public class FinishPilotTests
 {
     static GameHost Host(TempDir data, Burnthrough.Host.Autoplay.Autoplay autoplay) =>
-        new(new HostSettings { DataDir = data.Path }, ContentBridge.Load(ContentLocator.FindContent(null))) { AutoPlayer = autoplay };
+        new(new HostSettings { DataDir = data.Path }, ContentBridge.Load(ContentLocator.FindContent(null))) { Pilot = autoplay };
 
     /// <summary>Frames until the condition holds (checked after each frame), at most <paramref name="limit"/>.</summary>
     static int RunUntil(GameHost host, Func<bool> done, int limit = 6000)
