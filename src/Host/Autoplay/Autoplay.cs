@@ -31,10 +31,8 @@ public sealed class Autoplay : IInputPilot
 
     public IReadOnlyList<IPilot> Pilots => _pilots;
 
-    void IInputPilot.Steer(Runtime runtime, InputState input, int frame) => Feed(runtime);
-
-    /// <summary>Queues this frame's input; call before the frame is stepped.</summary>
-    public void Feed(Runtime runtime)
+    /// <summary>Queues this frame's input on <paramref name="input"/>; called before the frame is stepped.</summary>
+    public void Steer(Runtime runtime, InputState input, int frame)
     {
         var previous = Runtime.CurrentOrNull;
         runtime.MakeCurrent();
@@ -49,7 +47,7 @@ public sealed class Autoplay : IInputPilot
                     break;
                 }
             }
-            Apply(runtime.Input, wish);
+            Apply(input, wish);
         }
         finally
         {
