@@ -199,7 +199,7 @@ def area():
     for row in range(2):
         for i in range(8):
             mat = "FinishWhite" if (i + row) % 2 == 0 else "FinishBlack"
-            tiles.append(shape(f"Tile {row}-{i}", "cube", mat, (-ROAD_WIDTH / 2 + ROAD_WIDTH / 16 * (i + 0.5), 0.02, row * 0.8 - 0.4),
+            tiles.append(shape(f"Tile {row}-{i}", "cube", mat, (-ROAD_WIDTH / 2 + ROAD_WIDTH / 8 * (i + 0.5), 0.03, row * 0.8 - 0.4),
                                (ROAD_WIDTH / 8, 0.05, 0.8)))
     # Posts only: a banner over the line would hide the duel from the camera behind the runner.
     arch = [shape("Left Post", "cube", "FinishArch", (-ROAD_WIDTH / 2 - 0.5, 2, 0), (0.8, 4, 0.8)),

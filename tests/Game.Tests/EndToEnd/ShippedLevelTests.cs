@@ -129,6 +129,29 @@ public class ShippedLevelTests
     }
 
     [Fact]
+    public void The_finish_line_is_rows_of_squares_side_by_side_across_the_whole_road_above_its_paint()
+    {
+        using var host = Play("Level1");
+        host.Runtime.MakeCurrent();
+        float width = host.Runtime.AllObjects.Select(o => o.GetComponent<Engine.Rendering.RoadMesh>()).OfType<Engine.Rendering.RoadMesh>().Single().width;
+        var finish = SceneObject.FindWithTag(Tags.Finish)!.transform;
+        var tiles = Enumerable.Range(0, finish.childCount).Select(finish.GetChild)
+            .Where(t => t.sceneObject.name.StartsWith("Tile ", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(tiles);
+        foreach (var row in tiles.GroupBy(t => MathF.Round(t.localPosition.Z, 2)))
+        {
+            var spans = row.Select(t => (from: t.localPosition.X - t.localScale.X / 2f, to: t.localPosition.X + t.localScale.X / 2f))
+                .OrderBy(s => s.from).ToList();
+            Assert.Equal(-width / 2f, spans[0].from, 2);
+            Assert.Equal(width / 2f, spans[^1].to, 2);
+            for (int i = 1; i < spans.Count; i++)
+                Assert.True(MathF.Abs(spans[i].from - spans[i - 1].to) < 0.01f, $"row {row.Key}: a square at {spans[i].from} after one ending at {spans[i - 1].to}");
+        }
+        // Clear of the road's painted lines (0.02 up), so the two never flicker through each other.
+        Assert.All(tiles, t => Assert.True(t.localPosition.Y - t.localScale.Y / 2f > 0f && t.localPosition.Y + t.localScale.Y / 2f > 0.04f));
+    }
+
+    [Fact]
     public void Holding_the_finger_creeps_with_the_slow_run_and_the_progress_bar_fills_on_the_way()
     {
         var script = "30 tap TapToStart\n200 down 270 500\n320 up\n";
