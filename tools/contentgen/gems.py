@@ -73,19 +73,26 @@ def gem_pickup():
 
 
 def camera_rig():
-    """The state-driven camera: the run camera (and its twin on the other side of the road) and the finish camera,
-    picked by the runner's animator state; the linker aims them when the level starts."""
-    def vcam(name, ident, shoulder, priority, look_offset, distance=9.5, arm=3.0):
+    """The state-driven camera: the road camera (and its twin on the other side of the road) while running,
+    the run camera for the finish duel and the finish camera for the ball's run down the lane, picked by the
+    runner's animator state; the linker aims them when the level starts."""
+    def vcam(name, ident, shoulder, priority, look_offset, distance=9.5, arm=3.0, fov=60):
+        camera = {"type": "VirtualCamera", "priority": priority, "trackedObjectOffset": look_offset}
+        if fov != 60:
+            camera["lens"] = {"fieldOfView": fov}
         return node(name, id=ident, comps=[
-            {"type": "VirtualCamera", "priority": priority, "trackedObjectOffset": look_offset},
+            camera,
             {"type": "ThirdPersonFollow", "shoulderOffset": [shoulder, 0, 0], "verticalArmLength": arm,
              "cameraDistance": distance, "damping": [0.15, 0.35, 0.2]},
             {"type": "CameraNoise", "amplitudeGain": 0},
             {"type": "VirtualCameraShaker"},
         ])
-    # The duel is filmed by the run camera (the runner's finish moves swing it); the ball's run down the
-    # lane by the finish camera, which keeps the ball in view.
-    runs = {"Idle": "#runCam", "Run": "#runCam", "Tutorial": "#runCam", "RunOtherSide": "#otherCam",
+    # The "Run Camera" is the runner's main virtual camera, the one the finish moves swing: at once 2.4 m
+    # back and over to the left shoulder, then another 2 m back over the first 100 frames of the duel. So it
+    # starts close behind the runner and ends where the runner, the ball and the enemy all read clearly;
+    # the road's distance plus that swing would leave them small at the far end of a long road.
+    # The ball's run down the lane is filmed by the finish camera, which keeps the ball in view.
+    runs = {"Idle": "#roadCam", "Run": "#roadCam", "Tutorial": "#roadCam", "RunOtherSide": "#otherCam",
             "Finish": "#runCam", "Blast": "#runCam", "Victory": "#finishCam"}
     write_json("prefabs/CameraRig.prefab.json", node("Cameras", comps=[
         {"type": "StateDrivenCamera", "defaultBlend": 0.8,
@@ -93,9 +100,11 @@ def camera_rig():
         {"type": "VirtualCameraLinker"},
         {"type": "VirtualCameraEventHandler"},
     ], children=[
-        vcam("Run Camera", "runCam", 0.9, 10, [0, 2.2, 7]),
+        vcam("Road Camera", "roadCam", 0.9, 10, [0, 2.2, 7]),
         vcam("Run Camera Other Side", "otherCam", -0.9, 9, [0, 2.2, 7]),
-        vcam("Finish Camera", "finishCam", 1.5, 8, [0, 0, 0], distance=10, arm=8),
+        vcam("Run Camera", "runCam", 0.9, 7, [0, 1.0, 6], distance=3.8, arm=0.8),
+        # From over the finish line down the lane: a long lens keeps the ball and its plate large.
+        vcam("Finish Camera", "finishCam", 1.5, 8, [0, 0, 0], distance=10, arm=8, fov=36),
     ]))
 
 

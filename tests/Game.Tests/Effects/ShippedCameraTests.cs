@@ -1,5 +1,6 @@
 using Burnthrough.Engine.Animation;
 using Burnthrough.Engine.Cameras;
+using Burnthrough.Engine.Rendering;
 using Burnthrough.Game.Core;
 using Burnthrough.Game.Effects;
 using Burnthrough.Game.Economy;
@@ -34,7 +35,7 @@ public class ShippedCameraTests
         Assert.NotNull(player.virtualCamera);
         Assert.Same(player.cameraPos!.transform, player.virtualCamera!.follow);
         Assert.Same(player.transform, player.virtualCamera.lookAt);
-        Assert.Equal(3, EngineObject.FindObjectsOfType<VirtualCameraShaker>().Count);
+        Assert.Equal(4, EngineObject.FindObjectsOfType<VirtualCameraShaker>().Count);
 
         var lights = EngineObject.FindObjectOfType<LightManager>()!;
         Assert.NotNull(lights.darkBackground);
@@ -72,5 +73,37 @@ public class ShippedCameraTests
         Assert.True(most > 0.5f, $"shook by {most} degrees");
         host.RunHeadless(6);
         Assert.True(Off(view, live) < 0.01f);
+    }
+
+    [Fact]
+    public void The_duel_is_filmed_from_close_behind_the_runner_with_the_ball_and_the_enemy_in_the_picture()
+    {
+        using var host = new GameHost(new HostSettings(), ContentBridge.Load(ContentLocator.FindContent(null)))
+        {
+            Pilot = Burnthrough.Host.Autoplay.Autoplay.Standard(),
+        };
+        host.SetScreenSize(540, 960);
+        host.Start("Level1");
+        var rt = host.Runtime;
+        GameState? State() => GameplayManager.InstanceIn(rt) is { } gm ? gm.CurrentState : null;
+        for (int i = 0; i < 4000 && State() != GameState.FinishFight; i++) host.RunHeadless(1);
+        Assert.Equal(GameState.FinishFight, State());
+        host.RunHeadless(110); // past the finish moves' camera drift (100 frames) and the blend
+        Assert.Equal(GameState.FinishFight, State());
+        rt.MakeCurrent();
+        Assert.Empty(rt.Logs.Errors);
+
+        var player = PlayerController.InstanceIn(rt)!;
+        var camera = Camera.main!;
+        var up = new Vector3(0f, 1f, 0f);
+        var enemy = player.finishEnemy!.transform.position + up;
+        foreach (var (what, at) in new[] { ("runner", player.transform.position + up), ("ball", player.finishBallTrigger!.transform.position), ("enemy", enemy) })
+        {
+            var v = camera.WorldToViewportPoint(at);
+            Assert.True(v.Z > 0f && v.X is > 0.1f and < 0.9f && v.Y is > 0.05f and < 0.95f, $"the {what} is at {v} of the picture");
+        }
+        // Near enough for the enemy to read on a phone: the road camera's distance plus the finish moves' swing would leave it 23 m away.
+        float distance = Vector3.Distance(camera.transform.position, enemy);
+        Assert.True(distance < 20f, $"the camera is {distance} m from the enemy");
     }
 }
