@@ -123,9 +123,10 @@ def hud():
             label("Label", value, 40, r=rect([0, 0], [1, 0], [0, 36], [0, 56])),
         ])
 
+    # In the bottom corners, clear of the runner who waits at the bottom middle of the start screen.
     shop = el("ShopMenu", [rect([0, 0], [1, 0], [0, 170], [0, 220])], [
-        shop_button("SkinsButton", "IconShirt", "#7B5CFF", -140, "SKINS"),
-        shop_button("BeamsButton", "IconBolt", "#FF4F7B", 140, "BEAMS"),
+        shop_button("SkinsButton", "IconShirt", "#7B5CFF", -380, "SKINS"),
+        shop_button("BeamsButton", "IconBolt", "#FF4F7B", 380, "BEAMS"),
     ], tag="ShopMenu")
 
     def shop_screen(name, title, tag):
@@ -145,8 +146,10 @@ def hud():
             el("Icon", [centre([0, 0], [70, 70]), image("#FFFFFF", "IconBolt")])], id="powerMarker"),
     ], tag="LaserPower")
 
-    tap = el("TapHint", [centre([0, -640], [900, 130]), text("TAP FAST!", 96, "#FFD23F", "#6B2A00", 6)], tag="TapHint")
-    hand = el("HandHint", [centre([0, -470], [40, 40]), {"type": "HintScript", "hand": "#handPicture"}], [
+    # The duel's hints keep clear of the runner, who stands at the bottom middle with the ball and the enemy
+    # above it: the words below the runner's feet, the pulsing hand on the road beside it.
+    tap = el("TapHint", [centre([0, -790], [900, 130]), text("TAP FAST!", 96, "#FFD23F", "#6B2A00", 6)], tag="TapHint")
+    hand = el("HandHint", [centre([-300, -560], [40, 40]), {"type": "HintScript", "hand": "#handPicture"}], [
         el("Hand", [centre([0, 0], [40, 40]), image("#FFFFFF", "IconHand")], id="handPicture")], tag="HandHint")
     backside = el("BacksideCounter", [rect([0.5, 1], [0.5, 1], [0, -300], [300, 80]), text("", 48)], tag="BacksideCounter")
 
@@ -168,7 +171,7 @@ def hud():
 
     lose = el("LoseMenu", [FULL, image([0.16, 0.03, 0.08, 0.7])], [
         el("Title", [centre([0, 480], [1000, 160]), text("LEVEL FAILED", 112, "#FF5C6C", "#3A0010", 7)]),
-        el("Sub", [centre([0, 360], [1000, 80]), text("Mind the gap!", 54, "#FFFFFF", "#3A0010", 3)]),
+        el("Sub", [centre([0, 360], [1000, 80]), text("Don't give up!", 54, "#FFFFFF", "#3A0010", 3)]),
         el("Broken", [centre([0, 130], [260, 260]), image([1, 1, 1, 0.14], "circle")], [
             el("Mark", [FULL, text("×", 220, "#FF5C6C", "#3A0010", 6)])]),
         el("RestartButton", [centre([0, -200], [700, 200]), image("#FF8A1F", "roundedRect"), {"type": "RestartButton"},
@@ -183,8 +186,9 @@ def hud():
     shop_screens = [shop_screen("LaserShop", "BEAMS", "LaserShop"), shop_screen("SkinShop", "SKINS", "SkinShop")]
 
     # The stencil ratings: hidden templates; the UI manager clones one over the road and floats it away.
+    # High on the screen: the next wall is coming up in the middle while the rating floats away.
     def rating(name, word, fill, ink, size):
-        return el(name, [centre([0, 330], [720, 190]), image(fill, "roundedRect", raycastTarget=False)], [
+        return el(name, [centre([0, 560], [720, 190]), image(fill, "roundedRect", raycastTarget=False)], [
             el("Word", [FULL, text(word, size, "#FFFFFF", ink, 7)])], id=name[0].lower() + name[1:], active=False)
 
     ratings = [rating("RatingBad", "BAD", [0.35, 0.38, 0.46, 0.85], "#1C1E26", 110),
