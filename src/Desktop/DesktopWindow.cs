@@ -1,3 +1,5 @@
+using Burnthrough.Desktop.Audio;
+using Burnthrough.Engine.Audio;
 using Raylib_cs;
 
 namespace Burnthrough.Desktop;
@@ -29,11 +31,15 @@ public static class DesktopWindow
             if (o.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
             using var renderer = new FrameRenderer();
+            // Without a sound device the game plays on silently.
+            using var audio = RaylibAudio.Open();
+            if (audio is not null) host.Runtime.GetSystem<AudioSystem>().backend = audio;
             host.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             host.Runtime.DrawHook = () => renderer.Draw(host.Runtime);
             host.Start(o.Level);
 
-            var input = new WindowInput();
+            using var raw = RawClicks.Open();
+            var input = new WindowInput(raw);
             bool hadFocus = false;
             while (!Raylib.WindowShouldClose() && !host.ShouldStop)
             {
@@ -60,36 +66,5 @@ public static class DesktopWindow
             Raylib.CloseWindow();
         }
         return Cli.ExitOk;
-    }
-}
-
-/// <summary>Writes what the window shows to a PNG file.</summary>
-static class Screenshot
-{
-    public static void Save(string path)
-    {
-        if (OutputTarget.Problem(path) is { } problem) throw new UsageException($"Cannot write the screenshot '{path}': {problem}.");
-        string full = Path.GetFullPath(path);
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new UsageException($"Cannot write the screenshot '{path}': {e.Message}");
-        }
-        // Everything queued must reach the frame buffer before it is read back.
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        try
-        {
-            // The library says only that it failed; a full disk or a folder without write rights is the usual cause.
-            if (!Raylib.ExportImage(image, full))
-                throw new UsageException($"Cannot write the screenshot '{path}': the PNG could not be written (no space, or no right to write there?).");
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
     }
 }

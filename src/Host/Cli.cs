@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Burnthrough.Host.Autoplay;
 
 namespace Burnthrough.Host;
 
@@ -29,7 +30,13 @@ public static class Cli
         public readonly Option<string?> Report = new("--report") { Description = "Write a JSON report of the run at exit.", HelpName = "FILE" };
         public readonly Option<string?> Screenshot = new("--screenshot") { Description = "Write a PNG of the window after the last frame.", HelpName = "FILE" };
         public readonly Option<string?> Content = new("--content") { Description = "Content folder (default: the one next to the program, else the nearest 'content' folder above the current one).", HelpName = "DIR" };
-        public readonly Option<bool> Autoplay = new("--autoplay") { Description = "Let the autopilot play the run instead of the mouse." };
+        public readonly Option<AutoplayMode> Autoplay = new("--autoplay")
+        {
+            Description = "Let the game play itself through the mouse's input path; --autoplay=lose-finish loses the finish duel on purpose.",
+            HelpName = "lose-finish",
+            Arity = ArgumentArity.ZeroOrOne,
+            CustomParser = ParseAutoplay,
+        };
         public readonly Option<bool> Uncapped = new("--uncapped") { Description = "Draw as many frames a second as the machine can instead of at most 60." };
         public readonly Option<string?> ValidateContent = new("--content") { Description = "Content folder to check.", HelpName = "DIR" };
         public readonly Command Validate = new("validate", "Check every content file and list every fault.");
@@ -55,6 +62,15 @@ public static class Cli
             ? $"{option} expects a whole number (got '{text}')."
             : $"{option} expects a whole number of at least {minimum} (got '{text}').");
         return null;
+    }
+
+    static AutoplayMode ParseAutoplay(ArgumentResult r)
+    {
+        if (r.Tokens.Count == 0) return AutoplayMode.Win;
+        string text = r.Tokens[0].Value;
+        if (text == "lose-finish") return AutoplayMode.LoseFinish;
+        r.AddError($"--autoplay takes no value, or 'lose-finish' (got '{text}').");
+        return AutoplayMode.Off;
     }
 
     static (int, int)? ParseSize(ArgumentResult r)
@@ -100,7 +116,7 @@ public static class Cli
             Report = result.GetValue(s.Report),
             Screenshot = result.GetValue(s.Screenshot),
             ContentDir = result.GetValue(s.Content),
-            Autoplay = result.GetValue(s.Autoplay),
+            Autoplay = result.GetResult(s.Autoplay) is null ? AutoplayMode.Off : result.GetValue(s.Autoplay),
             Uncapped = result.GetValue(s.Uncapped),
         };
         string? blank =

@@ -16,10 +16,10 @@ public sealed record HostSettings
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
     /// <summary>
-    /// <c>--autoplay</c>: the run is to be played by the autopilot rather than by hand. The autopilot reads
-    /// this and installs itself as <see cref="GameHost.Pilot"/>; the flag alone changes nothing in play.
+    /// <c>--autoplay[=lose-finish]</c>: whether and how the game plays itself. The launcher installs the
+    /// matching autopilot as <see cref="GameHost.Pilot"/>; a host made in code sets its pilot itself.
     /// </summary>
-    public bool Autoplay { get; init; }
+    public Autoplay.AutoplayMode Autoplay { get; init; }
     /// <summary><c>--uncapped</c>: the window draws as fast as it can instead of at most 60 frames a second.</summary>
     public bool Uncapped { get; init; }
     /// <summary>Where warnings and errors are echoed as they happen (the executable's stderr); null for none.</summary>

@@ -17,8 +17,8 @@ public sealed record LaunchOptions
     public string? Report { get; init; }
     public string? Screenshot { get; init; }
     public string? ContentDir { get; init; }
-    /// <summary>Let the autopilot play (see <see cref="HostSettings.Autoplay"/>).</summary>
-    public bool Autoplay { get; init; }
+    /// <summary>Whether and how the game plays itself (see <see cref="HostSettings.Autoplay"/>).</summary>
+    public Autoplay.AutoplayMode Autoplay { get; init; }
     /// <summary>No 60 frames a second cap on the window.</summary>
     public bool Uncapped { get; init; }
 }

@@ -31,9 +31,8 @@ public static class Launcher
             Uncapped = o.Uncapped,
             Echo = error,
         };
-        using var host = new GameHost(settings, scenes, script);
+        using var host = new GameHost(settings, scenes, script) { Pilot = Autoplay.Autoplay.For(settings.Autoplay) };
         using var signals = StopSignals.Register(host);
-        if (settings.Autoplay) host.Pilot ??= Autoplay.Autoplay.Standard();
         int status = Cli.ExitOk;
         try
         {

@@ -8,6 +8,7 @@ using Clipper2Lib;
 namespace Burnthrough.Desktop.Tests;
 
 /// <summary>The shipped wall lab, played headless with the input scripts beside these tests.</summary>
+[Collection(DisplayCollection.Name)]
 public class WallLabRunTests
 {
     static string Content => ContentLocator.FindContent(null);

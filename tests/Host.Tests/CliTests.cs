@@ -1,3 +1,4 @@
+using Burnthrough.Host.Autoplay;
 namespace Burnthrough.Host.Tests;
 
 public class CliTests
@@ -26,6 +27,7 @@ public class CliTests
     [InlineData("validate --frames 3", "--frames")]
     [InlineData("--frames 5 --screenshot shot.jpg", "ending in .png (got 'shot.jpg')")]
     [InlineData("--frames 5 --screenshot shots/", "ending in .png (got 'shots/')")]
+    [InlineData("--autoplay=lose-all", "--autoplay")]
     public void A_bad_command_line_is_one_line_naming_the_problem_and_a_usage_exit(string args, string named)
     {
         var (status, output, error) = Run(args.Split(' '));
@@ -37,6 +39,19 @@ public class CliTests
         Assert.StartsWith("burnthrough: ", lines[0]);
         Assert.Contains(named, lines[0]);
         Assert.DoesNotContain("Exception", lines[0]);
+    }
+
+    [Theory]
+    [InlineData("", AutoplayMode.Off)]
+    [InlineData("--autoplay", AutoplayMode.Win)]
+    [InlineData("--autoplay --headless --frames 3", AutoplayMode.Win)]
+    [InlineData("--autoplay=lose-finish", AutoplayMode.LoseFinish)]
+    [InlineData("--autoplay lose-finish --frames 3", AutoplayMode.LoseFinish)]
+    public void Autoplay_plays_to_win_unless_asked_to_lose_the_finish(string args, AutoplayMode mode)
+    {
+        var r = Cli.Parse(args.Length == 0 ? [] : args.Split(' '));
+        Assert.Null(r.Error);
+        Assert.Equal(mode, r.Options.Autoplay);
     }
 
     [Theory]
@@ -132,7 +147,7 @@ public class CliTests
         Assert.Equal(new LaunchOptions
         {
             Level = "Shop", DataDir = "/tmp/d", Fullscreen = true, Width = 720, Height = 1280, Seed = -42, Frames = 600,
-            Script = "s.txt", Report = "r.json", Screenshot = "p.png", ContentDir = "c", Autoplay = true, Uncapped = true,
+            Script = "s.txt", Report = "r.json", Screenshot = "p.png", ContentDir = "c", Autoplay = AutoplayMode.Win, Uncapped = true,
         }, r.Options);
     }
 

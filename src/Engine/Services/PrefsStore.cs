@@ -5,8 +5,9 @@ namespace Burnthrough.Engine.Services;
 
 /// <summary>
 /// The player's persistent integers (level counter, wallet, owned items), kept in one small JSON object
-/// of string → int. Changes live in memory until <see cref="Flush"/>; a flush replaces the file
-/// atomically so a crash mid-write leaves the previous good file in place. A file that cannot be read
+/// of string → int. Changes live in memory until <see cref="Flush"/> (or <see cref="FlushChanges"/>, which
+/// a host calls after every frame); a flush replaces the file atomically so a crash mid-write leaves the
+/// previous good file in place. A file that cannot be read
 /// back is moved aside (never deleted, never overwritten), reported once, and play starts from defaults.
 /// Used from the main thread only.
 /// </summary>

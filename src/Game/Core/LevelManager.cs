@@ -32,7 +32,8 @@ public class LevelManager : Singleton<LevelManager>
             Prefs.Save();
             _currentLevel = 0;
         }
-        _currentLevel = SavedValues.Read("lvl", 0, 0, int.MaxValue, "a count of completed levels is never negative");
+        // The level number shown is one more than the counter, so the counter stays below int.MaxValue.
+        _currentLevel = SavedValues.Read("lvl", 0, 0, MaxLevel, "a count of completed levels is never negative and leaves room for the number shown");
 
         if (GameSettings.Load<LevelSettings>("Settings") is { } settings) InitializeSettings(settings);
         if (_listLevels.Length > 0)

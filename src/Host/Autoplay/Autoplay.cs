@@ -1,9 +1,9 @@
 namespace Burnthrough.Host.Autoplay;
 
 /// <summary>
-/// Lets the game play itself (<c>--autoplay</c>): each frame the pilots are asked in order, the first
-/// that wants the finger gets it, and its wish reaches the game as presses, moves and releases on the
-/// runtime's input, the way the mouse does. With no pilot asking, the finger is lifted.
+/// Lets the game play itself: each frame the pilots are asked in order, the first that wants the finger
+/// gets it, and its wish reaches the game as presses, moves and releases on the runtime's input, the
+/// way the mouse does. With no pilot asking, the finger is lifted.
 /// </summary>
 public sealed class Autoplay : IInputPilot
 {
@@ -14,21 +14,49 @@ public sealed class Autoplay : IInputPilot
     public Autoplay(params IPilot[] pilots) => _pilots = pilots;
 
     /// <summary>The pilots of a competent player, in the order they are asked.</summary>
-    public static Autoplay Standard() => new(new StartTapPilot(), new WallCutPilot());
+    public static Autoplay Standard() =>
+        new(new StartTapPilot(), new WallCutPilot(), new FinishTapPilot(), new WinScreenPilot());
+
+    /// <summary>The same player, too slow on the taps of the finish duel: the ball rolls back and the level is lost.</summary>
+    public static Autoplay LosingFinish() =>
+        new(new StartTapPilot(), new WallCutPilot(), new FinishTapPilot(FinishTapPilot.LosingRate));
+
+    /// <summary>The pilots a command-line mode asks for, or none.</summary>
+    public static Autoplay? For(AutoplayMode mode) => mode switch
+    {
+        AutoplayMode.Win => Standard(),
+        AutoplayMode.LoseFinish => LosingFinish(),
+        _ => null,
+    };
 
     public IReadOnlyList<IPilot> Pilots => _pilots;
 
+    /// <summary>Queues this frame's input on <paramref name="input"/>; called before the frame is stepped.</summary>
     public void Steer(Runtime runtime, InputState input, int frame)
     {
-        var wish = PointerWish.Lifted;
-        foreach (var pilot in _pilots)
+        var previous = Runtime.CurrentOrNull;
+        runtime.MakeCurrent();
+        try
         {
-            if (pilot.Steer(runtime) is { } w)
+            var wish = PointerWish.Lifted;
+            foreach (var pilot in _pilots)
             {
-                wish = w;
-                break;
+                if (pilot.Steer(runtime) is { } w)
+                {
+                    wish = w;
+                    break;
+                }
             }
+            Apply(input, wish);
         }
+        finally
+        {
+            previous?.MakeCurrent();
+        }
+    }
+
+    void Apply(InputState input, PointerWish wish)
+    {
         if (wish.Held && !_held) input.PointerDown(wish.Position);
         else if (wish.Held && wish.Position != _at) input.PointerMove(wish.Position);
         else if (!wish.Held && _held) input.PointerUp(_at);

@@ -240,7 +240,7 @@ public sealed class WallCutPilot : IPilot
         if (cutting is null || _wall is null) return null;
         var block = _wall.GetComponentInChildren<MeshRenderer>();
         if (block is null || !ReferenceEquals(block.sharedMaterial, cutting)) return null;
-        return cutting.GetTexture("_MainTex");
+        return cutting.GetTexture(ShaderProperties.MainTexId);
     }
 
     /// <summary>The nearest wall ahead of which some piece still stands in the runner's way.</summary>

@@ -196,6 +196,15 @@ public class LevelManagerTests
     }
 
     [Fact]
+    public void A_stored_counter_past_the_highest_value_is_an_impossible_save()
+    {
+        var rt = Boot(Levels(0, 3, FourLevels), lvl: int.MaxValue, seed: 2);
+
+        Assert.Equal(1, Manager.GetCurrentLevelForUI());
+        Assert.Contains(rt.Logs.Warnings, w => w.StartsWith("Saved value \"lvl\" = 2147483647 is impossible", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Restart_reloads_the_same_level_without_touching_the_counters()
     {
         var rt = Boot(Levels(0, 3, FourLevels), lvl: 6, prevlvl: 1, seed: 3);
