@@ -17,8 +17,9 @@ public class ShippedCameraTests
     [MemberData(nameof(Levels))]
     public void Every_level_links_its_cameras_to_the_runner_dims_its_own_lights_and_swings_the_camera_at_its_switch(string level)
     {
-        using var host = new GameHost(new HostSettings(), ContentBridge.Load(ContentLocator.FindContent(null)),
-            InputScript.Parse("2 tap TapToStart", "start.txt"));
+        // The autopilot starts the run and cuts the walls on the way to the switch.
+        using var host = new GameHost(new HostSettings(), ContentBridge.Load(ContentLocator.FindContent(null)))
+            { Pilot = Burnthrough.Host.Autoplay.Autoplay.Standard() };
         host.Start(level);
         host.RunHeadless(3);
         var rt = host.Runtime;

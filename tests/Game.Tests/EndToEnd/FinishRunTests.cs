@@ -38,7 +38,7 @@ public class FinishRunTests
         host.Runtime.Store.SetInt("lvl", 1);
         host.Runtime.Store.SetInt("prevlvl", 1);
         // The walls on the way are cut by the autopilot; the duel's taps are the script's.
-        host.Pilot = Burnthrough.Host.Autoplay.Autoplay.Standard();
+        host.Pilot = new Burnthrough.Host.Autoplay.Autoplay(new Burnthrough.Host.Autoplay.StartTapPilot(), new Burnthrough.Host.Autoplay.WallCutPilot());
         host.Start();
         host.RunHeadless(1960);
         var rt = host.Runtime;

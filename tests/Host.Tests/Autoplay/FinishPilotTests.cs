@@ -128,7 +128,7 @@ public class FinishPilotTests
         string report = data.File("report.json");
         var error = new StringWriter();
         // Long enough for the win screen's button (4 s after the ball settles) to be taken.
-        int status = Cli.Run(["--headless", "--level", "Level2", autoplay, "--frames", "2700", "--report", report,
+        int status = Cli.Run(["--headless", "--level", "Level2", autoplay, "--frames", "3300", "--report", report,
             "--data-dir", data.File("data"), "--content", ContentLocator.FindContent(null)], new StringWriter(), error);
 
         Assert.True(status == Cli.ExitOk, error.ToString());
