@@ -193,6 +193,9 @@ public sealed class WallCutPilot : IPilot
             steps += MathF.Max(MathF.Abs(next.Y - at.Y) / sens, MathF.Abs(next.X - at.X) / (2f * sens));
             at = next;
         }
+        // Room for a doorway after it too, should the picture alone not open the way.
+        var (halfWidth, top, foot) = DoorwayFor(player.clipper ? player.clipper!.radius : 0.6f, _pass);
+        steps += MathF.Abs(top - 1f) / (2f * sens) + halfWidth / sens + (top - foot) / (2f * sens);
         float stepsPerSecond = 1f / MathF.Max(StepSeconds, Time.unscaledDeltaTime);
         float creep = MathF.Max(player.slowMoSpeed, 0.1f);
         float left = (FaceDistance(player, wall) - giveUpDistance) / creep;
@@ -223,14 +226,18 @@ public sealed class WallCutPilot : IPilot
         // Each further doorway a little larger than the last, in case a sliver still holds the middle.
         // The beams burn a hole's radius to either side of their path: jambs that far inside the passage's
         // edge open it fully and leave the wall a frame to stand by.
-        float grow = 0.15f * Math.Min(_pass, 3);
-        float halfWidth = MathF.Max(passageHalfWidth + 0.6f - hole, 0.2f) + grow;
-        float top = MathF.Max(passageTop + 0.45f - hole, 1.4f) + grow;
-        float foot = MathF.Max(0.05f, hole * 0.25f);
+        var (halfWidth, top, foot) = DoorwayFor(hole, _pass);
         _plan.Doorway(halfWidth, top, foot);
         _waypoint = 0;
         _pass++;
         return true;
+    }
+
+    (float halfWidth, float top, float foot) DoorwayFor(float hole, int pass)
+    {
+        float grow = 0.15f * Math.Min(pass, 3);
+        return (MathF.Max(passageHalfWidth + 0.6f - hole, 0.2f) + grow, MathF.Max(passageTop + 0.45f - hole, 1.4f) + grow,
+            MathF.Max(0.05f, hole * 0.25f));
     }
 
     /// <summary>The picture the wall being cut shows, if any.</summary>
