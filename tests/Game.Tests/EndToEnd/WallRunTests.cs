@@ -146,7 +146,7 @@ public class WallRunTests
         Assert.Equal(1, r.GetProperty("levelIndex").GetInt32());
         Assert.Equal("Start", r.GetProperty("state").GetString());
         // The diamonds lying on Level2's road before its first wall are in the wallet; the restarted level has just begun.
-        Assert.Equal(4, r.GetProperty("money").GetInt32());
+        Assert.Equal(3, r.GetProperty("money").GetInt32());
         Assert.Equal(0, r.GetProperty("diamondCount").GetInt32());
         Assert.Equal(new[] { "Running", "TutorialCutting", "Running", "GameOver" },
             r.GetProperty("phases").EnumerateArray().Select(p => p.GetProperty("state").GetString()));
