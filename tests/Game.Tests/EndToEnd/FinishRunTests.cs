@@ -6,7 +6,7 @@ using Burnthrough.Game.UI;
 
 namespace Burnthrough.Game.Tests.EndToEnd;
 
-/// <summary>A shipped level played to its end headless: the run, the duel won by tapping, the lane, the win screen and the next level.</summary>
+/// <summary>A shipped level played to its end headless: the run with its walls cut by the autopilot, the duel won by tapping, the lane, the win screen and the next level.</summary>
 public class FinishRunTests
 {
     sealed class TempData : IDisposable
@@ -15,17 +15,17 @@ public class FinishRunTests
         public void Dispose() => Directory.Delete(Path, true);
     }
 
-    /// <summary>Start, then a tap every <paramref name="every"/> frames from the end of the road on, then the reward.</summary>
+    /// <summary>A tap every <paramref name="every"/> frames from the end of the road on, then the reward (the autopilot starts the run).</summary>
     static string Script(int every)
     {
-        var lines = new List<string> { "60 tap TapToStart" };
+        var lines = new List<string>();
         // The taps of the duel land anywhere on the screen, as a finger would.
-        for (int f = 1500; f < 3400; f += every)
+        for (int f = 2000; f < 3800; f += every)
         {
             lines.Add($"{f} down 270 300");
             lines.Add($"{f + 2} up");
         }
-        lines.Add("3800 tap NextLevelNoAdsButton");
+        lines.Add("4200 tap NextLevelNoAdsButton");
         return string.Join('\n', lines);
     }
 
@@ -37,14 +37,17 @@ public class FinishRunTests
             ContentBridge.Load(ContentLocator.FindContent(null)), InputScript.Parse(Script(6), "finish.txt"));
         host.Runtime.Store.SetInt("lvl", 1);
         host.Runtime.Store.SetInt("prevlvl", 1);
+        // The walls on the way are cut by the autopilot; the duel's taps are the script's.
+        host.Pilot = Burnthrough.Host.Autoplay.Autoplay.Standard();
         host.Start();
-        host.RunHeadless(1400);
+        host.RunHeadless(1960);
         var rt = host.Runtime;
         Assert.Equal("Level2", rt.Scenes.Active.name);
-        Assert.Equal(GameState.Running, GameplayManager.InstanceIn(rt)!.CurrentState);
+        Assert.Equal(GameState.RunToFinish, GameplayManager.InstanceIn(rt)!.CurrentState);
+        int rated = PlayerController.InstanceIn(rt)!.DiamondCount;
         PlayerController.InstanceIn(rt)!.CollectDiamonds(10);
 
-        host.RunHeadless(2300); // frame 3700: the ball has settled and the win screen is up
+        host.RunHeadless(2140); // frame 4100: the ball has settled and the win screen is up
         var gm = GameplayManager.InstanceIn(rt)!;
         var player = PlayerController.InstanceIn(rt)!;
         var ball = player.finishBallTrigger!.GetComponent<FinishBallTrigger>()!;
@@ -60,7 +63,7 @@ public class FinishRunTests
         Assert.Empty(report.Errors);
         Assert.Equal("Level3", report.Scene);
         Assert.Equal(2, rt.Store.GetInt("lvl"));
-        Assert.Equal(10 * player.wallMultiplier, report.Money);
+        Assert.Equal((10 + rated) * player.wallMultiplier, report.Money);
 
         var phases = report.Phases.Select(p => p.State).Distinct().ToList();
         var finish = new[] { "FinishPrepareToFight", "FinishFight", "FinishScore", "GameOver" };

@@ -7,13 +7,14 @@ using Burnthrough.Game.Player;
 namespace Burnthrough.Game.Tests.EndToEnd;
 
 /// <summary>
-/// The shipped content played headless through the desktop's host, as a player would: start the first
-/// level, run into the gap, fall, restart, skip; then start the program again on the same data.
+/// The shipped content played headless through the host, as a player would: start the first level, wait
+/// at the tutorial, skip it, run into the first wall of the next level without cutting, fall, restart;
+/// then start the program again on the same data.
 /// </summary>
-public class GapRunTests
+public class WallRunTests
 {
-    /// <summary>The input script, also playable with the program: --headless --frames 1610 --script gap-run.script --report r.json</summary>
-    static string Script => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "EndToEnd", "gap-run.script"));
+    /// <summary>The input script, also playable with the program: --headless --frames 900 --script wall-run.script --report r.json</summary>
+    static string Script => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "EndToEnd", "wall-run.script"));
 
     static string Content => ContentLocator.FindContent(null);
 
@@ -24,10 +25,10 @@ public class GapRunTests
     }
 
     static GameHost Host(string dataDir, string script = "") =>
-        new(new HostSettings { DataDir = dataDir }, ContentBridge.Load(Content), InputScript.Parse(script, "gap-run.txt"));
+        new(new HostSettings { DataDir = dataDir }, ContentBridge.Load(Content), InputScript.Parse(script, "wall-run.txt"));
 
     [Fact]
-    public void Running_into_the_gap_loses_then_restart_replays_the_level_and_skip_moves_on_for_good()
+    public void The_tutorial_waits_skip_moves_on_and_an_uncut_wall_loses_until_restart_replays_the_level()
     {
         using var data = new TempData();
         RunSummary report;
@@ -38,54 +39,61 @@ public class GapRunTests
             host.RunHeadless(10);
             Assert.Equal("Level1", host.Runtime.Scenes.Active.name);
 
-            // Up to the edge: the runner follows the road on the ground, in the running phase.
-            host.RunHeadless(1090);
-            Assert.Equal(GameState.Running, GameplayManager.InstanceIn(host.Runtime)!.CurrentState);
-            var player = PlayerController.InstanceIn(host.Runtime)!;
-            Assert.False(player.isRagdoll);
+            // The tutorial stops the runner before its wall and shows how to cut, for as long as it takes.
+            host.RunHeadless(280); // frame 290
+            var rt = host.Runtime;
+            Assert.Equal(GameState.TutorialCutting, GameplayManager.InstanceIn(rt)!.CurrentState);
+            var stopped = PlayerController.InstanceIn(rt)!.distanceTravelled;
+            Assert.InRange(stopped, 16f, 18f);
+            Assert.True(rt.AllObjects.Single(o => o.name == "Tutorial Hand").activeSelf);
 
-            // Over the edge: the body turns into a ragdoll that falls and tumbles, and the level is lost.
-            host.RunHeadless(40);
+            // Skip: the next level, stored for good.
+            host.RunHeadless(110); // frame 400
+            Assert.Equal("Level2", rt.Scenes.Active.name);
+            Assert.Equal(1, rt.Store.GetInt("lvl"));
+
+            // Nobody cuts: the runner runs into the first wall, its body turns into a ragdoll and the level is lost.
+            host.RunHeadless(270); // frame 670
+            var player = PlayerController.InstanceIn(rt)!;
+            Assert.Equal(GameState.Running, GameplayManager.InstanceIn(rt)!.CurrentState);
+            Assert.False(player.isRagdoll);
+            host.RunHeadless(20);
             Assert.True(player.isRagdoll);
-            Assert.Equal(GameState.GameOver, GameplayManager.InstanceIn(host.Runtime)!.CurrentState);
+            Assert.Equal(GameState.GameOver, GameplayManager.InstanceIn(rt)!.CurrentState);
+            var wall = player.clipper!.terrains[0]!.transform;
+            Assert.InRange(player.transform.InverseTransformPoint(wall.position).Z, 0f, 1f);
             var anim = player.animator!;
             Assert.False(anim.enabled);
             var hips = anim.GetBoneTransform(HumanBodyBones.Hips)!;
             var head = anim.GetBoneTransform(HumanBodyBones.Head)!;
-            float hipsAt = hips.position.Y;
-            host.RunHeadless(70); // frame 1200
-            Assert.True(hips.position.Y < hipsAt - 2f, $"the hips should drop into the gap (from {hipsAt} to {hips.position.Y})");
+            host.RunHeadless(100); // frame 790
             Assert.True(head.position.Y - hips.position.Y < 0.6f, "the body no longer stands upright");
             Assert.True(Vector3.Distance(hips.position, player.transform.position) < 8f, "the body falls, it does not fly off");
-            var lose = host.Runtime.AllObjects.Single(o => o.tag == Tags.LoseMenu);
-            Assert.True(lose.activeSelf);
+            Assert.True(rt.AllObjects.Single(o => o.tag == Tags.LoseMenu).activeSelf);
 
             // Restart: the same level again from its start screen, the stored level unchanged.
-            var failed = GameplayManager.InstanceIn(host.Runtime);
-            host.RunHeadless(40); // frame 1240
-            Assert.Equal("Level1", host.Runtime.Scenes.Active.name);
-            Assert.NotSame(failed, GameplayManager.InstanceIn(host.Runtime));
-            Assert.Equal(GameState.Start, GameplayManager.InstanceIn(host.Runtime)!.CurrentState);
-            Assert.Equal(0, host.Runtime.Store.GetInt("lvl"));
-            Assert.Equal(3f, PlayerController.InstanceIn(host.Runtime)!.distanceTravelled);
+            var failed = GameplayManager.InstanceIn(rt);
+            host.RunHeadless(30); // frame 820
+            Assert.Equal("Level2", rt.Scenes.Active.name);
+            Assert.NotSame(failed, GameplayManager.InstanceIn(rt));
+            Assert.Equal(GameState.Start, GameplayManager.InstanceIn(rt)!.CurrentState);
+            Assert.Equal(1, rt.Store.GetInt("lvl"));
+            Assert.Equal(3f, PlayerController.InstanceIn(rt)!.distanceTravelled);
 
-            host.RunHeadless(360); // start again, skip
+            host.RunHeadless(80);
             report = host.Summarize();
-            Assert.Equal("Level2", report.Scene);
-            Assert.Equal(1, host.Runtime.Store.GetInt("lvl"));
         }
 
-        Assert.Equal(1610, report.Frames);
+        Assert.Equal(900, report.Frames);
         Assert.Empty(report.Errors);
         Assert.Equal(1, report.LevelIndex);
         Assert.Equal("Start", report.State);
+        // The skip button's press is also a finger on the road; in the tutorial it changes nothing.
         var phases = report.Phases.Select(p => p.State).ToArray();
-        // The skip button's press is also a finger on the road: a moment of cutting before the level changes.
-        Assert.Equal(new[] { "Running", "GameOver", "Running", "Cutting", "Running" }, phases);
+        Assert.Equal(new[] { "Running", "TutorialCutting", "Running", "GameOver" }, phases);
         Assert.Equal(51, report.Phases[0].Frame);
-        Assert.InRange(report.Phases[1].Frame, 1100, 1135);
-        Assert.Equal(1291, report.Phases[2].Frame);
-        Assert.Equal(1330, report.Phases[3].Frame); // the press itself; the click comes with the release
+        Assert.Equal(401, report.Phases[2].Frame);
+        Assert.InRange(report.Phases[3].Frame, 671, 690);
 
         // The services started from the shipped configuration (the attribution token is a setting).
         Assert.Contains(report.Events, e => e.Service == "attribution" && e.Name == "start" && e.Frame == 0);
@@ -96,12 +104,12 @@ public class GapRunTests
         Assert.Equal(new[]
         {
             "social Level Started 0", "analytics progression Start 0",
-            "social Level Failed 0", "analytics progression Fail 0",
-            "social Level Started 0", "analytics progression Start 0",
             "social SkipLevel 0", "social Level Complete 0", "analytics progression Complete 0",
             "social Level Started 1", "analytics progression Start 1",
+            "social Level Failed 1", "analytics progression Fail 1",
+            "social Level Started 1", "analytics progression Start 1",
         }, game.Select(Describe));
-        Assert.Equal(report.Phases[1].Frame, game[2].Frame); // the failure is reported as the body falls
+        Assert.Equal(report.Phases[3].Frame, game[7].Frame); // the failure is reported as the body falls
 
         // A new start of the program resumes at the level the skip stored.
         using var again = Host(data.Path);
@@ -125,10 +133,10 @@ public class GapRunTests
     {
         using var data = new TempData();
         string report = Path.Combine(data.Path, "report.json");
-        string script = Path.Combine(AppContext.BaseDirectory, "EndToEnd", "gap-run.script");
+        string script = Path.Combine(AppContext.BaseDirectory, "EndToEnd", "wall-run.script");
         var error = new StringWriter();
 
-        int status = Cli.Run(["--headless", "--frames", "1610", "--script", script, "--report", report,
+        int status = Cli.Run(["--headless", "--frames", "900", "--script", script, "--report", report,
             "--data-dir", Path.Combine(data.Path, "data"), "--content", Content], new StringWriter(), error);
 
         Assert.True(status == Cli.ExitOk, error.ToString());
@@ -139,12 +147,12 @@ public class GapRunTests
         Assert.Equal("Start", r.GetProperty("state").GetString());
         Assert.Equal(0, r.GetProperty("money").GetInt32());
         Assert.Equal(0, r.GetProperty("diamondCount").GetInt32());
-        Assert.Equal(new[] { "Running", "GameOver", "Running", "Cutting", "Running" },
+        Assert.Equal(new[] { "Running", "TutorialCutting", "Running", "GameOver" },
             r.GetProperty("phases").EnumerateArray().Select(p => p.GetProperty("state").GetString()));
         var appEvents = r.GetProperty("events").EnumerateArray()
             .Where(e => e.GetProperty("service").GetString() == "social" && e.GetProperty("parameters").ValueKind == System.Text.Json.JsonValueKind.Object)
             .Select(e => $"{e.GetProperty("name").GetString()} {e.GetProperty("parameters").GetProperty("Level Number").GetInt32()}");
-        Assert.Equal(new[] { "Level Started 0", "Level Failed 0", "Level Started 0", "SkipLevel 0", "Level Complete 0", "Level Started 1" }, appEvents);
+        Assert.Equal(new[] { "Level Started 0", "SkipLevel 0", "Level Complete 0", "Level Started 1", "Level Failed 1", "Level Started 1" }, appEvents);
         Assert.Empty(r.GetProperty("errors").EnumerateArray());
     }
 }
