@@ -47,10 +47,11 @@ def big_gem():
         node("Shard L", pos=[-0.75, -0.55, 0.1], rot=[0, 0, 28], scale=[0.55, 1.0, 0.55], comps=drawn("gem", "Amethyst")),
         node("Shard R", pos=[0.7, -0.5, -0.1], rot=[0, 20, -24], scale=[0.5, 0.9, 0.5], comps=drawn("gem", "Amethyst")),
     ]
-    write_json("prefabs/BigGem.prefab.json", node("BigGem", tag="Diamond", layer="Diamond", comps=[
+    # The root is what a level places along the road; the gem bobs (and is destroyed) below it.
+    write_json("prefabs/BigGem.prefab.json", node("BigGem", children=[node("Gem", tag="Diamond", layer="Diamond", comps=[
         {"type": "BoxCollider", "size": [2.2, 2.6, 2.2]},
         {"type": "BigAmethyst", "collectibleDiamond": "@prefab/CollectibleDiamond", "moveUpsideDown": True, "speed": 0.05, "range": 0.25},
-    ], children=crystal))
+    ], children=crystal)]))
 
 
 def gem_pickup():

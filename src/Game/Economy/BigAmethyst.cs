@@ -21,12 +21,9 @@ public sealed class BigAmethyst : Behaviour
     public float speed = 0.1f;
     public float range = 0.8f;
 
-    bool _enabledOnce;
-
-    protected override void OnEnable()
+    // At start rather than on the first enable: a gem placed along the road is moved there while it wakes.
+    protected override void Start()
     {
-        if (_enabledOnce) return;
-        _enabledOnce = true;
         prevTime = Time.time;
         standartPos = transform.localPosition.Y;
         sin = 1f;

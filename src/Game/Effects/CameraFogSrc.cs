@@ -8,9 +8,6 @@ namespace Burnthrough.Game.Effects;
 /// </summary>
 public sealed class CameraFogSrc : Behaviour
 {
-    public const string StartProperty = "_FogStart";
-    public const string EndProperty = "_FogEnd";
-
     public Material? mat;
 
     protected override void OnEnable()
@@ -20,7 +17,7 @@ public sealed class CameraFogSrc : Behaviour
         e.fog = true;
         e.fogMode = FogMode.Linear;
         e.fogColor = mat.color;
-        if (mat.HasProperty(StartProperty)) e.fogStartDistance = mat.GetFloat(StartProperty);
-        if (mat.HasProperty(EndProperty)) e.fogEndDistance = mat.GetFloat(EndProperty);
+        if (mat.HasProperty(ShaderProperties.FogStartId)) e.fogStartDistance = mat.GetFloat(ShaderProperties.FogStartId);
+        if (mat.HasProperty(ShaderProperties.FogEndId)) e.fogEndDistance = mat.GetFloat(ShaderProperties.FogEndId);
     }
 }

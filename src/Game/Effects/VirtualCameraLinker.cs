@@ -30,6 +30,10 @@ public sealed class VirtualCameraLinker : Behaviour
             run.lookAt = SceneObject.FindWithTag(Tags.Player)?.transform;
         }
         var drive = GetComponent<StateDrivenCamera>();
-        if (drive && IK.Instance is { IsDestroyed: false } ik) drive!.animatedTarget = ik.GetComponent<Animator>();
+        if (!drive) return;
+        // The rig's own targets serve its other cameras (the run camera's twin on the other side of the road).
+        drive!.follow = cameraPos;
+        drive.lookAt = SceneObject.FindWithTag(Tags.Player)?.transform;
+        if (IK.Instance is { IsDestroyed: false } ik) drive.animatedTarget = ik.GetComponent<Animator>();
     }
 }

@@ -1,7 +1,7 @@
 namespace Burnthrough.Host.Autoplay;
 
 /// <summary>
-/// Lets the game play itself (<c>--autoplay</c>, as the host's <see cref="GameHost.Pilot"/>): each frame the pilots are asked in order, the first that wants the finger
+/// Lets the game play itself: each frame the pilots are asked in order, the first that wants the finger
 /// gets it, and its wish reaches the game as presses, moves and releases on the runtime's input, the
 /// way the mouse does. With no pilot asking, the finger is lifted.
 /// </summary>
@@ -31,17 +31,32 @@ public sealed class Autoplay : IInputPilot
 
     public IReadOnlyList<IPilot> Pilots => _pilots;
 
+    /// <summary>Queues this frame's input on <paramref name="input"/>; called before the frame is stepped.</summary>
     public void Steer(Runtime runtime, InputState input, int frame)
     {
-        var wish = PointerWish.Lifted;
-        foreach (var pilot in _pilots)
+        var previous = Runtime.CurrentOrNull;
+        runtime.MakeCurrent();
+        try
         {
-            if (pilot.Steer(runtime) is { } w)
+            var wish = PointerWish.Lifted;
+            foreach (var pilot in _pilots)
             {
-                wish = w;
-                break;
+                if (pilot.Steer(runtime) is { } w)
+                {
+                    wish = w;
+                    break;
+                }
             }
+            Apply(input, wish);
         }
+        finally
+        {
+            previous?.MakeCurrent();
+        }
+    }
+
+    void Apply(InputState input, PointerWish wish)
+    {
         if (wish.Held && !_held) input.PointerDown(wish.Position);
         else if (wish.Held && wish.Position != _at) input.PointerMove(wish.Position);
         else if (!wish.Held && _held) input.PointerUp(_at);

@@ -145,8 +145,8 @@ public class CameraEffectsTests
         cam.AddComponent<Camera>();
         cam.AddComponent<DepthTexture>();
         var fog = new Material(Shaders.Unlit, "Fog") { color = new Color(0.8f, 0.9f, 1f) };
-        fog.SetFloat(CameraFogSrc.StartProperty, 30f);
-        fog.SetFloat(CameraFogSrc.EndProperty, 120f);
+        fog.SetFloat(ShaderProperties.FogStart, 30f);
+        fog.SetFloat(ShaderProperties.FogEnd, 120f);
         cam.AddComponent<CameraFogSrc>().mat = fog;
         cam.SetActive(true);
         Assert.Equal(DepthTextureMode.Depth, cam.GetComponent<Camera>()!.depthTextureMode);

@@ -145,7 +145,8 @@ public class WallRunTests
         Assert.Equal("Level2", r.GetProperty("scene").GetString());
         Assert.Equal(1, r.GetProperty("levelIndex").GetInt32());
         Assert.Equal("Start", r.GetProperty("state").GetString());
-        Assert.Equal(0, r.GetProperty("money").GetInt32());
+        // The three diamonds lying on Level1's road before the gap are in the wallet; Level2 has just begun.
+        Assert.Equal(3, r.GetProperty("money").GetInt32());
         Assert.Equal(0, r.GetProperty("diamondCount").GetInt32());
         Assert.Equal(new[] { "Running", "TutorialCutting", "Running", "GameOver" },
             r.GetProperty("phases").EnumerateArray().Select(p => p.GetProperty("state").GetString()));

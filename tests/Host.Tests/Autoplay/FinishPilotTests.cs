@@ -1,3 +1,5 @@
+using Burnthrough.Engine.Rendering;
+using Burnthrough.Game.Beams;
 using Burnthrough.Game.Core;
 using Burnthrough.Game.Finish;
 using Burnthrough.Game.Player;
@@ -70,6 +72,21 @@ public class FinishPilotTests
         using var host = Host(data, Burnthrough.Host.Autoplay.Autoplay.Standard());
         var rt = host.Runtime;
         host.Start(level);
+        RunUntil(host, () => GameplayManager.InstanceIn(rt)?.CurrentState == GameState.FinishFight);
+        host.RunHeadless(60);
+
+        // Both fighters' beams end on the ball in the duel.
+        rt.MakeCurrent();
+        var ball = PlayerController.InstanceIn(rt)!.finishBallTrigger!.transform.position;
+        var enemyBeam = FinishEnemy.InstanceIn(rt)!.GetComponentInChildren<EnemyLaserLine>()!.Instance!;
+        var hands = EngineObject.FindObjectsOfType<LaserLine>();
+        Assert.Equal(2, hands.Count);
+        foreach (var line in hands.Select(h => h.Instance!).Append(enemyBeam).Select(b => b.GetComponent<LineRenderer>()!))
+        {
+            Assert.True(line.enabled);
+            Assert.True(Vector3.Distance(line.GetPosition(1), ball) < 0.6f, $"a beam ends at {line.GetPosition(1)}, the ball is at {ball}");
+        }
+
         RunUntil(host, () => UIManager.InstanceIn(rt)?.finishMenu?.activeSelf == true);
 
         Assert.True(UIManager.InstanceIn(rt)!.finishMenu!.activeSelf);
