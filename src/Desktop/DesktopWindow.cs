@@ -31,8 +31,8 @@ public static class DesktopWindow
             if (o.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
             using var renderer = new FrameRenderer();
-            // Without a sound device the game plays on silently.
-            using var audio = RaylibAudio.Open();
+            // Without a sound device (or with --mute) the game plays on silently.
+            using var audio = o.Mute ? null : RaylibAudio.Open();
             if (audio is not null) host.Runtime.GetSystem<AudioSystem>().backend = audio;
             host.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             host.Runtime.DrawHook = () => renderer.Draw(host.Runtime);

@@ -38,13 +38,14 @@ public static class Cli
             CustomParser = ParseAutoplay,
         };
         public readonly Option<bool> Uncapped = new("--uncapped") { Description = "Draw as many frames a second as the machine can instead of at most 60." };
+        public readonly Option<bool> Mute = new("--mute") { Description = "Play without sound." };
         public readonly Option<string?> ValidateContent = new("--content") { Description = "Content folder to check.", HelpName = "DIR" };
         public readonly Command Validate = new("validate", "Check every content file and list every fault.");
         public readonly RootCommand Root = new("Burnthrough: a runner burns through walls along a curved road.");
 
         public Symbols()
         {
-            foreach (var o in new Option[] { Level, DataDir, Fullscreen, Size, Seed, Headless, Frames, Script, Report, Screenshot, Content, Autoplay, Uncapped })
+            foreach (var o in new Option[] { Level, DataDir, Fullscreen, Size, Seed, Headless, Frames, Script, Report, Screenshot, Content, Autoplay, Uncapped, Mute })
                 Root.Options.Add(o);
             Validate.Options.Add(ValidateContent);
             Root.Subcommands.Add(Validate);
@@ -118,6 +119,7 @@ public static class Cli
             ContentDir = result.GetValue(s.Content),
             Autoplay = result.GetResult(s.Autoplay) is null ? AutoplayMode.Off : result.GetValue(s.Autoplay),
             Uncapped = result.GetValue(s.Uncapped),
+            Mute = result.GetValue(s.Mute),
         };
         string? blank =
             o.Report is "" ? "--report" : o.Screenshot is "" ? "--screenshot" : o.Script is "" ? "--script" :

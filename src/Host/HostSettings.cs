@@ -9,8 +9,8 @@ public sealed record HostSettings
     /// <summary>Headless runs use a simulated wall clock that moves with the frames.</summary>
     public bool Headless { get; init; } = true;
     /// <summary>
-    /// A scripted window run: steps 1/60 s frames on the simulated clock like a headless run, so the
-    /// script's frame numbers land on the same moments of play and screenshots can be repeated.
+    /// A scripted or self-playing window run: steps 1/60 s frames on the simulated clock like a headless
+    /// run, so the script's frame numbers land on the same moments of play and screenshots can be repeated.
     /// </summary>
     public bool FixedFrames { get; init; }
     public int Width { get; init; } = 540;

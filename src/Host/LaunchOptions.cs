@@ -21,5 +21,7 @@ public sealed record LaunchOptions
     public Autoplay.AutoplayMode Autoplay { get; init; }
     /// <summary>No 60 frames a second cap on the window.</summary>
     public bool Uncapped { get; init; }
+    /// <summary>No sound device is opened (headless runs never open one).</summary>
+    public bool Mute { get; init; }
 }
 

@@ -19,12 +19,15 @@ public static class Launcher
         string? dataDir = ContentLocator.OpenDataDir(o.DataDir, error);
         var script = o.Script is null ? null : InputScript.Load(o.Script);
         var scenes = ContentBridge.Load(contentDir, error);
+        // A scripted or self-playing window run steps fixed frames, so it plays the same at any frame rate
+        // and its screenshots repeat.
+        bool replayable = o.Script is not null || o.Autoplay != Autoplay.AutoplayMode.Off;
         var settings = new HostSettings
         {
-            Seed = o.Seed ?? (o.Headless || o.Script is not null ? 0 : Environment.TickCount),
+            Seed = o.Seed ?? (o.Headless || replayable ? 0 : Environment.TickCount),
             DataDir = dataDir,
             Headless = o.Headless,
-            FixedFrames = o.Script is not null,
+            FixedFrames = replayable,
             Width = o.Width,
             Height = o.Height,
             Autoplay = o.Autoplay,

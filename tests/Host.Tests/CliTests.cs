@@ -55,6 +55,12 @@ public class CliTests
     }
 
     [Theory]
+    [InlineData("", false)]
+    [InlineData("--mute --frames 3", true)]
+    public void Mute_is_off_unless_asked_for(string args, bool mute) =>
+        Assert.Equal(mute, Cli.Parse(args.Length == 0 ? [] : args.Split(' ')).Options.Mute);
+
+    [Theory]
     [InlineData("--content /no/such/folder")]
     [InlineData("validate --content /no/such/folder")]
     [InlineData("--headless --frames 3 --content /no/such/folder")]

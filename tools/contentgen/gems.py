@@ -29,7 +29,8 @@ def collectible_diamond():
     # The trigger reaches out to the runner's path: a diamond thrown off the gem is caught as the runner passes.
     # Not on the gem's layer: the beam's ray, which counts triggers, must find the gem and not these.
     write_json("prefabs/CollectibleDiamond.prefab.json", node("CollectibleDiamond", scale=[0.9, 0.9, 0.9], comps=[
-        {"type": "SphereCollider", "isTrigger": True, "radius": 2.6},
+        # Still reaching a runner passing under a gem bobbing 3 m up once it has shrunk to half.
+        {"type": "SphereCollider", "isTrigger": True, "radius": 3.4},
         {"type": "CuttedDiamond"}, {"type": "DiamondCollector"},
         {"type": "AudioSource", "clip": "@sound/chime", "volume": 0.6},
         {"type": "Spinner", "degreesPerSecond": [0, 240, 0]},

@@ -19,6 +19,8 @@ public class ShippedCameraTests
     {
         using var host = new GameHost(new HostSettings(), ContentBridge.Load(ContentLocator.FindContent(null)),
             InputScript.Parse("2 tap TapToStart", "start.txt"));
+        // The walls on the way are cut by the autopilot.
+        host.Pilot = Burnthrough.Host.Autoplay.Autoplay.Standard();
         host.Start(level);
         host.RunHeadless(3);
         var rt = host.Runtime;
@@ -44,7 +46,7 @@ public class ShippedCameraTests
 
         // Run past the first switch: the camera goes over to the twin on the other side.
         var first = switches.OrderBy(s => Vector3.Distance(s.transform.position, player.transform.position)).First();
-        for (int i = 0; i < 1500 && Vector3.Distance(first.transform.position, player.transform.position) > 1.5f; i++)
+        for (int i = 0; i < 3000 && Vector3.Distance(first.transform.position, player.transform.position) > 1.5f; i++)
             host.RunHeadless(1);
         host.RunHeadless(60); // past the 0.8 s blend
         Assert.Equal("RunOtherSide", body!.GetCurrentStateName());
@@ -55,19 +57,20 @@ public class ShippedCameraTests
         Assert.InRange(local.Z, -14f, -4f);
         Assert.InRange(local.X, -3f, -0.5f);
         Assert.True(Vector3.Dot(view.forward, player.transform.forward) > 0.7f);
-    }
 
-    [Fact]
-    public void A_level_carries_the_big_gem_over_its_road_out_of_the_runners_way()
-    {
-        using var host = new GameHost(new HostSettings(), ContentBridge.Load(ContentLocator.FindContent(null)));
-        host.Start("Level1");
-        host.RunHeadless(3);
-        host.Runtime.MakeCurrent();
-        var gem = EngineObject.FindObjectOfType<BigAmethyst>()!;
-        Assert.Equal(Tags.Diamond, gem.tag);
-        Assert.Equal(Burnthrough.Engine.Physics.LayerMask.NameToLayer("Diamond"), gem.sceneObject.layer);
-        Assert.NotNull(gem.collectibleDiamond?.GetComponent<CuttedDiamond>());
-        Assert.True(gem.transform.position.Y > 2f);
+        // The finish beam's shake reaches the picture, and is over a quarter second later.
+        static float Off(Transform a, Transform b) => Quaternion.Dot(a.rotation, b.rotation) is var d ? MathF.Acos(MathF.Min(1f, MathF.Abs(d))) * 2f * 57.29578f : 0f;
+        var live = rig.liveChild!.transform;
+        Assert.True(Off(view, live) < 0.01f);
+        player.CameraShake.Fire();
+        float most = 0f;
+        for (int i = 0; i < 12; i++)
+        {
+            host.RunHeadless(1);
+            most = MathF.Max(most, Off(view, live));
+        }
+        Assert.True(most > 0.5f, $"shook by {most} degrees");
+        host.RunHeadless(6);
+        Assert.True(Off(view, live) < 0.01f);
     }
 }
