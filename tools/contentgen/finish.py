@@ -20,8 +20,6 @@ PIECES_LAYER = 15
 WALLS_LAYER = 14
 BALL_LAYER = 13
 ROAD_WIDTH = 6.5
-# The run to the finish starts this far before the line.
-RUN_IN = 15
 
 ENEMY_LOOK = {"skin": "EnemySkin", "hair": "EnemyHair", "eye": "RunnerEye", "shoe": "EnemyShoe", "glow": "EnemyGlow"}
 
@@ -232,12 +230,8 @@ def area():
     ])
     trigger = node("Finish Trigger", [0, 1, 0], comps=[
         {"type": "BoxCollider", "_isTrigger": True, "_size": [ROAD_WIDTH, 2, 0.6]}, {"type": "FinishTrigger"}])
-    # The last stretch is a run to the finish: full speed, and the beams' reach grows to the ball's
-    # distance, so both fighters' beams meet it in the duel.
-    run_in = {"prefab": "WallTrigger", "name": "Run To Finish", "position": [0, 0, -RUN_IN],
-              "overrides": {"components": {"WallTrigger": {"runToFinish": True, "nextWallNumber": -1}}}}
     # The first child marks the lane: the ball rides at its sideways offset and height.
-    children = [node("Lane", [0, BALL_Y, 0]), trigger, run_in] + tiles + arch + lane + [
+    children = [node("Lane", [0, BALL_Y, 0]), trigger] + tiles + arch + lane + [
         {"prefab": "FinishEnemy", "id": "finishEnemy", "position": [0, 0, ENEMY_Z], "rotation": [0, 180, 0]},
         ball,
     ] + [plate(z, m) for z, m in zip(PLATE_Z, MULTIPLIERS)]

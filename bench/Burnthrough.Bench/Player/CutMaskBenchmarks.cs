@@ -22,7 +22,7 @@ internal sealed class CuttingScene
 
     public CuttingScene()
     {
-        rt = new Runtime().MakeCurrent();
+        rt = ContentLayers.NewRuntime();
         gm = new SceneObject(rt, "GameplayManager").AddComponent<GameplayManager>();
         var body = new SceneObject(rt, "Player") { tag = Tags.Player };
         player = body.AddComponent<PlayerController>();

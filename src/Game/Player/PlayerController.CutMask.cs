@@ -89,6 +89,7 @@ public partial class PlayerController
 
     public void DrawLineOnMask(RaycastHit hit, bool isLeft)
     {
+        if (hit.collider is null || !hit.collider) return;
         intensity = 1f;
         wallMt?.SetFloat(ShaderProperties.IntensityId, intensity);
         var uv = MaskPoint(hit.collider.transform, hit.point);

@@ -28,12 +28,9 @@ public class FinishPilotTests
         using var data = new TempDir();
         using var host = Host(data, Burnthrough.Host.Autoplay.Autoplay.Standard());
         var rt = host.Runtime;
-        // The second level of the list: its road has no gap.
-        rt.Store.SetInt("lvl", 1);
-        rt.Store.SetInt("prevlvl", 1);
         host.Start();
         RunUntil(host, () => GameplayManager.InstanceIn(rt)?.CurrentState == GameState.Running);
-        Assert.Equal("Level2", rt.Scenes.Active.name);
+        Assert.Equal("Level1", rt.Scenes.Active.name);
         var player = PlayerController.InstanceIn(rt)!;
         int moneyBefore = rt.Store.GetInt("money");
         player.CollectDiamonds(7); // credited at once; the plate multiplies them on the win screen
@@ -44,12 +41,12 @@ public class FinishPilotTests
         int dc = player.diamondCount, wm = player.wallMultiplier;
         Assert.InRange(wm, 2, 10);
 
-        RunUntil(host, () => rt.Scenes.Active.name != "Level2");
+        RunUntil(host, () => rt.Scenes.Active.name != "Level1");
         host.RunHeadless(2);
         var report = host.Summarize();
         Assert.Empty(report.Errors);
-        Assert.Equal("Level3", report.Scene);
-        Assert.Equal(2, rt.Store.GetInt("lvl"));
+        Assert.Equal("Level2", report.Scene);
+        Assert.Equal(1, rt.Store.GetInt("lvl"));
         Assert.Equal(moneyBefore + dc * wm, report.Money);
 
         var phases = report.Phases.Select(p => p.State).Distinct().ToList();
@@ -62,10 +59,10 @@ public class FinishPilotTests
         Assert.Equal(new[] { "progression", "Level Started" }, game.Skip(complete + 1).Take(2));
     }
 
-    public static TheoryData<string> WinnableLevels() => new("Level2", "Level3", "Bonus1");
+    public static TheoryData<string> ShippedLevels() => new("Level1", "Level2", "Level3", "Bonus1");
 
     [Theory]
-    [MemberData(nameof(WinnableLevels))]
+    [MemberData(nameof(ShippedLevels))]
     public void Autoplay_ends_each_level_on_the_win_screen(string level)
     {
         using var data = new TempDir();
@@ -128,7 +125,7 @@ public class FinishPilotTests
         string report = data.File("report.json");
         var error = new StringWriter();
         // Long enough for the win screen's button (4 s after the ball settles) to be taken.
-        int status = Cli.Run(["--headless", "--level", "Level2", autoplay, "--frames", "2700", "--report", report,
+        int status = Cli.Run(["--headless", "--level", "Level1", autoplay, "--frames", "3000", "--report", report,
             "--data-dir", data.File("data"), "--content", ContentLocator.FindContent(null)], new StringWriter(), error);
 
         Assert.True(status == Cli.ExitOk, error.ToString());
