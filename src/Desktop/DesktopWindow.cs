@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using Burnthrough.Desktop.Rendering;
 using Raylib_cs;
 
 namespace Burnthrough.Desktop;
@@ -21,7 +23,8 @@ public static class DesktopWindow
         try
         {
             Raylib.SetWindowMinSize(180, 320);
-            Raylib.SetTargetFPS(60);
+            // Uncapped: as fast as the machine draws, to measure the headroom a capped run hides.
+            Raylib.SetTargetFPS(o.Uncapped ? 0 : 60);
             host.Runtime.TargetFrameRate = 60;
             if (o.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
@@ -31,6 +34,9 @@ public static class DesktopWindow
             host.Start(o.Level);
 
             var input = new WindowInput();
+            var overlay = new FrameTimeOverlay();
+            var times = host.FrameTimes;
+            long last = Stopwatch.GetTimestamp();
             bool hadFocus = false;
             while (!Raylib.WindowShouldClose() && !host.Runtime.QuitRequested)
             {
@@ -45,10 +51,17 @@ public static class DesktopWindow
 
                 Raylib.BeginDrawing();
                 host.Step(host.Settings.FixedFrames ? GameHost.HeadlessFrameTime : Raylib.GetFrameTime());
-                bool last = o.Frames is { } n && host.FramesRun >= n;
-                if (last && o.Screenshot is not null) Screenshot.Save(o.Screenshot);
+                // F3 from the keyboard or a script's key line: both reach the runtime's input.
+                if (host.Runtime.Input.KeyPressed(Key.F3)) overlay.Visible = !overlay.Visible;
+                overlay.Draw(times, o.Uncapped, Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency);
+                bool final = o.Frames is { } n && host.FramesRun >= n;
+                if (final && o.Screenshot is not null) Screenshot.Save(o.Screenshot);
                 Raylib.EndDrawing();
-                if (last) break;
+                // From the end of one frame (its swap and the cap's wait included) to the end of the next.
+                long now = Stopwatch.GetTimestamp();
+                times.Add(host.Runtime.Time.frameCount, Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+                last = now;
+                if (final) break;
             }
         }
         finally

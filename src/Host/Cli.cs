@@ -21,6 +21,7 @@ public static class Cli
         public readonly Option<string?> Level = new("--level") { Description = "Start in the scene of this name instead of build index 0.", HelpName = "NAME" };
         public readonly Option<string?> DataDir = new("--data-dir") { Description = "Folder for prefs.json, analytics.jsonl and logs/ (default: $XDG_DATA_HOME/burnthrough or ~/.local/share/burnthrough).", HelpName = "DIR" };
         public readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Open the window full screen (F11 toggles)." };
+        public readonly Option<bool> Uncapped = new("--uncapped") { Description = "Draw without the 60 fps cap (to measure headroom; the report's frameTime shows it)." };
         public readonly Option<(int w, int h)?> Size = new("--size") { Description = "Window size in pixels (default 540x960).", HelpName = "WxH", CustomParser = ParseSize };
         public readonly Option<int?> Seed = new("--seed") { Description = "Seed of the random source (headless default 0).", HelpName = "N", CustomParser = r => ParseInt(r, "--seed", int.MinValue) };
         public readonly Option<bool> Headless = new("--headless") { Description = "Run without a window at 60 simulated frames per second, as fast as possible." };
@@ -35,7 +36,7 @@ public static class Cli
 
         public Symbols()
         {
-            foreach (var o in new Option[] { Level, DataDir, Fullscreen, Size, Seed, Headless, Frames, Script, Report, Screenshot, Content })
+            foreach (var o in new Option[] { Level, DataDir, Fullscreen, Uncapped, Size, Seed, Headless, Frames, Script, Report, Screenshot, Content })
                 Root.Options.Add(o);
             Validate.Options.Add(ValidateContent);
             Root.Subcommands.Add(Validate);
@@ -89,6 +90,7 @@ public static class Cli
             Level = result.GetValue(s.Level),
             DataDir = result.GetValue(s.DataDir),
             Fullscreen = result.GetValue(s.Fullscreen),
+            Uncapped = result.GetValue(s.Uncapped),
             Width = size?.w ?? 540,
             Height = size?.h ?? 960,
             Seed = result.GetValue(s.Seed),
@@ -110,6 +112,7 @@ public static class Cli
             o.Headless && o.Frames is null ? "--headless needs --frames N (a headless run has no window to close)." :
             o.Screenshot is not null && o.Frames is null ? "--screenshot needs --frames N (the picture is of the last frame)." :
             o.Headless && o.Fullscreen ? "--fullscreen needs the window; it cannot be combined with --headless." :
+            o.Headless && o.Uncapped ? "--uncapped needs the window; a headless run is never capped." :
             null;
         return new CliRequest(CliCommand.Play, o, conflict, result);
     }

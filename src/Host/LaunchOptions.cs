@@ -6,6 +6,8 @@ public sealed record LaunchOptions
     public string? Level { get; init; }
     public string? DataDir { get; init; }
     public bool Fullscreen { get; init; }
+    /// <summary>Draw as fast as the machine can instead of at most 60 frames a second.</summary>
+    public bool Uncapped { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
     /// <summary>Null: headless runs use 0 (repeatable), windowed runs a fresh seed.</summary>

@@ -23,6 +23,7 @@ public class CliTests
     [InlineData("--headless --frames 5 --screenshot a.png", "--screenshot")]
     [InlineData("--screenshot a.png", "--frames")]
     [InlineData("--headless --frames 5 --fullscreen", "--fullscreen")]
+    [InlineData("--headless --frames 5 --uncapped", "--uncapped")]
     [InlineData("validate --frames 3", "--frames")]
     [InlineData("--frames 5 --screenshot shot.jpg", "ending in .png (got 'shot.jpg')")]
     [InlineData("--frames 5 --screenshot shots/", "ending in .png (got 'shots/')")]
@@ -123,14 +124,14 @@ public class CliTests
     [Fact]
     public void Every_play_option_is_read()
     {
-        var r = Cli.Parse(["--level", "Shop", "--data-dir", "/tmp/d", "--fullscreen", "--size", "720X1280", "--seed", "-42",
+        var r = Cli.Parse(["--level", "Shop", "--data-dir", "/tmp/d", "--fullscreen", "--uncapped", "--size", "720X1280", "--seed", "-42",
             "--frames", "600", "--script", "s.txt", "--report", "r.json", "--screenshot", "p.png", "--content", "c"]);
 
         Assert.False(r.Failed, r.Error);
         Assert.Equal(CliCommand.Play, r.Command);
         Assert.Equal(new LaunchOptions
         {
-            Level = "Shop", DataDir = "/tmp/d", Fullscreen = true, Width = 720, Height = 1280, Seed = -42, Frames = 600,
+            Level = "Shop", DataDir = "/tmp/d", Fullscreen = true, Uncapped = true, Width = 720, Height = 1280, Seed = -42, Frames = 600,
             Script = "s.txt", Report = "r.json", Screenshot = "p.png", ContentDir = "c",
         }, r.Options);
     }

@@ -1,0 +1,55 @@
+#!/usr/bin/env bash
+# Frame-rate measurement of window runs under Xvfb (software GL). Builds are measured side by side,
+# interleaved run by run, so machine load hits them alike. See frame-rate.md next to this file.
+#
+#   bench/frame-rate/run.sh OUT_DIR LABEL=BUILD_DIR [LABEL=BUILD_DIR ...]
+#
+# BUILD_DIR holds burnthrough.dll (e.g. src/Desktop/bin/Release/net10.0). Environment:
+#   REPEAT     rounds over every case (default 3)
+#   CASES      space-separated case names (default: all below)
+#   CONTENT    content folder (default: the one of this worktree)
+set -euo pipefail
+here="$(cd "$(dirname "$0")" && pwd)"
+out="$1"; shift
+mkdir -p "$out"
+content="${CONTENT:-$here/../../content}"
+repeat="${REPEAT:-3}"
+
+# name | level | script | frames | extra options
+declare -A LEVEL SCRIPT FRAMES EXTRA
+add() { LEVEL[$1]=$2; SCRIPT[$1]=$3; FRAMES[$1]=$4; EXTRA[$1]="${5:-}"; }
+add start         Level1  idle.script          600
+add start-uncap   Level1  idle.script          600 --uncapped
+add run           Level1  level-run.script     900
+add run-uncap     Level1  level-run.script     900 --uncapped
+add cut           WallLab wall-scribble.script 720
+add cut-uncap     WallLab wall-scribble.script 720 --uncapped
+add cut-big-uncap WallLab wall-scribble.script 720 "--uncapped --size 1080x1920"
+cases="${CASES:-start start-uncap run run-uncap cut cut-uncap cut-big-uncap}"
+
+results="$out/results.tsv"
+printf 'round\tbuild\tcase\tframes\tfps\tmean\tmedian\tp95\tmax\tover20ms\tover33ms\tload1\n' > "$results"
+for round in $(seq 1 "$repeat"); do
+  for c in $cases; do
+    for build in "$@"; do
+      label="${build%%=*}"; dir="${build#*=}"
+      report="$out/$label-$c-$round.json"
+      load=$(cut -d' ' -f1 /proc/loadavg)
+      # shellcheck disable=SC2086
+      xvfb-run -a -s "-screen 0 2048x2048x24" dotnet "$dir/burnthrough.dll" --content "$content" \
+        --data-dir "$out/data-$label" --level "${LEVEL[$c]}" --script "$here/${SCRIPT[$c]}" \
+        --frames "${FRAMES[$c]}" --report "$report" ${EXTRA[$c]} > "$out/$label-$c-$round.log" 2>&1 || true
+      python3 - "$report" "$round" "$label" "$c" "$load" >> "$results" <<'PY'
+import json, sys
+path, rnd, label, case, load = sys.argv[1:]
+try:
+    ft = json.load(open(path))["frameTime"]
+except Exception as e:
+    print(f"{rnd}\t{label}\t{case}\tFAILED ({e})"); sys.exit()
+print(f"{rnd}\t{label}\t{case}\t{ft['frames']}\t{1000/ft['mean']:.1f}\t{ft['mean']}\t{ft['median']}\t{ft['p95']}\t{ft['max']}\t{ft['over20ms']}\t{ft['over33ms']}\t{load}")
+PY
+      tail -1 "$results"
+    done
+  done
+done
+python3 "$here/summary.py" "$results"
