@@ -28,7 +28,7 @@ add cut-big-uncap WallLab wall-scribble.script 720 "--uncapped --size 1080x1920"
 cases="${CASES:-start start-uncap run run-uncap cut cut-uncap cut-big-uncap}"
 
 results="$out/results.tsv"
-printf 'round\tbuild\tcase\tframes\tfps\tmean\tmedian\tp95\tmax\tover20ms\tover33ms\tload1\n' > "$results"
+printf 'round\tbuild\tcase\tframes\tfps\tmean\tmedian\tp95\tmax\tover20ms\tover33ms\tcpuMsPerFrame\tload1\n' > "$results"
 for round in $(seq 1 "$repeat"); do
   for c in $cases; do
     for build in "$@"; do
@@ -36,17 +36,21 @@ for round in $(seq 1 "$repeat"); do
       report="$out/$label-$c-$round.json"
       load=$(cut -d' ' -f1 /proc/loadavg)
       # shellcheck disable=SC2086
-      xvfb-run -a -s "-screen 0 2048x2048x24" dotnet "$dir/burnthrough.dll" --content "$content" \
+      /usr/bin/time -f "%U %S" -o "$out/$label-$c-$round.cpu" xvfb-run -a -s "-screen 0 2048x2048x24" dotnet "$dir/burnthrough.dll" --content "$content" \
         --data-dir "$out/data-$label" --level "${LEVEL[$c]}" --script "$here/${SCRIPT[$c]}" \
         --frames "${FRAMES[$c]}" --report "$report" ${EXTRA[$c]} > "$out/$label-$c-$round.log" 2>&1 || true
-      python3 - "$report" "$round" "$label" "$c" "$load" >> "$results" <<'PY'
+      python3 - "$report" "$round" "$label" "$c" "$load" "$out/$label-$c-$round.cpu" >> "$results" <<'PY'
 import json, sys
-path, rnd, label, case, load = sys.argv[1:]
+path, rnd, label, case, load, cpu = sys.argv[1:]
 try:
     ft = json.load(open(path))["frameTime"]
 except Exception as e:
     print(f"{rnd}\t{label}\t{case}\tFAILED ({e})"); sys.exit()
-print(f"{rnd}\t{label}\t{case}\t{ft['frames']}\t{1000/ft['mean']:.1f}\t{ft['mean']}\t{ft['median']}\t{ft['p95']}\t{ft['max']}\t{ft['over20ms']}\t{ft['over33ms']}\t{load}")
+# CPU time of the whole run (every GL thread too) over its frames: the work a frame costs, which a
+# loaded machine slows down less than it slows the wall clock.
+user, system = map(float, open(cpu).read().split()[-2:])
+cpu_ms = (user + system) * 1000 / json.load(open(path))["frames"]
+print(f"{rnd}\t{label}\t{case}\t{ft['frames']}\t{1000/ft['mean']:.1f}\t{ft['mean']}\t{ft['median']}\t{ft['p95']}\t{ft['max']}\t{ft['over20ms']}\t{ft['over33ms']}\t{cpu_ms:.1f}\t{load}")
 PY
       tail -1 "$results"
     done
