@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using Burnthrough.Desktop.Rendering;
+using Burnthrough.Desktop.Audio;
+using Burnthrough.Engine.Audio;
 using Raylib_cs;
 
 namespace Burnthrough.Desktop;
@@ -23,24 +25,29 @@ public static class DesktopWindow
         try
         {
             Raylib.SetWindowMinSize(180, 320);
-            // Uncapped: as fast as the machine draws, to measure the headroom a capped run hides.
-            Raylib.SetTargetFPS(o.Uncapped ? 0 : 60);
+            // Escape and F11 reach the host as keys, so a script's key presses do what the player's do.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            host.FullscreenToggled += Raylib.ToggleBorderlessWindowed;
+            Raylib.SetTargetFPS(host.Settings.Uncapped ? 0 : 60);
             host.Runtime.TargetFrameRate = 60;
             if (o.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
             using var renderer = new FrameRenderer();
+            // Without a sound device (or with --mute) the game plays on silently.
+            using var audio = o.Mute ? null : RaylibAudio.Open();
+            if (audio is not null) host.Runtime.GetSystem<AudioSystem>().backend = audio;
             host.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             host.Runtime.DrawHook = () => renderer.Draw(host.Runtime);
             host.Start(o.Level);
 
-            var input = new WindowInput();
+            using var raw = RawClicks.Open();
+            var input = new WindowInput(raw);
             var overlay = new FrameTimeOverlay();
             var times = host.FrameTimes;
             long last = Stopwatch.GetTimestamp();
             bool hadFocus = false;
-            while (!Raylib.WindowShouldClose() && !host.Runtime.QuitRequested)
+            while (!Raylib.WindowShouldClose() && !host.ShouldStop)
             {
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
                 // Minimised or left for another window is the phone's background; coming back is the return.
                 // Focus counts only once the window has had it (a bare X server may never give it).
                 bool focused = Raylib.IsWindowFocused();
@@ -53,7 +60,7 @@ public static class DesktopWindow
                 host.Step(host.Settings.FixedFrames ? GameHost.HeadlessFrameTime : Raylib.GetFrameTime());
                 // F3 from the keyboard or a script's key line: both reach the runtime's input.
                 if (host.Runtime.Input.KeyPressed(Key.F3)) overlay.Visible = !overlay.Visible;
-                overlay.Draw(times, o.Uncapped, Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency);
+                overlay.Draw(times, host.Settings.Uncapped, Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency);
                 bool final = o.Frames is { } n && host.FramesRun >= n;
                 if (final && o.Screenshot is not null) Screenshot.Save(o.Screenshot);
                 Raylib.EndDrawing();
@@ -67,39 +74,9 @@ public static class DesktopWindow
         finally
         {
             host.Runtime.DrawHook = null;
+            host.FullscreenToggled -= Raylib.ToggleBorderlessWindowed;
             Raylib.CloseWindow();
         }
         return Cli.ExitOk;
-    }
-}
-
-/// <summary>Writes what the window shows to a PNG file.</summary>
-static class Screenshot
-{
-    public static void Save(string path)
-    {
-        if (OutputTarget.Problem(path) is { } problem) throw new UsageException($"Cannot write the screenshot '{path}': {problem}.");
-        string full = Path.GetFullPath(path);
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new UsageException($"Cannot write the screenshot '{path}': {e.Message}");
-        }
-        // Everything queued must reach the frame buffer before it is read back.
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        try
-        {
-            // The library says only that it failed; a full disk or a folder without write rights is the usual cause.
-            if (!Raylib.ExportImage(image, full))
-                throw new UsageException($"Cannot write the screenshot '{path}': the PNG could not be written (no space, or no right to write there?).");
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
     }
 }

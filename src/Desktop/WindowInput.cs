@@ -3,11 +3,14 @@ using Raylib_cs;
 namespace Burnthrough.Desktop;
 
 /// <summary>The window's mouse, touches and keys, handed to the runtime's input once per frame.</summary>
-sealed class WindowInput
+sealed class WindowInput(RawClicks? raw)
 {
     static readonly (KeyboardKey from, Key to)[] Keys = BuildKeyMap();
+    static readonly Dictionary<KeyboardKey, int> KeyIndex = Keys.Select((k, i) => (k.from, i)).ToDictionary(p => p.from, p => p.i);
+    readonly bool[] _keysHeld = new bool[Keys.Length];
     readonly List<Touch> _touches = new();
     Vector2 _last = new(float.NaN);
+    bool _held;
 
     static (KeyboardKey, Key)[] BuildKeyMap()
     {
@@ -23,16 +26,43 @@ sealed class WindowInput
         return map.ToArray();
     }
 
+    void Press(InputState input, Vector2 pos)
+    {
+        input.PointerDown(pos);
+        _held = true;
+    }
+
+    void Release(InputState input, Vector2 pos)
+    {
+        input.PointerUp(pos);
+        _held = false;
+    }
+
     /// <summary>The window's top-left, y-down pixels as the engine's bottom-left, y-up ones.</summary>
     public static Vector2 ToEngine(Vector2 topLeft, int windowHeight) => new(topLeft.X, windowHeight - topLeft.Y);
 
     public void Feed(InputState input, int windowHeight)
     {
         var pos = ToEngine(Raylib.GetMousePosition(), windowHeight);
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(pos);
-        else if (pos != _last) input.PointerMove(pos);
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(pos);
+        if (pos != _last) input.PointerMove(pos);
         _last = pos;
+        // Every edge the server reported, in order: a press and release within one frame is a click too.
+        // The library's state still counts when the server's edges lag behind it; _held keeps the two from doubling.
+        // The server's edges are the whole screen's: they count while the pointer is over this window.
+        var edges = raw?.TakeEdges();
+        if (edges is { Count: > 0 } && (_held || Raylib.IsCursorOnScreen()))
+        {
+            for (int i = 0; i < edges.Count; i++)
+            {
+                if (edges[i] && !_held) Press(input, pos);
+                else if (!edges[i] && _held) Release(input, pos);
+            }
+        }
+        else
+        {
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left) && !_held) Press(input, pos);
+            if (Raylib.IsMouseButtonReleased(MouseButton.Left) && _held) Release(input, pos);
+        }
 
         // On the desktop the first touch point mirrors the mouse; only a real multi-touch screen adds more.
         int count = Raylib.GetTouchPointCount();
@@ -49,10 +79,18 @@ sealed class WindowInput
             input.SetTouches(_touches);
         }
 
-        foreach (var (from, to) in Keys)
+        // Presses from the library's queue, which keeps every one: a key tapped within a frame counts too.
+        for (int k; (k = Raylib.GetKeyPressed()) != 0;)
         {
-            if (Raylib.IsKeyPressed(from)) input.KeyDown(to);
-            if (Raylib.IsKeyReleased(from)) input.KeyUp(to);
+            if (!KeyIndex.TryGetValue((KeyboardKey)k, out int i) || _keysHeld[i]) continue;
+            _keysHeld[i] = true;
+            input.KeyDown(Keys[i].to);
+        }
+        for (int i = 0; i < Keys.Length; i++)
+        {
+            if (!_keysHeld[i] || Raylib.IsKeyDown(Keys[i].from)) continue;
+            _keysHeld[i] = false;
+            input.KeyUp(Keys[i].to);
         }
     }
 }

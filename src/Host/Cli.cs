@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Burnthrough.Host.Autoplay;
 
 namespace Burnthrough.Host;
 
@@ -21,7 +22,6 @@ public static class Cli
         public readonly Option<string?> Level = new("--level") { Description = "Start in the scene of this name instead of build index 0.", HelpName = "NAME" };
         public readonly Option<string?> DataDir = new("--data-dir") { Description = "Folder for prefs.json, analytics.jsonl and logs/ (default: $XDG_DATA_HOME/burnthrough or ~/.local/share/burnthrough).", HelpName = "DIR" };
         public readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Open the window full screen (F11 toggles)." };
-        public readonly Option<bool> Uncapped = new("--uncapped") { Description = "Draw without the 60 fps cap (to measure headroom; the report's frameTime shows it)." };
         public readonly Option<(int w, int h)?> Size = new("--size") { Description = "Window size in pixels (default 540x960).", HelpName = "WxH", CustomParser = ParseSize };
         public readonly Option<int?> Seed = new("--seed") { Description = "Seed of the random source (headless default 0).", HelpName = "N", CustomParser = r => ParseInt(r, "--seed", int.MinValue) };
         public readonly Option<bool> Headless = new("--headless") { Description = "Run without a window at 60 simulated frames per second, as fast as possible." };
@@ -30,13 +30,22 @@ public static class Cli
         public readonly Option<string?> Report = new("--report") { Description = "Write a JSON report of the run at exit.", HelpName = "FILE" };
         public readonly Option<string?> Screenshot = new("--screenshot") { Description = "Write a PNG of the window after the last frame.", HelpName = "FILE" };
         public readonly Option<string?> Content = new("--content") { Description = "Content folder (default: the one next to the program, else the nearest 'content' folder above the current one).", HelpName = "DIR" };
+        public readonly Option<AutoplayMode> Autoplay = new("--autoplay")
+        {
+            Description = "Let the game play itself through the mouse's input path; --autoplay=lose-finish loses the finish duel on purpose.",
+            HelpName = "lose-finish",
+            Arity = ArgumentArity.ZeroOrOne,
+            CustomParser = ParseAutoplay,
+        };
+        public readonly Option<bool> Uncapped = new("--uncapped") { Description = "Draw as many frames a second as the machine can instead of at most 60." };
+        public readonly Option<bool> Mute = new("--mute") { Description = "Play without sound." };
         public readonly Option<string?> ValidateContent = new("--content") { Description = "Content folder to check.", HelpName = "DIR" };
         public readonly Command Validate = new("validate", "Check every content file and list every fault.");
         public readonly RootCommand Root = new("Burnthrough: a runner burns through walls along a curved road.");
 
         public Symbols()
         {
-            foreach (var o in new Option[] { Level, DataDir, Fullscreen, Uncapped, Size, Seed, Headless, Frames, Script, Report, Screenshot, Content })
+            foreach (var o in new Option[] { Level, DataDir, Fullscreen, Size, Seed, Headless, Frames, Script, Report, Screenshot, Content, Autoplay, Uncapped, Mute })
                 Root.Options.Add(o);
             Validate.Options.Add(ValidateContent);
             Root.Subcommands.Add(Validate);
@@ -54,6 +63,15 @@ public static class Cli
             ? $"{option} expects a whole number (got '{text}')."
             : $"{option} expects a whole number of at least {minimum} (got '{text}').");
         return null;
+    }
+
+    static AutoplayMode ParseAutoplay(ArgumentResult r)
+    {
+        if (r.Tokens.Count == 0) return AutoplayMode.Win;
+        string text = r.Tokens[0].Value;
+        if (text == "lose-finish") return AutoplayMode.LoseFinish;
+        r.AddError($"--autoplay takes no value, or 'lose-finish' (got '{text}').");
+        return AutoplayMode.Off;
     }
 
     static (int, int)? ParseSize(ArgumentResult r)
@@ -90,7 +108,6 @@ public static class Cli
             Level = result.GetValue(s.Level),
             DataDir = result.GetValue(s.DataDir),
             Fullscreen = result.GetValue(s.Fullscreen),
-            Uncapped = result.GetValue(s.Uncapped),
             Width = size?.w ?? 540,
             Height = size?.h ?? 960,
             Seed = result.GetValue(s.Seed),
@@ -100,6 +117,9 @@ public static class Cli
             Report = result.GetValue(s.Report),
             Screenshot = result.GetValue(s.Screenshot),
             ContentDir = result.GetValue(s.Content),
+            Autoplay = result.GetResult(s.Autoplay) is null ? AutoplayMode.Off : result.GetValue(s.Autoplay),
+            Uncapped = result.GetValue(s.Uncapped),
+            Mute = result.GetValue(s.Mute),
         };
         string? blank =
             o.Report is "" ? "--report" : o.Screenshot is "" ? "--screenshot" : o.Script is "" ? "--script" :
@@ -112,7 +132,6 @@ public static class Cli
             o.Headless && o.Frames is null ? "--headless needs --frames N (a headless run has no window to close)." :
             o.Screenshot is not null && o.Frames is null ? "--screenshot needs --frames N (the picture is of the last frame)." :
             o.Headless && o.Fullscreen ? "--fullscreen needs the window; it cannot be combined with --headless." :
-            o.Headless && o.Uncapped ? "--uncapped needs the window; a headless run is never capped." :
             null;
         return new CliRequest(CliCommand.Play, o, conflict, result);
     }

@@ -7,8 +7,15 @@ namespace Burnthrough.Host;
 /// <summary>Opens the content folder the way the program plays it: as a scene source or for validation.</summary>
 public static class ContentBridge
 {
+    /// <summary>
+    /// The components the shipped content may name: the game's and the host's own sandbox pieces, each
+    /// assembly named here rather than found by looking beside the program.
+    /// </summary>
+    public static ComponentTypes Components { get; } =
+        ComponentTypes.FromAssemblies([.. Game.GameComponents.Assemblies, typeof(Sandbox.SandboxPanel).Assembly]);
+
     /// <summary>The catalogue of a content folder.</summary>
-    public static ContentCatalogue OpenCatalogue(string contentDir) => new(contentDir);
+    public static ContentCatalogue OpenCatalogue(string contentDir) => new(contentDir, Components);
 
     /// <summary>
     /// The scenes of a content folder; a broken build list is a one-line <see cref="UsageException"/>. A
@@ -19,8 +26,6 @@ public static class ContentBridge
         try
         {
             var catalogue = OpenCatalogue(contentDir);
-            // Physics takes its layer names and collision matrix from the content's layer table.
-            Engine.Physics.LayerTable.Active = catalogue.Layers;
             var source = new ContentSceneSource(catalogue);
             if (MissingServices(catalogue) is { } missing) error?.WriteLine($"Warning: {catalogue.DisplayPath(ServicesFile)}: {missing}.");
             return source;

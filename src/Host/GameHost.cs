@@ -18,11 +18,15 @@ public sealed class GameHost : IDisposable
     readonly List<(int frame, ScriptEvent e)> _followUps = new();
     readonly List<ILogSink> _sinks = new();
     readonly EchoSink? _echo;
+    readonly DataFolderLock? _lock;
 
     public GameHost(HostSettings settings, ISceneSource scenes, InputScript? script = null)
     {
         Settings = settings;
         _script = script;
+        // Before the saves are read: a second game on the folder stops here, having touched nothing.
+        string? lockProblem = null;
+        if (settings.DataDir is not null) _lock = DataFolderLock.Acquire(settings.DataDir, out lockProblem);
         Runtime = new Runtime(new RuntimeOptions
         {
             Seed = settings.Seed,
@@ -40,6 +44,7 @@ public sealed class GameHost : IDisposable
             if (log.IsOpen) LogFile = log.Path;
         }
         if (settings.Echo is { } echo) AddSink(_echo = new EchoSink(echo));
+        if (lockProblem is not null) Runtime.Logs.Write(LogLevel.Warning, lockProblem);
         Runtime.Scenes.SetSource(scenes);
         Report = Runtime.GetSystem<RunReport>();
     }
@@ -58,6 +63,8 @@ public sealed class GameHost : IDisposable
     public Runtime Runtime { get; }
     public RunReport Report { get; }
     public int FramesRun { get; private set; }
+    /// <summary>True once <see cref="Start"/> has begun loading the first scene (the run has something to report).</summary>
+    public bool Started { get; private set; }
     /// <summary>Filled by the window, one entry a frame; empty in a headless run.</summary>
     public FrameTimes FrameTimes { get; } = new();
     /// <summary>The report's frame-time figures leave out the first second: the first scene loads in it.</summary>
@@ -79,10 +86,13 @@ public sealed class GameHost : IDisposable
             throw new UsageException($"Scene '{name}' is not in the build list ({string.Join(", ", list)}).");
         int errors = Runtime.Logs.Errors.Count;
         Runtime.MakeCurrent();
+        Started = true;
         string failed = $"Scene '{name}' failed to load";
         // A start-up scene that fails is reported once, as the one line of the exception, not echoed too;
         // everything else the load says (a prefs file that cannot be saved...) is echoed as usual.
         if (_echo is not null) _echo.MutedPrefix = failed;
+        // The start-up scene's errors wait until it is known whether they kept the first level from loading.
+        if (level is null) _echo?.Hold();
         try
         {
             Runtime.Scenes.LoadNow(name);
@@ -92,7 +102,55 @@ public sealed class GameHost : IDisposable
             if (_echo is not null) _echo.MutedPrefix = null;
         }
         for (int i = errors; i < Runtime.Logs.Errors.Count; i++)
-            if (Runtime.Logs.Errors[i].StartsWith(failed, StringComparison.Ordinal)) throw new UsageException(Runtime.Logs.Errors[i]);
+            if (Runtime.Logs.Errors[i].StartsWith(failed, StringComparison.Ordinal))
+            {
+                _echo?.Release();
+                throw new UsageException(Runtime.Logs.Errors[i]);
+            }
+        // The game's start-up scene hands over to a level; until it has, the run is watched (see WatchStartup).
+        if (level is null && LevelManager.InstanceIn(Runtime) is not null)
+        {
+            try
+            {
+                StartupCheck.CheckLevelList(Runtime.Scenes.Source!);
+            }
+            catch (UsageException)
+            {
+                _echo?.Drop();
+                throw;
+            }
+            _startupErrors = errors;
+        }
+        else
+        {
+            _echo?.Release();
+        }
+    }
+
+    // The error count when the start-up scene began waiting for its level; -1 once a level is in play.
+    int _startupErrors = -1;
+
+    /// <summary>Ends the run with one line when the start-up scene cannot load its level, instead of waiting for ever.</summary>
+    void WatchStartup()
+    {
+        if (_startupErrors < 0) return;
+        var scenes = Runtime.Scenes;
+        if (scenes.Active.buildIndex != 0)
+        {
+            _startupErrors = -1;
+            _echo?.Release();
+            return;
+        }
+        var errors = Runtime.Logs.Errors;
+        string? fatal = null;
+        for (int i = _startupErrors; i < errors.Count && fatal is null; i++)
+            if (IsSceneFailure(errors[i])) fatal = errors[i];
+        if (fatal is null && scenes.PendingLoad is null && Runtime.Time.unscaledTime >= StartupCheck.Limit)
+            fatal = StartupCheck.Stalled(Runtime, errors.Skip(_startupErrors).ToList());
+        if (fatal is null) return;
+        _startupErrors = -1;
+        _echo?.Drop();
+        throw errors.Contains(fatal) ? new UsageException(fatal) : Fault(fatal);
     }
 
     /// <summary>
@@ -114,19 +172,50 @@ public sealed class GameHost : IDisposable
         Runtime.ScreenHeight = height;
     }
 
-    /// <summary>Runs one frame of <paramref name="dt"/> seconds, after queueing the script's input for it.</summary>
+    /// <summary>What plays instead of a person, asked before each frame after the script (see <see cref="IInputPilot"/>); null for none.</summary>
+    public IInputPilot? Pilot { get; set; }
+
+    /// <summary>Runs one frame of <paramref name="dt"/> seconds, after queueing the script's and the pilot's input for it.</summary>
     public void Step(float dt)
     {
         int frame = Runtime.Time.frameCount + 1;
         FeedScript(frame);
+        if (Pilot is { } pilot)
+            using (new CurrentRuntime(Runtime)) pilot.Steer(Runtime, Runtime.Input, frame);
         Runtime.Step(dt);
         FramesRun++;
+        HostKeys();
+        WatchStartup();
+        // What the frame changed (the level counter, the wallet, a purchase) is on disk before the next.
+        Runtime.Store.FlushChanges();
+    }
+
+    volatile int _stopSignal;
+
+    /// <summary>The signal that asked the run to stop (see <see cref="StopSignals"/>), or 0.</summary>
+    public int StopSignal => _stopSignal;
+
+    /// <summary>Asks the run to end after the current frame; safe to call from any thread.</summary>
+    public void RequestStop(int signal) => _stopSignal = signal;
+
+    /// <summary>True when the game quit or the run was asked to stop: the frame loop ends.</summary>
+    public bool ShouldStop => Runtime.QuitRequested || _stopSignal != 0;
+
+    /// <summary>Raised when F11 is pressed (by the player or a script): the window toggles full screen.</summary>
+    public event Action? FullscreenToggled;
+
+    // The program's own keys, the same whether the window or a script pressed them.
+    void HostKeys()
+    {
+        var input = Runtime.Input;
+        if (input.KeyPressed(Key.Escape)) Runtime.QuitRequested = true;
+        if (input.KeyPressed(Key.F11)) FullscreenToggled?.Invoke();
     }
 
     /// <summary>Runs <paramref name="frames"/> headless frames, or fewer if the game asks to quit.</summary>
     public void RunHeadless(int frames)
     {
-        for (int i = 0; i < frames && !Runtime.QuitRequested; i++) Step(HeadlessFrameTime);
+        for (int i = 0; i < frames && !ShouldStop; i++) Step(HeadlessFrameTime);
     }
 
     void FeedScript(int frame)
@@ -160,16 +249,31 @@ public sealed class GameHost : IDisposable
                 case ScriptAction.Tap:
                     Vector2? centre;
                     using (new CurrentRuntime(Runtime)) centre = FindElement(Runtime, e.Target!);
-                    if (centre is not { } c)
-                    {
-                        Runtime.Logs.Write(LogLevel.Error, $"{_script.Source}:{e.Line}: no UI element named '{e.Target}' to tap on frame {frame}.");
-                        break;
-                    }
+                    // A script that taps what is not there no longer tests what it was written for.
+                    if (centre is not { } c) throw Fault($"{_script.Source}:{e.Line}: no UI element named '{e.Target}' to tap on frame {frame}.");
                     input.PointerDown(c);
                     _followUps.Add((frame + 1, e with { Position = c }));
                     break;
             }
         }
+    }
+
+    /// <summary>
+    /// Ends the run on a fault of what it was given (script, content): the line goes to the log and the
+    /// report's errors, and comes back as the <see cref="UsageException"/> the caller shows once.
+    /// </summary>
+    UsageException Fault(string line)
+    {
+        if (_echo is not null) _echo.MutedPrefix = line;
+        try
+        {
+            Runtime.Logs.Write(LogLevel.Error, line);
+        }
+        finally
+        {
+            if (_echo is not null) _echo.MutedPrefix = null;
+        }
+        return new UsageException(line);
     }
 
     /// <summary>
@@ -215,6 +319,7 @@ public sealed class GameHost : IDisposable
 
     public void Dispose()
     {
+        _echo?.Release();
         Runtime.Shutdown();
         foreach (var s in _sinks)
         {
@@ -222,6 +327,7 @@ public sealed class GameHost : IDisposable
             (s as IDisposable)?.Dispose();
         }
         _sinks.Clear();
+        _lock?.Dispose();
     }
 
     /// <summary>
@@ -295,12 +401,31 @@ public sealed class GameHost : IDisposable
         /// <summary>Lines starting with this are not echoed (the caller reports them its own way).</summary>
         public string? MutedPrefix;
 
+        // Errors held back while the start-up scene may still fail: if it does, its one line says it all.
+        List<string>? _held;
+
         public void Write(LogLevel level, string message)
         {
             if (level == LogLevel.Info) return;
             if (MutedPrefix is not null && message.StartsWith(MutedPrefix, StringComparison.Ordinal)) return;
-            writer.WriteLine($"{level}: {message}");
+            string line = $"{level}: {message}";
+            if (level == LogLevel.Error && _held is not null) _held.Add(line);
+            else writer.WriteLine(line);
         }
+
+        public void Hold() => _held ??= new List<string>();
+
+        /// <summary>Echoes what was held back and stops holding.</summary>
+        public void Release()
+        {
+            var held = _held;
+            _held = null;
+            if (held is null) return;
+            foreach (var line in held) writer.WriteLine(line);
+        }
+
+        /// <summary>Forgets what was held back (the run ends on a line that explains it; the log file keeps all).</summary>
+        public void Drop() => _held = null;
     }
 
     /// <summary>Makes a runtime current for a call from outside its frame (UI lookups read its canvas).</summary>

@@ -6,8 +6,6 @@ public sealed record LaunchOptions
     public string? Level { get; init; }
     public string? DataDir { get; init; }
     public bool Fullscreen { get; init; }
-    /// <summary>Draw as fast as the machine can instead of at most 60 frames a second.</summary>
-    public bool Uncapped { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
     /// <summary>Null: headless runs use 0 (repeatable), windowed runs a fresh seed.</summary>
@@ -19,5 +17,11 @@ public sealed record LaunchOptions
     public string? Report { get; init; }
     public string? Screenshot { get; init; }
     public string? ContentDir { get; init; }
+    /// <summary>Whether and how the game plays itself (see <see cref="HostSettings.Autoplay"/>).</summary>
+    public Autoplay.AutoplayMode Autoplay { get; init; }
+    /// <summary>No 60 frames a second cap on the window.</summary>
+    public bool Uncapped { get; init; }
+    /// <summary>No sound device is opened (headless runs never open one).</summary>
+    public bool Mute { get; init; }
 }
 

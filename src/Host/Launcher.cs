@@ -19,17 +19,23 @@ public static class Launcher
         string? dataDir = ContentLocator.OpenDataDir(o.DataDir, error);
         var script = o.Script is null ? null : InputScript.Load(o.Script);
         var scenes = ContentBridge.Load(contentDir, error);
+        // A scripted or self-playing window run steps fixed frames, so it plays the same at any frame rate
+        // and its screenshots repeat.
+        bool replayable = o.Script is not null || o.Autoplay != Autoplay.AutoplayMode.Off;
         var settings = new HostSettings
         {
-            Seed = o.Seed ?? (o.Headless || o.Script is not null ? 0 : Environment.TickCount),
+            Seed = o.Seed ?? (o.Headless || replayable ? 0 : Environment.TickCount),
             DataDir = dataDir,
             Headless = o.Headless,
-            FixedFrames = o.Script is not null,
+            FixedFrames = replayable,
             Width = o.Width,
             Height = o.Height,
+            Autoplay = o.Autoplay,
+            Uncapped = o.Uncapped,
             Echo = error,
         };
-        using var host = new GameHost(settings, scenes, script);
+        using var host = new GameHost(settings, scenes, script) { Pilot = Autoplay.Autoplay.For(settings.Autoplay) };
+        using var signals = StopSignals.Register(host);
         int status = Cli.ExitOk;
         try
         {
@@ -44,6 +50,11 @@ public static class Launcher
             }
             // The fault was echoed when it happened; the exit status tells a script or CI about it too.
             if (status == Cli.ExitOk && host.SceneLoadFailed) status = Cli.ExitFailure;
+            if (host.StopSignal != 0)
+            {
+                error.WriteLine($"burnthrough: stopped by {StopSignals.Name(host.StopSignal)} after {host.FramesRun} frames; progress is saved.");
+                status = 128 + host.StopSignal;
+            }
         }
         catch (Exception e) when (e is not UsageException)
         {
@@ -53,8 +64,10 @@ public static class Launcher
         }
         finally
         {
+            // The player's data first, then the report, whatever ended the run: a second signal may not wait.
+            host.Runtime.Store.Flush();
             // The report is written whatever ended the run: it is how a failed run is diagnosed.
-            if (o.Report is not null && host.FramesRun > 0) host.WriteReport(o.Report);
+            if (o.Report is not null && host.Started) host.WriteReport(o.Report);
         }
         return status;
     }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Burnthrough.Engine.Physics;
 using Burnthrough.Engine.Rendering;
+using Burnthrough.Game.Player;
 using Burnthrough.Game.Walls.Cube;
 using Burnthrough.Game.Walls.Polygon;
 using Clipper2Lib;
@@ -8,6 +9,7 @@ using Clipper2Lib;
 namespace Burnthrough.Desktop.Tests;
 
 /// <summary>The shipped wall lab, played headless with the input scripts beside these tests.</summary>
+[Collection(DisplayCollection.Name)]
 public class WallLabRunTests
 {
     static string Content => ContentLocator.FindContent(null);
@@ -53,6 +55,12 @@ public class WallLabRunTests
         double left = Area(wall);
         Assert.InRange(left, 2.6, 3.2);
         Assert.Same(wall.transform, wall.blocks[0].transform.parent);
+        // The cut glows in the one cut mask, the lab's player's, which the cutting material shows.
+        var mask = host.Runtime.AllObjects.Single(o => o.name == "Cut Mask").GetComponent<PlayerController>()!;
+        Assert.Same(mask.mapBuffer, mask.wallMt!.GetTexture(ShaderProperties.MaskTexId));
+        var ring = mask.mapBuffer!.ReadPixel((int)((0.5f + 0.95f / 3f) * 128), 64).r;
+        Assert.True(ring >= CutMaskPasses.CoreLevel, $"the ring reads {ring} in the mask");
+        Assert.Equal(0f, mask.mapBuffer.ReadPixel(64, 64).r);
 
         var start = body.position;
         host.RunHeadless(160);

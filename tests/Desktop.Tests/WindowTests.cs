@@ -6,17 +6,19 @@ namespace Burnthrough.Desktop.Tests;
 /// <summary>A test that needs a display (an X server, or xvfb-run); skipped with the reason without one.</summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
-    public WindowFactAttribute()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            Skip = "No DISPLAY: the window tests need a display; run them under xvfb-run -a -s \"-screen 0 1280x1024x24\".";
-    }
+    public WindowFactAttribute() => Skip = NoDisplay();
+
+    /// <summary>Why window tests cannot run here, or null when there is a display.</summary>
+    public static string? NoDisplay() => string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        ? "No DISPLAY: the window tests need a display; run them under xvfb-run -a -s \"-screen 0 1280x1024x24\"."
+        : null;
 }
 
 /// <summary>
 /// The real window, in its own process (the built program) so a graphics failure cannot take the test
 /// run down with it: open, run frames on the Sandbox scene, take a screenshot, look at the picture.
 /// </summary>
+[Collection(DisplayCollection.Name)]
 public class WindowTests
 {
     static (int status, string output) RunProgram(TimeSpan timeout, params string[] args)

@@ -1,5 +1,6 @@
 using Burnthrough.Engine.Rendering;
 using Burnthrough.Engine.Animation;
+using Burnthrough.Engine.Physics;
 using Burnthrough.Engine.Services;
 using Burnthrough.Game.Core;
 using Burnthrough.Game.Economy;
@@ -13,6 +14,9 @@ public static class GameFixture
 {
     public const float Frame = 1f / 60f;
 
+    /// <summary>The shipped layer table, as a run of the game's content uses it.</summary>
+    public static LayerTable ContentLayers { get; } = LayerTable.Load(Path.Combine(Services.ServiceStartupTests.RepoRoot(), "content", "layers.json"));
+
     public static Runtime NewRuntime(int seed = 1, PlatformInfo? platform = null, string? dataDir = null)
     {
         var rt = new Runtime(new RuntimeOptions
@@ -20,6 +24,7 @@ public static class GameFixture
             Seed = seed,
             Platform = platform ?? PlatformInfo.Desktop,
             DataDir = dataDir,
+            Layers = ContentLayers,
         }).MakeCurrent();
         rt.Logs.KeepLines = true;
         return rt;

@@ -1,3 +1,4 @@
+using Burnthrough.Host.Autoplay;
 namespace Burnthrough.Host.Tests;
 
 public class CliTests
@@ -23,10 +24,10 @@ public class CliTests
     [InlineData("--headless --frames 5 --screenshot a.png", "--screenshot")]
     [InlineData("--screenshot a.png", "--frames")]
     [InlineData("--headless --frames 5 --fullscreen", "--fullscreen")]
-    [InlineData("--headless --frames 5 --uncapped", "--uncapped")]
     [InlineData("validate --frames 3", "--frames")]
     [InlineData("--frames 5 --screenshot shot.jpg", "ending in .png (got 'shot.jpg')")]
     [InlineData("--frames 5 --screenshot shots/", "ending in .png (got 'shots/')")]
+    [InlineData("--autoplay=lose-all", "--autoplay")]
     public void A_bad_command_line_is_one_line_naming_the_problem_and_a_usage_exit(string args, string named)
     {
         var (status, output, error) = Run(args.Split(' '));
@@ -39,6 +40,25 @@ public class CliTests
         Assert.Contains(named, lines[0]);
         Assert.DoesNotContain("Exception", lines[0]);
     }
+
+    [Theory]
+    [InlineData("", AutoplayMode.Off)]
+    [InlineData("--autoplay", AutoplayMode.Win)]
+    [InlineData("--autoplay --headless --frames 3", AutoplayMode.Win)]
+    [InlineData("--autoplay=lose-finish", AutoplayMode.LoseFinish)]
+    [InlineData("--autoplay lose-finish --frames 3", AutoplayMode.LoseFinish)]
+    public void Autoplay_plays_to_win_unless_asked_to_lose_the_finish(string args, AutoplayMode mode)
+    {
+        var r = Cli.Parse(args.Length == 0 ? [] : args.Split(' '));
+        Assert.Null(r.Error);
+        Assert.Equal(mode, r.Options.Autoplay);
+    }
+
+    [Theory]
+    [InlineData("", false)]
+    [InlineData("--mute --frames 3", true)]
+    public void Mute_is_off_unless_asked_for(string args, bool mute) =>
+        Assert.Equal(mute, Cli.Parse(args.Length == 0 ? [] : args.Split(' ')).Options.Mute);
 
     [Theory]
     [InlineData("--content /no/such/folder")]
@@ -124,15 +144,16 @@ public class CliTests
     [Fact]
     public void Every_play_option_is_read()
     {
-        var r = Cli.Parse(["--level", "Shop", "--data-dir", "/tmp/d", "--fullscreen", "--uncapped", "--size", "720X1280", "--seed", "-42",
-            "--frames", "600", "--script", "s.txt", "--report", "r.json", "--screenshot", "p.png", "--content", "c"]);
+        var r = Cli.Parse(["--level", "Shop", "--data-dir", "/tmp/d", "--fullscreen", "--size", "720X1280", "--seed", "-42",
+            "--frames", "600", "--script", "s.txt", "--report", "r.json", "--screenshot", "p.png", "--content", "c",
+            "--autoplay", "--uncapped"]);
 
         Assert.False(r.Failed, r.Error);
         Assert.Equal(CliCommand.Play, r.Command);
         Assert.Equal(new LaunchOptions
         {
-            Level = "Shop", DataDir = "/tmp/d", Fullscreen = true, Uncapped = true, Width = 720, Height = 1280, Seed = -42, Frames = 600,
-            Script = "s.txt", Report = "r.json", Screenshot = "p.png", ContentDir = "c",
+            Level = "Shop", DataDir = "/tmp/d", Fullscreen = true, Width = 720, Height = 1280, Seed = -42, Frames = 600,
+            Script = "s.txt", Report = "r.json", Screenshot = "p.png", ContentDir = "c", Autoplay = AutoplayMode.Win, Uncapped = true,
         }, r.Options);
     }
 

@@ -131,4 +131,32 @@ public class DataFolderFaultTests
         Assert.Equal(failed, host.SceneLoadFailed);
         Assert.Equal(failed ? 1 : 0, host.Runtime.Logs.Errors.Count);
     }
+
+    [Fact]
+    public void A_second_game_on_the_same_data_folder_says_so_and_stops_before_touching_it()
+    {
+        using var dir = new TempDir();
+        string data = dir.File("data");
+        using (var first = new GameHost(new HostSettings { DataDir = data }, Scene()))
+        {
+            first.Start("Empty");
+            first.Runtime.Store.SetInt("lvl", 4);
+            first.RunHeadless(1);
+            string saved = File.ReadAllText(Path.Combine(data, "prefs.json"));
+
+            var error = new StringWriter();
+            int status = Cli.Run(["--headless", "--frames", "3", "--data-dir", data, "--report", dir.File("second.json")], new StringWriter(), error);
+
+            Assert.Equal(Cli.ExitFailure, status);
+            string line = Assert.Single(error.ToString().TrimEnd().Split('\n'));
+            Assert.Equal($"burnthrough: Another Burnthrough is already playing with the data folder {data}; " +
+                "only one game at a time may use it (close the other one, or pass another --data-dir).", line);
+            Assert.Equal(saved, File.ReadAllText(Path.Combine(data, "prefs.json")));
+            Assert.False(File.Exists(dir.File("second.json")));
+        }
+
+        // Once the first game has ended the folder is free again.
+        using var next = new GameHost(new HostSettings { DataDir = data }, Scene());
+        Assert.Equal(4, next.Runtime.Store.GetInt("lvl"));
+    }
 }

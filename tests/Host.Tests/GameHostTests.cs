@@ -85,6 +85,34 @@ public class GameHostTests
         Assert.Equal(new[] { 9 }, probe.keyUps);
     }
 
+    sealed class TapPilot(int at, Vector2 where) : IInputPilot
+    {
+        public readonly List<(int frame, bool current)> asked = new();
+
+        public void Steer(Runtime runtime, InputState input, int frame)
+        {
+            asked.Add((frame, ReferenceEquals(Runtime.CurrentOrNull, runtime)));
+            if (frame == at) input.PointerDown(where);
+            if (frame == at + 2) input.PointerUp(where);
+        }
+    }
+
+    [Fact]
+    public void A_pilot_is_asked_before_every_frame_and_its_pointer_reaches_the_game_as_the_scripts_does()
+    {
+        using var host = Host(Scenes(), "3 down 10 10\n4 up\n");
+        var pilot = new TapPilot(6, new Vector2(135, 720));
+        host.Pilot = pilot;
+        host.Start();
+        host.RunHeadless(10);
+
+        Assert.Equal(Enumerable.Range(1, 10).Select(f => (f, true)), pilot.asked);
+        var probe = Object(host).GetComponent<Probe>()!;
+        Assert.Equal(new[] { (3, new Vector2(10, 10)), (6, new Vector2(135, 720)) }, probe.presses);
+        Assert.Equal(new[] { 4, 8 }, probe.releases);
+        Assert.Equal("Clicked", FindText(host, "Label")); // the pilot's press and release on the button click it
+    }
+
     [Fact]
     public void A_tap_presses_and_releases_on_the_centre_of_the_named_element_and_clicks_it()
     {
@@ -103,14 +131,30 @@ public class GameHostTests
     }
 
     [Fact]
-    public void A_tap_on_an_element_that_is_not_there_is_a_reported_error_naming_the_script_line()
+    public void A_tap_on_an_element_that_is_not_there_ends_the_run_naming_the_script_line()
     {
-        using var host = Host(Scenes(), "# first\n3 tap Nowhere\n");
+        using var host = Host(Scenes(), "# first\n3 tap Nowhere\n9 down 10 10\n");
         host.Start();
-        host.RunHeadless(5);
 
-        Assert.Contains("test.txt:2: no UI element named 'Nowhere' to tap on frame 3.", host.Runtime.Logs.Errors);
+        var e = Assert.Throws<UsageException>(() => host.RunHeadless(12));
+        Assert.Equal("test.txt:2: no UI element named 'Nowhere' to tap on frame 3.", e.Message);
+        Assert.Equal(2, host.FramesRun);
+        Assert.Contains(e.Message, host.Summarize().Errors);
         Assert.Empty(Object(host).GetComponent<Probe>()!.presses);
+    }
+
+    [Fact]
+    public void Script_keys_Escape_and_F11_do_what_the_players_keys_do()
+    {
+        using var host = Host(Scenes(), "2 key F11\n4 key F11\n6 key Escape\n");
+        int toggles = 0;
+        host.FullscreenToggled += () => toggles++;
+        host.Start();
+        host.RunHeadless(100);
+
+        Assert.Equal(2, toggles);
+        Assert.True(host.Runtime.QuitRequested);
+        Assert.Equal(6, host.FramesRun);
     }
 
     [Fact]

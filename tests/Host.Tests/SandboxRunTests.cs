@@ -74,8 +74,7 @@ public class SandboxRunTests
     public void Validating_a_broken_copy_names_the_file_and_json_path_of_every_fault()
     {
         using var dir = new TempDir();
-        string copy = Path.Combine(dir.Path, "content");
-        CopyTree(Content, copy);
+        string copy = dir.CopyOf(Content, "content");
         string scene = Path.Combine(copy, "scenes", "Sandbox.scene.json");
         string text = File.ReadAllText(scene);
         text = ReplaceOnce(text, "\"type\": \"RoadMesh\"", "\"type\": \"RoadMess\"");
@@ -98,8 +97,7 @@ public class SandboxRunTests
     public void Playing_a_broken_scene_stops_with_one_line_naming_the_file()
     {
         using var dir = new TempDir();
-        string copy = Path.Combine(dir.Path, "content");
-        CopyTree(Content, copy);
+        string copy = dir.CopyOf(Content, "content");
         string scene = Path.Combine(copy, "scenes", "Sandbox.scene.json");
         File.WriteAllText(scene, ReplaceOnce(File.ReadAllText(scene), "\"@material/SandboxGround\"", "\"@material/Nowhere\""));
         var error = new StringWriter();
@@ -118,14 +116,5 @@ public class SandboxRunTests
         int i = text.IndexOf(from, StringComparison.Ordinal);
         Assert.True(i >= 0, $"the scene no longer contains {from}");
         return text[..i] + to + text[(i + from.Length)..];
-    }
-
-    static void CopyTree(string from, string to)
-    {
-        foreach (var d in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
-            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, d)));
-        Directory.CreateDirectory(to);
-        foreach (var f in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-            File.Copy(f, Path.Combine(to, Path.GetRelativePath(from, f)));
     }
 }

@@ -50,6 +50,47 @@ def label(name, value, size, color="#FFFFFF", outline="#00000066", width=3, r=FU
     return el(name, [r, text(value, size, color, outline, width)])
 
 
+def wallet():
+    # The gem hops when diamonds arrive (the reward taken, a rated cut paid); the number follows the wallet.
+    return el("Wallet", [rect([1, 0.5], [1, 0.5], [-140, 0], [220, 96]), image([0, 0, 0, 0.3], "roundedRect")], [
+        el("Gem", [rect([0, 0.5], [0, 0.5], [52, 0], [80, 80]),
+                   {"type": "Animator", "runtimeAnimatorController": "@animator/WalletGem"}, {"type": "WallDiamondCollector"}], [
+            el("Icon", [centre([0, 0], [80, 80]), image("#FFFFFF", "IconGem", raycastTarget=False)])], tag="DiamondCollector"),
+        el("Amount", [rect([0, 0], [1, 1], [45, 0], [-110, 0]), text("0", 58, "#FFFFFF", "#00000066", 3, "MiddleCenter"),
+                      {"type": "DiamondCounter", "money": "#walletAmount/Text"}], id="walletAmount"),
+    ])
+
+
+def wallet_animation():
+    """The wallet gem's controller: at rest, and a hop with a small overshoot on "Animate"."""
+    write_json("animations/WalletGemRest.clip.json", {"name": "Rest", "length": 0.1, "loop": True,
+                                                      "bones": {"Icon": {"position": [[0, 0, 0, 0]]}}})
+    write_json("animations/WalletGemHop.clip.json", {"name": "Hop", "length": 0.45, "loop": False, "bones": {"Icon": {"position": [
+        [0, 0, 0, 0], [0.1, 0, 34, 0], [0.2, 0, -8, 0], [0.28, 0, 14, 0], [0.36, 0, -3, 0], [0.45, 0, 0, 0]]}}})
+    write_json("animations/WalletGem.animator.json", {
+        "name": "WalletGem", "default": "Rest",
+        "parameters": {"Animate": "trigger"},
+        "states": {
+            "Rest": {"clip": "@clip/WalletGemRest"},
+            "Hop": {"clip": "@clip/WalletGemHop", "transitions": [{"to": "Rest", "exitTime": 1}]},
+        },
+        "anyState": [{"to": "Hop", "when": ["Animate"]}],
+    })
+
+
+def diamond_hint():
+    """What rises over the runner when a diamond is collected (a template the HUD copies)."""
+    # Only the text fades as it rises, so the hint is text alone.
+    write_json("prefabs/DiamondHint.prefab.json", el("DiamondHint", [centre([0, 0], [300, 120])], [
+        el("Text", [FULL, text("+1", 84, "#E9D8FF", "#5B2BA8", 6)]),
+    ]))
+
+
+def darker():
+    # Under everything else: the dimming while aiming fades it in.
+    return el("Darker", [FULL, image([0.02, 0.0, 0.08, 0], raycastTarget=False)], tag="Darker")
+
+
 def hud():
     top = el("TopBar", [rect([0, 1], [1, 1], [0, -150], [0, 200])], [
         el("SkipButton", [rect([0, 0.5], [0, 0.5], [110, 0], [150, 150]), image([0, 0, 0, 0.3], "roundedRect"),
@@ -67,10 +108,7 @@ def hud():
             el("Next", [centre([205, 0], [104, 104]), image("#FFFFFF", "circle")], [
                 el("Number", [FULL, text("2", 56, "#3A3F66")], id="levelNext")]),
         ], tag="ProgressBar"),
-        el("Wallet", [rect([1, 0.5], [1, 0.5], [-140, 0], [220, 96]), image([0, 0, 0, 0.3], "roundedRect")], [
-            el("Gem", [rect([0, 0.5], [0, 0.5], [52, 0], [80, 80]), image("#FFFFFF", "IconGem"), {"type": "Animator"}], tag="DiamondCollector"),
-            el("Amount", [rect([0, 0], [1, 1], [45, 0], [-110, 0]), text("0", 58, "#FFFFFF", "#00000066", 3, "MiddleCenter")]),
-        ]),
+        wallet(),
     ])
 
     start = el("TapToStart", [FULL, image([0, 0, 0, 0]), {"type": "StartButton"}, click("#start/StartButton", "StartGame")], [
@@ -117,7 +155,8 @@ def hud():
         el("Stars", [centre([0, 400], [600, 160]), text("★★★", 150, "#FFD23F", "#5A3300", 5)]),
         el("Reward", [centre([0, 120], [640, 210]), image([0, 0, 0, 0.35], "roundedRect")], [
             el("Gem", [rect([0, 0.5], [0, 0.5], [120, 0], [140, 140]), image("#FFFFFF", "IconGem")]),
-            el("Amount", [rect([0, 0], [1, 1], [70, 0], [-200, 0]), text("0", 120, "#FFFFFF", "#00000088", 5)], id="reward"),
+            el("Amount", [rect([0, 0], [1, 1], [70, 0], [-200, 0]), text("0", 120, "#FFFFFF", "#00000088", 5),
+                          {"type": "FinishDiamondAmount", "text": "#reward/Text"}], id="reward"),
         ]),
         el("NextLevelAdsButton", [centre([0, -250], [720, 200]), image("#2FB565", "roundedRect"), {"type": "NextLevelButton"},
                                   click("#adsButton/NextLevelButton", "LookAds")], [
@@ -153,10 +192,13 @@ def hud():
                rating("RatingGreat", "GREAT!", [0.15, 0.5, 0.95, 0.9], "#0A2450", 122),
                rating("RatingPerfect", "PERFECT!", [1.0, 0.62, 0.1, 0.95], "#5A2A00", 128)]
     root = el("HUD", [{"type": "Canvas", "sortingOrder": 10},
-                      {"type": "UIManager", "canvas": "#hud", "bad": "#ratingBad", "good": "#ratingGood",
-                       "great": "#ratingGreat", "perfect": "#ratingPerfect"}],
-              [top, start, shop, bonus, power, tap, hand, backside, win, lose] + shop_screens + ratings, id="hud")
+                      {"type": "UIManager", "canvas": "#hud", "diamondCollectedHintPrefab": "@prefab/DiamondHint",
+                       "bad": "#ratingBad", "good": "#ratingGood", "great": "#ratingGreat", "perfect": "#ratingPerfect"}],
+              # Later siblings take the tap first: the full-screen start prompt lies under the top bar and the shop entries.
+              [darker(), start, top, shop, bonus, power, tap, hand, backside, win, lose] + shop_screens + ratings, id="hud")
     write_json("prefabs/HUD.prefab.json", root)
+    diamond_hint()
+    wallet_animation()
 
 
 if __name__ == "__main__":

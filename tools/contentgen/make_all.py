@@ -1,6 +1,7 @@
 """Regenerates every generated content file: python3 tools/contentgen/make_all.py"""
 import beams
 import finish
+import gems
 import hud
 import looks
 import runner
@@ -12,3 +13,4 @@ runner.clips()
 runner.prefab()
 hud.hud()
 finish.main()
+gems.main()

@@ -125,13 +125,19 @@ def clips():
     write_json("animations/Runner.animator.json", {
         "name": "Runner",
         "default": "Idle",
-        "parameters": {"Start": "bool", "Tutorial": "bool", "Finish": "trigger", "Blast": "trigger", "Victory": "trigger"},
+        "parameters": {"Start": "bool", "Tutorial": "bool", "Finish": "trigger", "Blast": "trigger", "Victory": "trigger",
+                       "OtherSide": "trigger"},
         "states": {
             "Idle": {"clip": "@clip/RunnerIdle", "transitions": [
                 {"to": "Tutorial", "when": ["Tutorial"], "duration": 0.2},
                 {"to": "Run", "when": ["Start", "!Tutorial"], "duration": 0.15}]},
             "Run": {"clip": "@clip/RunnerRun", "transitions": [
-                {"to": "Tutorial", "when": ["Tutorial"], "duration": 0.2}]},
+                {"to": "Tutorial", "when": ["Tutorial"], "duration": 0.2},
+                {"to": "RunOtherSide", "when": ["OtherSide"], "duration": 0.15}]},
+            # The same run; the camera rig watches for this state to film from the other side of the road.
+            "RunOtherSide": {"clip": "@clip/RunnerRun", "transitions": [
+                {"to": "Tutorial", "when": ["Tutorial"], "duration": 0.2},
+                {"to": "Run", "when": ["OtherSide"], "duration": 0.15}]},
             "Tutorial": {"clip": "@clip/RunnerTutorial", "transitions": [
                 {"to": "Run", "when": ["!Tutorial", "Start"], "duration": 0.2}]},
             "Finish": {"clip": "@clip/RunnerFinish", "transitions": [
@@ -250,6 +256,9 @@ def skeleton(lk=RUNNER_LOOK, ragdoll=False, tagged=True, right_hand_comps=None, 
                 children=[spine, leg("Left", -1, lk, ragdoll), leg("Right", 1, lk, ragdoll)])
 
 
+AIM_SPECK = {"type": "SphereCollider", "_isTrigger": True, "_radius": 0.05}
+
+
 def prefab():
     # The runner's hands carry the beam holders.
     hips = skeleton(beams=True)
@@ -275,8 +284,10 @@ def prefab():
         {"type": "CapsuleCollider", "_center": [0, 1.0, 0], "_radius": 0.35, "_height": 2.0, "_direction": 1},
     ], children=[
         model,
-        node("LeftHandTarget", [-0.3, 1.4, 3], id="leftHandTarget"),
-        node("RightHandTarget", [0.3, 1.4, 3], id="rightHandTarget"),
+        # A speck of a trigger on each aim point: a holder turns its beam to the aim only when its ray meets
+        # something, so the beam finds its target in open air too. The layer touches nothing.
+        node("LeftHandTarget", [-0.3, 1.4, 3], id="leftHandTarget", layer=23, comps=[AIM_SPECK]),
+        node("RightHandTarget", [0.3, 1.4, 3], id="rightHandTarget", layer=23, comps=[AIM_SPECK]),
         node("CameraPos", [0, 1.2, 0], [26, 0, 0], tag="CameraPos", id="cameraPos"),
         # The glow between the hands as the finish beam is fired, in the colours of the chosen beam.
         node("Kamehameha", [0, 1.25, 0.55], id="kamehameha", comps=[

@@ -19,7 +19,7 @@ public class FrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        _rt = new Runtime().MakeCurrent();
+        _rt = ContentLayers.NewRuntime();
         for (int i = 0; i < 2000; i++)
         {
             var o = new SceneObject($"o{i}");

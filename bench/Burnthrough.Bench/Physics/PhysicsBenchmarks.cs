@@ -18,7 +18,7 @@ public class RaycastBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        _rt = new Runtime().MakeCurrent();
+        _rt = ContentLayers.NewRuntime();
         int road = LayerMask.NameToLayer("Road"), wall = LayerMask.NameToLayer("CubeWall"), diamond = LayerMask.NameToLayer("Diamond");
         // Three walls of 10 × 12 sphere-collided blocks, 10 m apart.
         for (int w = 0; w < 3; w++)
@@ -100,7 +100,7 @@ public class StepBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        _rt = new Runtime().MakeCurrent();
+        _rt = ContentLayers.NewRuntime();
         var world = _rt.GetSystem<PhysicsWorld>();
         world.allowSleeping = false; // every body stays in the step
         var ground = new SceneObject("ground");

@@ -10,7 +10,7 @@ internal static class WallBench
 {
     public static (DestructibleTerrain terrain, WallNewMech sorter, RuntimeCircleClipper clipper) NewWall(int resolution = 10, bool everyBlock = false)
     {
-        var rt = new Runtime().MakeCurrent();
+        var rt = ContentLayers.NewRuntime();
         var wall = new SceneObject(rt, "Wall");
         wall.SetActive(false);
         var sorter = wall.AddComponent<WallNewMech>();

@@ -77,7 +77,7 @@ sealed unsafe class BeamStrips
         EffectRenderer.Vertex(a + sa, ua, 1f, ca);
     }
 
-    /// <summary>The polyline with its own widths and colours; u counts world units from the first point.</summary>
+    /// <summary>The polyline with its own widths and colours; u runs 0 … 1 along it and the program scales it by the length.</summary>
     public void DrawLine(LineRenderer line, EngineMaterial m, Vector3 eye)
     {
         int n = line.positionCount;
@@ -85,6 +85,8 @@ sealed unsafe class BeamStrips
         for (int i = 1; i < n; i++) total += Vector3.Distance(line.GetWorldPosition(i - 1), line.GetWorldPosition(i));
         if (total <= 0f) return;
         Begin(m, clip: false);
+        // Texture coordinates far outside 0 … 1 threw the strip's vertices off on this GL path; keep u small.
+        _program.Set(_distance, total);
         float u = 0f;
         for (int i = 1; i < n; i++)
         {
@@ -94,7 +96,7 @@ sealed unsafe class BeamStrips
             float ta = u / total, tb = next / total;
             // One width per segment keeps the strip's sides straight.
             float width = (line.WidthAt(ta) + line.WidthAt(tb)) * 0.5f;
-            Quad(a, b, u, next, width, line.ColorAt(ta), line.ColorAt(tb), eye);
+            Quad(a, b, ta, tb, width, line.ColorAt(ta), line.ColorAt(tb), eye);
             u = next;
         }
         EffectRenderer.End();
@@ -114,7 +116,7 @@ sealed unsafe class BeamStrips
             var a = ps.GetWorldPosition(p);
             var b = local ? t.TransformPoint(p.position + forward) : a + forward;
             var c = ps.GetCurrentColor(p);
-            Quad(a, b, 0f, size.Z, width, c, c, eye);
+            Quad(a, b, 0f, 1f, width, c, c, eye);
         }
         EffectRenderer.End();
     }

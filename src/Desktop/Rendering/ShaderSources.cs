@@ -137,7 +137,7 @@ static class ShaderSources
             vec3 n = normalize(gl_FrontFacing ? fragNormal : -fragNormal);
             float mask = texture(texture1, fragRawTexCoord).r;
             // The sides of the holes carry no face coordinates (all (0, 0)): they glow with the cut's heat.
-            if (fragRawTexCoord == vec2(0.0)) mask = 0.6;
+            if (fragRawTexCoord == vec2(0.0)) mask = 0.45;
             // The glow flickers a little so a fresh cut reads as heat, not paint.
             float flicker = 0.85 + 0.15 * sin(uTime * 9.0 + fragObject.x * 7.0 + fragObject.y * 5.0);
             vec3 glow = uGlowColor.rgb * uGlowColor.a * mask * flicker;
@@ -159,8 +159,8 @@ static class ShaderSources
         """;
 
     /// <summary>
-    /// Hand beams drawn as camera-facing strips (world-space vertices; u runs along the strip in world
-    /// units, v across it): a white-hot core in a coloured halo with energy rippling toward the hit.
+    /// Hand beams drawn as camera-facing strips (world-space vertices; u runs 0 … 1 along a line, whose
+    /// length comes in uDistance, and v across it): a white-hot core in a coloured halo with energy rippling toward the hit.
     /// Particle beams clip their segments to "_StartPoint".."_Distance" so they read as one beam, and
     /// burn away in noisy flakes as "_Dissolve" climbs after release.
     /// </summary>
@@ -190,7 +190,7 @@ static class ShaderSources
         }
         void main()
         {
-            float s = fragTexCoord.x;
+            float s = fragTexCoord.x * uDistance;
             float tip = 1.0;
             if (uClip == 1)
             {

@@ -8,6 +8,8 @@ namespace Burnthrough.Engine.Cameras;
 public sealed class VirtualCamera : VirtualCameraBase
 {
     public LensSettings lens = new();
+    /// <summary>Where to aim relative to the look-at target, in the target's own axes (ahead of a runner, say).</summary>
+    public Vector3 trackedObjectOffset;
 
     ThirdPersonFollow? _body;
     CameraNoise? _noise;
@@ -39,7 +41,8 @@ public sealed class VirtualCamera : VirtualCameraBase
         }
         if (l is not null)
         {
-            Vector3 d = l.position - pos;
+            Vector3 aim = trackedObjectOffset == Vector3.Zero ? l.position : l.position + Vector3.Transform(trackedObjectOffset, l.rotation);
+            Vector3 d = aim - pos;
             if (d.LengthSquared() > 1E-10f) rot = Rotations.LookRotation(d, Vectors.Up);
         }
         // The object shows where the camera is; the shake is added on top, never written back.

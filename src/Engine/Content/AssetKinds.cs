@@ -16,6 +16,7 @@ internal static class AssetKinds
         ["cylinder"] = () => Primitives.Cylinder(),
         ["plane"] = () => Primitives.Plane(),
         ["quad"] = Primitives.Quad,
+        ["gem"] = () => Primitives.Gem(),
     };
 
     // Generated textures and sprites are made at this size; content cannot say otherwise yet.
@@ -35,6 +36,7 @@ internal static class AssetKinds
         c.RegisterKind(ContentCatalogue.MeshKind, r => PrimitiveMeshes[r.Name](), () => PrimitiveMeshes.Keys);
         // The engine's other file kinds, so every catalogue (the game's, validation's) knows them.
         Animation.AnimationAssets.Register(c);
+        Audio.AudioAssets.Register(c);
     }
 
     static IEnumerable<string> TextureNames(ContentCatalogue c) =>

@@ -58,7 +58,7 @@ public sealed class ContentCatalogue
         Root = Path.GetFullPath(contentDir);
         if (!Directory.Exists(Root)) throw new DirectoryNotFoundException($"Content folder '{contentDir}' does not exist.");
         _displayRoot = Path.GetFileName(Root.TrimEnd(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar));
-        Types = types ?? ComponentTypes.Default;
+        Types = types ?? ComponentTypes.BuiltIn;
         SceneNames = Index(ScenesFolder, SceneExtension);
         PrefabNames = Index(PrefabsFolder, PrefabExtension);
         MaterialNames = Index(MaterialsFolder, MaterialExtension);

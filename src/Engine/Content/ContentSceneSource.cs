@@ -18,9 +18,11 @@ public sealed class ContentSceneSource : ISceneSource
         if (catalogue.LayerErrors is [var layers, ..]) throw new ContentException(layers);
     }
 
-    public static ContentSceneSource Open(string contentDir) => new(new ContentCatalogue(contentDir));
+    public static ContentSceneSource Open(string contentDir, ComponentTypes? types = null) => new(new ContentCatalogue(contentDir, types));
 
     public ContentCatalogue Catalogue { get; }
+
+    public Physics.LayerTable Layers => Catalogue.Layers;
 
     public IReadOnlyList<string> BuildList => _buildList;
 

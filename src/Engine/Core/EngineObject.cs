@@ -52,11 +52,3 @@ public abstract class EngineObject
 
     public override string ToString() => $"{name} ({GetType().Name})";
 }
-
-/// <summary>Marks a non-public field as part of a component's authored state (cloned and loaded from content).</summary>
-[AttributeUsage(AttributeTargets.Field)]
-public sealed class SerializeFieldAttribute : Attribute { }
-
-/// <summary>Marks a public field as run-time state that templates do not copy and content cannot set.</summary>
-[AttributeUsage(AttributeTargets.Field)]
-public sealed class NonSerializedStateAttribute : Attribute { }

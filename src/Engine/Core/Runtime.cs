@@ -11,6 +11,8 @@ public sealed class RuntimeOptions
     public int ScreenHeight { get; init; } = 960;
     /// <summary>Which device the run behaves as (the service start-up differs per platform).</summary>
     public Services.PlatformInfo Platform { get; init; } = Services.PlatformInfo.Desktop;
+    /// <summary>The physics layers; null is the built-in table, which names only "Default".</summary>
+    public Physics.LayerTable? Layers { get; init; }
 }
 
 /// <summary>An engine subsystem that plugs into a runtime (physics, animation, camera brain...).</summary>
@@ -75,6 +77,7 @@ public sealed class Runtime
         Clock = Options.Clock ?? (Options.Headless ? new SimulatedClock() : new SystemClock());
         ScreenWidth = Options.ScreenWidth;
         ScreenHeight = Options.ScreenHeight;
+        Layers = Options.Layers ?? Physics.LayerTable.Default;
         Routines = new RoutineScheduler(this);
         Invokes = new InvokeScheduler(this);
         Scenes = new SceneState(this);
@@ -101,6 +104,16 @@ public sealed class Runtime
     }
 
     public RuntimeOptions Options { get; }
+    /// <summary>The layer names and collision matrix this run's physics and layer masks use.</summary>
+    public Physics.LayerTable Layers { get; private set; }
+
+    /// <summary>Replaces the layer table (a content folder brings its own).</summary>
+    public void UseLayers(Physics.LayerTable table)
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        Layers = table;
+        FindSystem<Physics.PhysicsWorld>()?.UseLayerTable(table);
+    }
     public TimeState Time { get; } = new();
     public IClock Clock { get; }
     public InputState Input { get; } = new();

@@ -30,6 +30,9 @@ public interface ISceneSource
 
     /// <summary>Throws when the scene cannot be built, before the current scene is torn down.</summary>
     void Check(string name) { }
+
+    /// <summary>The layer table its scenes are authored against; null leaves the runtime's own.</summary>
+    Physics.LayerTable? Layers => null;
 }
 
 /// <summary>Scenes built by code, for tests and tools.</summary>
@@ -82,7 +85,12 @@ public sealed class SceneState
     /// <summary>Raised after a scene's objects are created and awake.</summary>
     public event Action<Scene>? SceneLoaded;
 
-    public void SetSource(ISceneSource source) => _source = source;
+    /// <summary>Scenes come from <paramref name="source"/> from now on, resolving layer names through its table.</summary>
+    public void SetSource(ISceneSource source)
+    {
+        _source = source;
+        if (source.Layers is { } layers) _rt.UseLayers(layers);
+    }
 
     public void RequestLoad(string name)
     {

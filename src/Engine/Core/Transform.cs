@@ -169,6 +169,8 @@ public sealed class Transform : Component
         for (var p = newParent; p is not null; p = p._parent)
             if (p == this) throw new InvalidOperationException($"Cannot parent {name} under its own descendant.");
 
+        var layout = sceneObject.GetComponent<UI.RectTransform>();
+        layout?.BeforeParentChange();
         Vector3 pos = default, scale = default;
         Quaternion rot = default;
         if (worldPositionStays)
@@ -189,6 +191,7 @@ public sealed class Transform : Component
             _localPosition = newParent is null ? pos : Vector3.Transform(pos, newParent.worldToLocalMatrix);
         }
         MarkDirty();
+        layout?.AfterParentChange(worldPositionStays);
         // Last: it may enable behaviours, whose OnEnable must see (and may change) the new placement.
         sceneObject.OwnerRuntime.OnParentChanged(sceneObject, old, newParent);
     }

@@ -133,6 +133,58 @@ public static class Primitives
         return Build("Quad", v, n, uv, tris);
     }
 
+    /// <summary>
+    /// A cut gem about one unit across and 0.82 high, point down: a flat table on top, a crown of facets out to the
+    /// girdle and a pavilion down to the point. Every facet is flat (its own vertices and normal).
+    /// </summary>
+    public static Mesh Gem(int sides = 8)
+    {
+        if (sides < 3) throw new ArgumentOutOfRangeException(nameof(sides), sides, "at least 3");
+        Vector3 Ring(float radius, float y, float turn)
+        {
+            float a = MathF.Tau * turn / sides;
+            return new Vector3(radius * MathF.Cos(a), y, radius * MathF.Sin(a));
+        }
+        var v = new List<Vector3>();
+        var n = new List<Vector3>();
+        var uv = new List<Vector2>();
+        var tris = new List<int>();
+        var centre = new Vector3(0f, 0f, 0f);
+        void Facet(Vector3 a, Vector3 b, Vector3 c)
+        {
+            var normal = Vector3.Cross(b - a, c - a);
+            // Outward facing is clockwise from outside; swap when the corners came the other way round.
+            if (Vector3.Dot(normal, (a + b + c) / 3f - centre) < 0f)
+            {
+                (b, c) = (c, b);
+                normal = -normal;
+            }
+            normal = Vector3.Normalize(normal);
+            foreach (var p in new[] { a, b, c })
+            {
+                tris.Add(v.Count);
+                v.Add(p);
+                n.Add(normal);
+                uv.Add(new Vector2(0.5f + p.X, 0.5f + p.Z));
+            }
+        }
+        const float tableY = 0.41f, girdleY = 0.17f, pointY = -0.41f;
+        var top = new Vector3(0f, tableY, 0f);
+        for (int i = 0; i < sides; i++)
+        {
+            int next = (i + 1) % sides; // the same corner both times, so the gem closes exactly
+            Vector3 t0 = Ring(0.28f, tableY, i), t1 = Ring(0.28f, tableY, next);
+            Vector3 g0 = Ring(0.5f, girdleY, i), gm = Ring(0.5f, girdleY, i + 0.5f), g1 = Ring(0.5f, girdleY, next);
+            Facet(top, t0, t1);
+            Facet(t0, gm, t1);
+            Facet(t0, g0, gm);
+            Facet(t1, gm, g1);
+            Facet(g0, new Vector3(0f, pointY, 0f), gm);
+            Facet(gm, new Vector3(0f, pointY, 0f), g1);
+        }
+        return Build("Gem", [.. v], [.. n], [.. uv], [.. tris]);
+    }
+
     /// <summary>Corners given bottom-left, top-left, top-right, bottom-right as seen from the front.</summary>
     static void AddQuad(int[] tris, int at, int bl, int tl, int tr, int br)
     {

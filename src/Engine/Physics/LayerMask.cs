@@ -1,11 +1,13 @@
 namespace Burnthrough.Engine.Physics;
 
-/// <summary>A set of layers as bits (bit n = layer n), built from layer names of the active layer table.</summary>
+/// <summary>A set of layers as bits (bit n = layer n), built from layer names of the current runtime's layer table.</summary>
 public struct LayerMask : IEquatable<LayerMask>
 {
     public int value;
 
     public LayerMask(int value) => this.value = value;
+
+    static LayerTable Table => Runtime.CurrentOrNull?.Layers ?? LayerTable.Default;
 
     public static implicit operator int(LayerMask m) => m.value;
     public static implicit operator LayerMask(int v) => new(v);
@@ -13,7 +15,7 @@ public struct LayerMask : IEquatable<LayerMask>
     /// <summary>The mask of the named layers; unknown names add nothing. Takes a span so callers allocate nothing.</summary>
     public static int GetMask(params ReadOnlySpan<string> layerNames)
     {
-        var table = LayerTable.Active;
+        var table = Table;
         int mask = 0;
         foreach (var name in layerNames)
         {
@@ -24,10 +26,10 @@ public struct LayerMask : IEquatable<LayerMask>
     }
 
     /// <summary>The number of a named layer, or -1.</summary>
-    public static int NameToLayer(string layerName) => LayerTable.Active.NameToLayer(layerName);
+    public static int NameToLayer(string layerName) => Table.NameToLayer(layerName);
 
     /// <summary>The name of a layer number, or "" when the slot has no name.</summary>
-    public static string LayerToName(int layer) => LayerTable.Active.LayerToName(layer);
+    public static string LayerToName(int layer) => Table.LayerToName(layer);
 
     public readonly bool Contains(int layer) => layer is >= 0 and < 32 && (value & (1 << layer)) != 0;
 

@@ -20,57 +20,17 @@ public sealed class LayerTableException : Exception
 
 /// <summary>
 /// The project's physics layers: 32 numbered slots, the names level content uses for them, and which
-/// pairs of layers never touch. Loaded from content/layers.json; <see cref="Default"/> holds the same
-/// table built in, for runs and tests that load no content.
+/// pairs of layers never touch. Loaded from content/layers.json and held per runtime; <see cref="Default"/>
+/// names only "Default", for runs that bring no table.
 /// </summary>
 public sealed class LayerTable
 {
     public const int Count = 32;
 
-    // The built-in table; content/layers.json carries the same content (a test keeps them equal).
-    internal const string DefaultJson = """
-        {
-          "layers": {
-            "Default": 0,
-            "Ignore Raycast": 2,
-            "Road": 8,
-            "Wall": 9,
-            "CubeWall": 10,
-            "Uncutable": 11,
-            "Diamond": 12,
-            "FinishBallTrigger": 13,
-            "FinishWalls": 14,
-            "FinishPieces": 15,
-            "HoleBall": 20,
-            "Player": 21,
-            "NonePlayer": 22,
-            "Noncolliding": 23
-          },
-          "ignoreCollisions": [
-            ["HoleBall", "Default"],
-            ["HoleBall", "Ignore Raycast"],
-            ["HoleBall", "Road"],
-            ["HoleBall", "Wall"],
-            ["HoleBall", "CubeWall"],
-            ["HoleBall", "Uncutable"],
-            ["HoleBall", "Diamond"],
-            ["HoleBall", "FinishBallTrigger"],
-            ["HoleBall", "FinishWalls"],
-            ["HoleBall", "Player"],
-            ["HoleBall", "NonePlayer"],
-            ["NonePlayer", "Player"],
-            ["FinishPieces", "FinishWalls"],
-            ["FinishPieces", "FinishBallTrigger"],
-            ["FinishPieces", "FinishPieces"],
-            ["FinishPieces", "Player"],
-            ["HoleBall", "FinishPieces"],
-            ["Noncolliding", "*"]
-          ]
-        }
-        """;
+    // The engine names only the layer every object starts on; a game brings its own table.
+    internal const string DefaultJson = """{ "layers": { "Default": 0 }, "ignoreCollisions": [] }""";
 
     static readonly LayerTable BuiltIn = Parse(DefaultJson, "built-in layer table");
-    static LayerTable? _active;
 
     readonly string?[] _names = new string?[Count];
     readonly Dictionary<string, int> _byName = new(StringComparer.Ordinal);
@@ -84,13 +44,6 @@ public sealed class LayerTable
 
     /// <summary>The built-in table.</summary>
     public static LayerTable Default => BuiltIn;
-
-    /// <summary>The table that layer names resolve through (the loaded content's, else the built-in one).</summary>
-    public static LayerTable Active
-    {
-        get => _active ?? BuiltIn;
-        set => _active = value;
-    }
 
     /// <summary>The named layers and their numbers.</summary>
     public IReadOnlyDictionary<string, int> Names => _byName;

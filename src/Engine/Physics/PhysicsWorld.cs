@@ -19,7 +19,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
     readonly WorldHolder _holder = new();
     readonly World _world;
     Runtime? _runtime;
-    LayerTable _layers = LayerTable.Active;
+    LayerTable _layers = LayerTable.Default;
     uint[] _matrix;
     bool _syncing;
     int _nextId;
@@ -47,7 +47,11 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
         _rayPost = RayPost;
     }
 
-    public void Attach(Runtime runtime) => _runtime = runtime;
+    public void Attach(Runtime runtime)
+    {
+        _runtime = runtime;
+        UseLayerTable(runtime.Layers);
+    }
 
     /// <summary>The physics world of the current runtime (made on first use).</summary>
     public static PhysicsWorld Current => Runtime.Current.GetSystem<PhysicsWorld>();

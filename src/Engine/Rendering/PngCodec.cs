@@ -4,9 +4,6 @@ using System.Text;
 
 namespace Burnthrough.Engine.Rendering;
 
-/// <summary>Thrown for PNG data the codec cannot read; the message says what is wrong.</summary>
-public sealed class PngFormatException(string message) : Exception(message);
-
 /// <summary>
 /// A small PNG reader and writer: non-interlaced 8-bit grey, grey + alpha, RGB, RGBA and palette
 /// images, and 16-bit grey (the one-channel masks). Rows are top to bottom, as in the file.

@@ -136,11 +136,28 @@ public sealed class RenderTarget : Texture
     internal void Commit()
     {
         var d = data;
-        if (_format == TextureFormat.R16)
-            for (int i = 0; i < d.Length; i++) d[i] = Quantize16(d[i]);
-        else
-            for (int i = 0; i < d.Length; i++) d[i] = Quantize8(d[i]);
+        if (_format == TextureFormat.R16) QuantizeAll(d, 65535f);
+        else QuantizeAll(d, 255f);
         version++;
+    }
+
+    // A pass over a small mask runs many times a second: quantize a vector of texels at a time, exactly as
+    // the one-texel rounding does (clamped to 0 … 1, rounded half to even).
+    static void QuantizeAll(Span<float> d, float levels)
+    {
+        int i = 0;
+        if (System.Numerics.Vector.IsHardwareAccelerated)
+        {
+            var vectors = System.Runtime.InteropServices.MemoryMarshal.Cast<float, System.Numerics.Vector<float>>(d);
+            var scale = new System.Numerics.Vector<float>(levels);
+            for (int k = 0; k < vectors.Length; k++)
+            {
+                var v = System.Numerics.Vector.Min(System.Numerics.Vector.Max(vectors[k], System.Numerics.Vector<float>.Zero), System.Numerics.Vector<float>.One);
+                vectors[k] = System.Numerics.Vector.Round(v * scale) / scale;
+            }
+            i = vectors.Length * System.Numerics.Vector<float>.Count;
+        }
+        for (; i < d.Length; i++) d[i] = levels == 65535f ? Quantize16(d[i]) : Quantize8(d[i]);
     }
 
     static float Quantize16(float v) => ToUnorm16(v) / 65535f;

@@ -17,6 +17,7 @@ namespace Burnthrough.Engine.Rendering;
 /// segment scale, its two ends in world space and its length; "_Width" how wide a particle beam's glow is drawn
 /// (its segments are hair-thin by their own size), and "_Dissolve" how far a released beam has burnt away.</item>
 /// <item>"_Progress" on HUD images: how full a meter or a button's fill is, 0 … 1.</item>
+/// <item>"_FogStart", "_FogEnd" on a level's fog source material: the distances the camera's fog runs between.</item>
 /// <item>"_Pos", "_Radius", "_Rim" on the cut mask's stroke material: the stroke's two ends and its radius in mask
 /// units, and its warm rim as a fraction of the radius; "_Fade" on its cleaning material: how much of the rim's heat
 /// one pass takes; "_MaskTex" on its compare material: the stencil mask the cut is scored against.</item>
@@ -41,6 +42,8 @@ public static class ShaderProperties
     public const string Distance = "_Distance";
     public const string Width = "_Width";
     public const string Progress = "_Progress";
+    public const string FogStart = "_FogStart";
+    public const string FogEnd = "_FogEnd";
     public const string Pos = "_Pos";
     public const string Radius = "_Radius";
     public const string Rim = "_Rim";
@@ -63,6 +66,8 @@ public static class ShaderProperties
     public static readonly int DistanceId = Shaders.PropertyToID(Distance);
     public static readonly int WidthId = Shaders.PropertyToID(Width);
     public static readonly int ProgressId = Shaders.PropertyToID(Progress);
+    public static readonly int FogStartId = Shaders.PropertyToID(FogStart);
+    public static readonly int FogEndId = Shaders.PropertyToID(FogEnd);
     public static readonly int PosId = Shaders.PropertyToID(Pos);
     public static readonly int RadiusId = Shaders.PropertyToID(Radius);
     public static readonly int RimId = Shaders.PropertyToID(Rim);

@@ -1,13 +1,5 @@
 namespace Burnthrough.Engine.Services;
 
-/// <summary>The device family the game believes it runs on; service start-up differs per family.</summary>
-public enum DevicePlatform
-{
-    Desktop,
-    IPhone,
-    Android,
-}
-
 /// <summary>
 /// Which platform the game runs as. The desktop build is <see cref="Desktop"/> unless told to behave
 /// like a phone (<see cref="Simulate"/>), which lets the phone-only start-up paths run and be tested

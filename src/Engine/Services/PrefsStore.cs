@@ -5,8 +5,9 @@ namespace Burnthrough.Engine.Services;
 
 /// <summary>
 /// The player's persistent integers (level counter, wallet, owned items), kept in one small JSON object
-/// of string → int. Changes live in memory until <see cref="Flush"/>; a flush replaces the file
-/// atomically so a crash mid-write leaves the previous good file in place. A file that cannot be read
+/// of string → int. Changes live in memory until <see cref="Flush"/> (or <see cref="FlushChanges"/>, which
+/// a host calls after every frame); a flush replaces the file atomically so a crash mid-write leaves the
+/// previous good file in place. A file that cannot be read
 /// back is moved aside (never deleted, never overwritten), reported once, and play starts from defaults.
 /// Used from the main thread only.
 /// </summary>
@@ -18,6 +19,9 @@ public sealed class PrefsStore
     private readonly Action<string>? _warn;
     private readonly Func<DateTime> _now;
     private bool _writeFailureReported;
+    // A change since the last write was tried: FlushChanges writes only then, so a failing disk is not
+    // hammered every frame while nothing new needs saving.
+    private bool _changedSinceAttempt;
 
     /// <param name="path">The file to load from and flush to; null keeps the store in memory only.</param>
     /// <param name="warn">Receives the one-line reports of a corrupt file or a failed write.</param>
@@ -61,8 +65,20 @@ public sealed class PrefsStore
         ArgumentNullException.ThrowIfNull(key);
         if (_values.TryGetValue(key, out int old) && old == value) return;
         _values[key] = value;
-        IsDirty = true;
+        MarkChanged();
     }
+
+    private void MarkChanged()
+    {
+        IsDirty = true;
+        _changedSinceAttempt = true;
+    }
+
+    /// <summary>
+    /// Writes when a value changed since the last write was tried (a host calls this after each frame,
+    /// so what the player earns is on disk at once, without a write on frames that change nothing).
+    /// </summary>
+    public bool FlushChanges() => _changedSinceAttempt && Flush();
 
     public bool HasKey(string key)
     {
@@ -73,14 +89,14 @@ public sealed class PrefsStore
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (_values.Remove(key)) IsDirty = true;
+        if (_values.Remove(key)) MarkChanged();
     }
 
     public void DeleteAll()
     {
         if (_values.Count == 0) return;
         _values.Clear();
-        IsDirty = true;
+        MarkChanged();
     }
 
     /// <summary>
@@ -91,14 +107,14 @@ public sealed class PrefsStore
     public bool Flush()
     {
         if (!IsDirty || Path == null) return false;
-        string temp = Path + ".tmp";
+        _changedSinceAttempt = false;
+        string? temp = null;
         try
         {
             string? dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
 
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None,
-                       bufferSize: 4096, FileOptions.WriteThrough))
+            using (var stream = OpenTemp(out temp))
             {
                 WriteJson(stream);
                 // The bytes must be on the disk before the rename makes them the current file.
@@ -108,7 +124,7 @@ public sealed class PrefsStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDeleteTemp(temp);
+            if (temp != null) TryDeleteTemp(temp);
             if (!_writeFailureReported)
             {
                 _writeFailureReported = true;
@@ -120,6 +136,42 @@ public sealed class PrefsStore
         _writeFailureReported = false;
         return true;
     }
+
+    /// <summary>
+    /// The temp file beside the store: <c>prefs.json.tmp</c>, or a name of its own when something else
+    /// holds that path (a folder, a file this user may not replace), so a stranger there never stops saving.
+    /// </summary>
+    private FileStream OpenTemp(out string temp)
+    {
+        temp = Path + ".tmp";
+        if (!Directory.Exists(temp))
+        {
+            try
+            {
+                return Create(temp, FileMode.Create);
+            }
+            catch (UnauthorizedAccessException)
+            {
+            }
+            catch (IOException) when (File.Exists(temp))
+            {
+            }
+        }
+        for (int attempt = 0; ; attempt++)
+        {
+            temp = $"{Path}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp";
+            try
+            {
+                return Create(temp, FileMode.CreateNew);
+            }
+            catch (IOException) when (attempt < 3 && (File.Exists(temp) || Directory.Exists(temp)))
+            {
+            }
+        }
+    }
+
+    private static FileStream Create(string path, FileMode mode) =>
+        new(path, mode, FileAccess.Write, FileShare.None, bufferSize: 4096, FileOptions.WriteThrough);
 
     private void WriteJson(Stream stream)
     {

@@ -1,8 +1,5 @@
 namespace Burnthrough.Engine.Services;
 
-/// <summary>One device vibration: when it started (seconds on the service's time source) and how long.</summary>
-public readonly record struct VibrationRecord(double Time, int Milliseconds);
-
 /// <summary>
 /// Device vibration. A phone build would hand the duration to the motor; here every request is
 /// recorded, announced through <see cref="Vibrated"/>, and turned into a short, subtle screen pulse

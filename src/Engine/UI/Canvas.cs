@@ -96,11 +96,3 @@ public sealed class Canvas : Behaviour
         if (IsAttached) sceneObject.runtime.FindSystem<UISystem>()?.Set(this, false);
     }
 }
-
-/// <summary>Fades, and stops input to, everything under its object.</summary>
-public sealed class CanvasGroup : Behaviour
-{
-    public float alpha = 1f;
-    public bool interactable = true;
-    public bool blocksRaycasts = true;
-}

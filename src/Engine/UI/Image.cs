@@ -2,26 +2,6 @@ using Burnthrough.Engine.Rendering;
 
 namespace Burnthrough.Engine.UI;
 
-public enum ImageType
-{
-    /// <summary>The sprite stretched over the rectangle.</summary>
-    Simple,
-    /// <summary>Nine-slice: the sprite's border keeps its size, the middle stretches.</summary>
-    Sliced,
-    /// <summary>Only a part shows, by <see cref="Image.fillAmount"/> and <see cref="Image.fillMethod"/>.</summary>
-    Filled,
-}
-
-public enum FillMethod { Horizontal, Vertical, Radial360 }
-
-/// <summary>Where a fill starts: <see cref="FillMethod.Horizontal"/> uses Left / Right, Vertical uses Bottom / Top, Radial360 all four.</summary>
-public static class FillOrigin
-{
-    public const int Left = 0, Right = 1;
-    public const int Bottom = 0, Top = 1;
-    public const int Radial360Bottom = 0, Radial360Right = 1, Radial360Top = 2, Radial360Left = 3;
-}
-
 /// <summary>A sprite (or a plain colour without one) drawn in the element's rectangle.</summary>
 public sealed class Image : Graphic
 {
@@ -174,6 +154,3 @@ public sealed class Image : Graphic
         return new Vector2(0.5f + c * k, 0.5f + s * k);
     }
 }
-
-/// <summary>A rectangle in an element's own space and the part of the texture drawn on it.</summary>
-public readonly record struct UIQuad(Rect rect, Rect uv);

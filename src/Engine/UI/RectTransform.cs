@@ -163,6 +163,24 @@ public sealed class RectTransform : Component
         Write();
     }
 
+    /// <summary>
+    /// Around a change of parent: a pending move is adopted under the old parent first; afterwards the
+    /// element keeps its layout (a local move) or, when the world position stays, takes its new place
+    /// as its anchored position. Either way a later move of the transform is seen as a move.
+    /// </summary>
+    internal void BeforeParentChange() => Sync();
+
+    internal void AfterParentChange(bool worldPositionStays)
+    {
+        if (!IsAttached || !_synced) return;
+        if (worldPositionStays)
+        {
+            var lp = transform.localPosition;
+            _anchored = new Vector2(lp.X, lp.Y) - AnchorReference();
+        }
+        Write();
+    }
+
     void Write()
     {
         var target = AnchorReference() + _anchored;

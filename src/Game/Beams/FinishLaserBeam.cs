@@ -16,7 +16,7 @@ public sealed class FinishLaserBeam : LineBeam
         if (!_ball || !_ball!.activeInHierarchy) _ball = SceneObject.FindWithTag(Tags.FinishBallTrigger);
         if (!_ball) return;
         var ball = _ball!.transform.position;
-        Laser!.SetPosition(1, ball);
+        SetEnd(ball);
         if (Physics.Raycast(origin, direction, out var hit, MaxLength))
         {
             BeamEffects.Place(HitEffect, hit.point + hit.normal * HitOffset);

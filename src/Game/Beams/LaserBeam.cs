@@ -31,7 +31,7 @@ public sealed class LaserBeam : LineBeam, ILaser
                 break;
             case BeamHit.Diamond:
                 // The wall sparks stay where they were; the gem gets its own.
-                Laser!.SetPosition(1, hit.point);
+                SetEnd(hit.point);
                 if (DiamondHit)
                 {
                     var t = DiamondHit!.transform;

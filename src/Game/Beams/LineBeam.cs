@@ -5,8 +5,9 @@ namespace Burnthrough.Game.Beams;
 
 /// <summary>
 /// A beam drawn as a two-point line from this object to what its ray meets, with hit effects placed
-/// there. The template keeps its line switched off; the first drawn frame switches it on, so a beam
-/// never shows before both of its ends are placed.
+/// there. The template keeps its line switched off; the first frame that places the far end switches
+/// it on, so a beam never shows before both of its ends are placed (a finish beam whose first ray
+/// misses the ball would otherwise draw a line to wherever the template's end happened to be).
 /// </summary>
 public abstract class LineBeam : Behaviour
 {
@@ -19,6 +20,8 @@ public abstract class LineBeam : Behaviour
     [NonSerializedState] public bool LaserSaver;
     [NonSerializedState] public ParticleSystem[] Effects = Array.Empty<ParticleSystem>();
     [NonSerializedState] public ParticleSystem[] Hit = Array.Empty<ParticleSystem>();
+
+    bool _endPlaced;
 
     protected override void Start()
     {
@@ -33,7 +36,7 @@ public abstract class LineBeam : Behaviour
         var origin = transform.position;
         Laser.SetPosition(0, origin);
         Draw(origin, transform.forward);
-        if (!Laser.enabled && !LaserSaver)
+        if (!Laser.enabled && !LaserSaver && _endPlaced)
         {
             LaserSaver = true;
             Laser.enabled = true;
@@ -51,16 +54,22 @@ public abstract class LineBeam : Behaviour
         BeamEffects.StopPlaying(Effects);
     }
 
+    protected void SetEnd(Vector3 end)
+    {
+        Laser!.SetPosition(1, end);
+        _endPlaced = true;
+    }
+
     protected void EndAtHit(in RaycastHit hit)
     {
-        Laser!.SetPosition(1, hit.point);
+        SetEnd(hit.point);
         BeamEffects.Place(HitEffect, hit.point + hit.normal * HitOffset);
         BeamEffects.PlayIdle(Effects);
     }
 
     protected void EndFree(Vector3 end)
     {
-        Laser!.SetPosition(1, end);
+        SetEnd(end);
         BeamEffects.Place(HitEffect, end);
         BeamEffects.StopPlaying(Hit);
     }

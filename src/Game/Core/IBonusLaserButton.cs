@@ -1,9 +1,6 @@
 namespace Burnthrough.Game.Core;
 
-// What the game phases drive on parts of a level that other components own. Each is found on the
-// level's objects at run time; when one is missing the phase change simply skips it.
-
-/// <summary>The HUD's bonus-beam button.</summary>
+/// <summary>The HUD's bonus-beam button, found by its tag; the HUD's phase look drives it, and a level without one skips it.</summary>
 public interface IBonusLaserButton
 {
     /// <summary>The button is available in this stretch of the level.</summary>

@@ -32,7 +32,8 @@ public class LevelManager : Singleton<LevelManager>
             Prefs.Save();
             _currentLevel = 0;
         }
-        _currentLevel = SavedValues.Read("lvl", 0, 0, int.MaxValue, "a count of completed levels is never negative");
+        // The level number shown is one more than the counter, so the counter stays below int.MaxValue.
+        _currentLevel = SavedValues.Read("lvl", 0, 0, MaxLevel, "a count of completed levels is never negative and leaves room for the number shown");
 
         if (GameSettings.Load<LevelSettings>("Settings") is { } settings) InitializeSettings(settings);
         if (_listLevels.Length > 0)
@@ -76,9 +77,12 @@ public class LevelManager : Singleton<LevelManager>
 
     public int GetCurrentIndexLevel() => _currentIndexLevel;
 
+    /// <summary>The highest level counter: the counter stops there, so it and the number shown stay positive.</summary>
+    public const int MaxLevel = int.MaxValue - 1;
+
     void OnHandleFinishLevel()
     {
-        _currentLevel += 1;
+        if (_currentLevel < MaxLevel) _currentLevel += 1;
         Prefs.SetInt("lvl", _currentLevel);
         Prefs.Save();
         UpdateIndexLevel();

@@ -160,7 +160,7 @@ public sealed class ShopManager : Singleton<ShopManager>, IRunFigures
         updatePriceAction?.Invoke();
     }
 
-    /// <summary>Writes the wallet to the store (the store reaches the disk when the level changes).</summary>
+    /// <summary>Writes the wallet to the store (the host writes a changed store to disk after the frame).</summary>
     public void Save()
     {
         Prefs.SetInt(_money, money);

@@ -3,17 +3,18 @@ using Burnthrough.Game.Core;
 
 namespace Burnthrough.Game.Economy;
 
-/// <summary>The level's diamond display that plays its animation when a stencil rating pays out.</summary>
-public sealed class WallDiamondCollector : Singleton<WallDiamondCollector>
+/// <summary>The level's diamond display: plays its "Animate" animation when a rated cut pays out.</summary>
+public sealed class WallDiamondCollector : PerSceneSingleton<WallDiamondCollector>
 {
     [NonSerializedState] public Animator? anim;
 
-    // Per-scene: the display goes with its level.
-    protected override void Start() { }
+    bool _enabledOnce;
 
     protected override void OnEnable()
     {
-        if (!anim) anim = GetComponent<Animator>();
+        if (_enabledOnce) return;
+        _enabledOnce = true;
+        anim = GetComponent<Animator>();
     }
 
     public void Animate()

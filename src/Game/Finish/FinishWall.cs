@@ -14,7 +14,6 @@ public sealed class FinishWall : Behaviour
     /// <summary>How hard the pieces fly out from the plate's centre.</summary>
     public const float BurstImpulse = 5f;
 
-    static readonly int DissolveCutoff = Shaders.PropertyToID("_DissolveCutoff");
 
     public int wallMultiplier;
     [NonSerializedState] public float dissolveBurn;
@@ -53,7 +52,7 @@ public sealed class FinishWall : Behaviour
         var renderer = GetComponent<Renderer>();
         for (int i = 0; i < burningStepCount; i++)
         {
-            if (renderer) renderer!.material.SetFloat(DissolveCutoff, dissolveBurn);
+            if (renderer) renderer!.material.SetFloat(ShaderProperties.DissolveCutoffId, dissolveBurn);
             dissolveBurn += step;
             yield return null;
         }

@@ -111,25 +111,31 @@ public static class CutMaskPasses
         int x1 = Math.Min(w - 1, (int)MathF.Ceiling(MathF.Max(a.X, b.X) + outer));
         int y0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.Y, b.Y) - outer));
         int y1 = Math.Min(h - 1, (int)MathF.Ceiling(MathF.Max(a.Y, b.Y) + outer));
-        var ab = b - a;
-        float len2 = ab.LengthSquared();
-        float edge = outer - r;
+        float abx = b.X - a.X, aby = b.Y - a.Y;
+        float len2 = abx * abx + aby * aby;
+        float invLen2 = len2 > 0f ? 1f / len2 : 0f;
+        float edge = outer - r, outer2 = outer * outer;
+        float coreSlope = r > 0f ? (1f - CoreLevel) / r : 0f;
         var d = dest.data;
-        bool r16 = dest.format == TextureFormat.R16;
+        int stride = dest.format == TextureFormat.R16 ? 1 : 4;
         for (int y = y0; y <= y1; y++)
         {
+            float py = y + 0.5f - a.Y;
             for (int x = x0; x <= x1; x++)
             {
-                var p = new Vector2(x + 0.5f, y + 0.5f);
-                float t = len2 > 0f ? Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f) : 0f;
-                float dist = Vector2.Distance(p, a + ab * t);
-                if (dist >= outer) continue;
+                // Distance to the segment, squared first so most texels outside cost no root.
+                float px = x + 0.5f - a.X;
+                float t = Math.Clamp((px * abx + py * aby) * invLen2, 0f, 1f);
+                float dx = px - abx * t, dy = py - aby * t;
+                float dist2 = dx * dx + dy * dy;
+                if (dist2 >= outer2) continue;
+                float dist = MathF.Sqrt(dist2);
                 // Hottest along the path, so the score can tell a cut's line from its width.
-                float heat = dist <= r ? 1f - (1f - CoreLevel) * (r > 0f ? dist / r : 0f) : RimHeat * (1f - (dist - r) / edge);
-                int i = r16 ? y * w + x : (y * w + x) * 4;
+                float heat = dist <= r ? 1f - coreSlope * dist : RimHeat * (1f - (dist - r) / edge);
+                int i = (y * w + x) * stride;
                 if (heat <= d[i]) continue;
                 d[i] = heat;
-                if (!r16)
+                if (stride == 4)
                 {
                     d[i + 1] = d[i + 2] = heat;
                     d[i + 3] = 1f;
@@ -171,20 +177,34 @@ public static class CutMaskPasses
         if (stencil is null) return 0f;
         int w = cut.width, h = cut.height;
         int sw = stencil.width, sh = stencil.height;
+        // The usual pair (the player's mask, a generated stencil) is read from their stores directly.
+        var cutData = cut is RenderTarget { format: TextureFormat.R16 } rt ? rt.data : default;
+        var stencilData = stencil is Texture2D { format: TextureFormat.RGBA32 } t2 ? t2.GetRgba32Data() : default;
         double line = 0, lineCut = 0, cutSum = 0, cutInBand = 0;
         for (int y = 0; y < h; y++)
         {
             int sy = Math.Min(sh - 1, (int)((y + 0.5f) / h * sh));
             for (int x = 0; x < w; x++)
             {
+                float heat = cutData.IsEmpty ? cut.GetPixel(x, y).r : cutData[y * w + x];
                 // Only the burned core counts, most along the beam's path.
-                float c = Math.Clamp((cut.GetPixel(x, y).r - CoreLevel) / (1f - CoreLevel), 0f, 1f);
+                float c = Math.Clamp((heat - CoreLevel) / (1f - CoreLevel), 0f, 1f);
                 int sx = Math.Min(sw - 1, (int)((x + 0.5f) / w * sw));
-                var s = stencil.GetPixel(sx, sy);
-                line += s.r;
-                lineCut += s.r * c;
+                float r, g;
+                if (stencilData.IsEmpty)
+                {
+                    var s = stencil.GetPixel(sx, sy);
+                    (r, g) = (s.r, s.g);
+                }
+                else
+                {
+                    int i = (sy * sw + sx) * 4;
+                    (r, g) = (stencilData[i] / 255f, stencilData[i + 1] / 255f);
+                }
+                line += r;
+                lineCut += r * c;
                 cutSum += c;
-                cutInBand += c * s.g;
+                cutInBand += c * g;
             }
         }
         if (line <= 0 || cutSum <= 0) return 0f;

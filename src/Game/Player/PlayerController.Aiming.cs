@@ -22,6 +22,8 @@ public partial class PlayerController
 
     int _wallMask = -1, _uncutableMask, _cubeWallMask;
     WallStroke? _stroke;
+    Routine? _beamCasts;
+    int _pendingBeamCasts;
 
     /// <summary>The one path from a beam hit on a wall to the hole, the mask stroke, the bonus charge and the sort.</summary>
     public WallStroke Stroke => _stroke ??= new WallStroke(this);
@@ -85,7 +87,7 @@ public partial class PlayerController
         }
 
         startPos = pointer;
-        StartCoroutine(CheckForCollisionsBoth());
+        StartBeamCast();
     }
 
     void SteerBonus()
@@ -100,20 +102,54 @@ public partial class PlayerController
         leftHandTarget.transform.RotateAround(centre, transform.up, yaw);
 
         startPos = pointer;
-        StartCoroutine(CheckForCollisionsBoth());
+        StartBeamCast();
         CheckForBurnEnemy(rightHand!.transform.position, rightHandTarget.transform.position - rightHand.transform.position);
     }
 
     /// <summary>Casts the left beam now and the right one a frame later; then triggers mechanisms and sorts the wall.</summary>
     public IEnumerator CheckForCollisionsBoth()
     {
+        if (!CastLeftBeam()) yield break;
+        yield return null;
+        FinishBeamCast();
+    }
+
+    /// <summary>
+    /// <see cref="CheckForCollisionsBoth"/> as the steering runs it every physics step: the left beam now,
+    /// the rest after this frame's updates through one routine that lives as long as the player, so a
+    /// steady cut starts no routine of its own per step.
+    /// </summary>
+    void StartBeamCast()
+    {
+        if (!CastLeftBeam()) return;
+        _pendingBeamCasts++;
+        if (_beamCasts is null || _beamCasts.IsDone) _beamCasts = StartCoroutine(FinishBeamCasts());
+    }
+
+    IEnumerator FinishBeamCasts()
+    {
+        while (true)
+        {
+            yield return null;
+            // In the order the steps started them, as separate routines would run.
+            for (; _pendingBeamCasts > 0; _pendingBeamCasts--) FinishBeamCast();
+        }
+    }
+
+    /// <summary>The first half of a beam cast: false when the pointer has not moved since the last cut sample.</summary>
+    bool CastLeftBeam()
+    {
         var pointer = Input.mousePosition;
-        if (Vector3.Distance(pointer, prevPos) <= CutSampleMove) yield break;
-        // The first routine to see the move claims it.
+        if (Vector3.Distance(pointer, prevPos) <= CutSampleMove) return false;
+        // The first cast to see the move claims it.
         prevPos = pointer;
         CastBeam(leftHand, leftHandTarget, true);
-        yield return null;
+        return true;
+    }
 
+    /// <summary>The second half, a frame later: the right beam, the mechanisms on both beams' way, the sort.</summary>
+    void FinishBeamCast()
+    {
         CastBeam(rightHand, rightHandTarget, false);
         if (CastMechanisms(rightHand, rightHandTarget, out var right))
         {

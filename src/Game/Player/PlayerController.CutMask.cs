@@ -79,10 +79,7 @@ public partial class PlayerController
     public void ResetMask()
     {
         if (mapBuffer is null) return;
-        var previous = RenderTarget.active;
-        RenderTarget.active = mapBuffer;
-        GL.Clear(true, true, groundColor);
-        RenderTarget.active = previous == mapBuffer ? null : previous;
+        mapBuffer.Clear(groundColor);
         wallMt?.SetTexture(ShaderProperties.MaskTexId, mapBuffer);
         BreakStrokes();
     }
@@ -92,6 +89,7 @@ public partial class PlayerController
 
     public void DrawLineOnMask(RaycastHit hit, bool isLeft)
     {
+        if (hit.collider is null || !hit.collider) return;
         intensity = 1f;
         wallMt?.SetFloat(ShaderProperties.IntensityId, intensity);
         var uv = MaskPoint(hit.collider.transform, hit.point);
@@ -143,11 +141,9 @@ public partial class PlayerController
         if (mapBuffer is null || compareRenderTex is null || compareResult is null || compareMt is null)
             return lastCompareValue = 0f;
         Graphics.Blit(mapBuffer, compareRenderTex, compareMt);
-        var previous = RenderTarget.active;
-        RenderTarget.active = compareRenderTex;
-        compareResult.ReadPixels(new RectInt(0, 0, 1, 1), 0, 0);
+        // Read straight from the target rather than through the active one: setting it costs an allocation.
+        compareResult.ReadPixels(compareRenderTex, new RectInt(0, 0, 1, 1), 0, 0);
         compareResult.Apply();
-        RenderTarget.active = previous == compareRenderTex ? null : previous;
         return lastCompareValue = compareResult.GetPixel(0, 0).r;
     }
 

@@ -5,7 +5,7 @@ namespace Burnthrough.Host.Autoplay;
 /// gets it, and its wish reaches the game as presses, moves and releases on the runtime's input, the
 /// way the mouse does. With no pilot asking, the finger is lifted.
 /// </summary>
-public sealed class Autoplay
+public sealed class Autoplay : IInputPilot
 {
     readonly IPilot[] _pilots;
     bool _held;
@@ -14,12 +14,25 @@ public sealed class Autoplay
     public Autoplay(params IPilot[] pilots) => _pilots = pilots;
 
     /// <summary>The pilots of a competent player, in the order they are asked.</summary>
-    public static Autoplay Standard() => new(new StartTapPilot(), new WallCutPilot());
+    public static Autoplay Standard() =>
+        new(new StartTapPilot(), new WallCutPilot(), new FinishTapPilot(), new WinScreenPilot());
+
+    /// <summary>The same player, too slow on the taps of the finish duel: the ball rolls back and the level is lost.</summary>
+    public static Autoplay LosingFinish() =>
+        new(new StartTapPilot(), new WallCutPilot(), new FinishTapPilot(FinishTapPilot.LosingRate));
+
+    /// <summary>The pilots a command-line mode asks for, or none.</summary>
+    public static Autoplay? For(AutoplayMode mode) => mode switch
+    {
+        AutoplayMode.Win => Standard(),
+        AutoplayMode.LoseFinish => LosingFinish(),
+        _ => null,
+    };
 
     public IReadOnlyList<IPilot> Pilots => _pilots;
 
-    /// <summary>Queues this frame's input; call before the frame is stepped.</summary>
-    public void Feed(Runtime runtime)
+    /// <summary>Queues this frame's input on <paramref name="input"/>; called before the frame is stepped.</summary>
+    public void Steer(Runtime runtime, InputState input, int frame)
     {
         var previous = Runtime.CurrentOrNull;
         runtime.MakeCurrent();
@@ -34,7 +47,7 @@ public sealed class Autoplay
                     break;
                 }
             }
-            Apply(runtime.Input, wish);
+            Apply(input, wish);
         }
         finally
         {

@@ -62,7 +62,8 @@ public sealed class WallCutPilot : IPilot
 
         var state = gm.CurrentState;
         bool canCut = state is GameState.Running or GameState.Cutting or GameState.TutorialCutting;
-        var wall = canCut ? StandingWallAhead(player) : null;
+        // The tutorial holds the run until its own check finds the passage clear: cut on while it waits.
+        var wall = canCut ? StandingWallAhead(player, mustCut: state == GameState.TutorialCutting) : null;
 
         switch (_mode)
         {
@@ -206,11 +207,11 @@ public sealed class WallCutPilot : IPilot
         if (cutting is null || _wall is null) return null;
         var block = _wall.GetComponentInChildren<MeshRenderer>();
         if (block is null || !ReferenceEquals(block.sharedMaterial, cutting)) return null;
-        return cutting.GetTexture("_MainTex");
+        return cutting.GetTexture(ShaderProperties.MainTexId);
     }
 
     /// <summary>The nearest wall ahead of which some piece still stands in the runner's way.</summary>
-    DestructibleTerrain? StandingWallAhead(PlayerController player)
+    DestructibleTerrain? StandingWallAhead(PlayerController player, bool mustCut)
     {
         DestructibleTerrain? best = null;
         float bestDistance = float.MaxValue;
@@ -221,7 +222,7 @@ public sealed class WallCutPilot : IPilot
             if (d < giveUpDistance || d > pressDistance * 1.5f || d >= bestDistance) continue;
             var local = player.transform.InverseTransformPoint(wall.transform.position);
             if (MathF.Abs(local.X) > 2f) continue;
-            if (!Blocks(wall)) continue;
+            if (!mustCut && !Blocks(wall)) continue;
             best = wall;
             bestDistance = d;
         }

@@ -129,6 +129,11 @@ public class CameraTests
         v.lookAt = ball.transform;
         rt.Step(Frame);
         Near(new Vector3(0.6f, 0, 0.8f), brain.transform.forward);
+        // The offset is in the target's axes: turned a quarter right, its "ahead" is +x.
+        ball.transform.rotation = Rotations.Euler(0, 90, 0);
+        v.trackedObjectOffset = new Vector3(0, 0, 1);
+        rt.Step(Frame);
+        Near(Vector3.Normalize(new Vector3(4, 0, 4)), brain.transform.forward);
         // A destroyed target is skipped, not an error.
         EngineObject.Destroy(ball);
         rt.Run(2);

@@ -50,7 +50,7 @@ public class ContentErrorTests : IDisposable
     [InlineData(A + "'partner': '#a/CtCounter'" + AEnd, "$.objects[0].components[0].partner", "wrong value type: '#a/CtCounter' is a CtCounter; expected a CtMover")]
     [InlineData(A + "'counter': '#a/Body'" + AEnd, "$.objects[0].components[0].counter", "dangling reference '#a/Body': 'Body' has no CtCounter (it has: none)")]
     [InlineData(A + "'material': '@material/Blue'" + AEnd, "$.objects[0].components[0].material", "unknown asset '@material/Blue' (expected one of: Red)")]
-    [InlineData(A + "'material': '@sound/beep'" + AEnd, "$.objects[0].components[0].material", "unknown asset kind 'sound' in '@sound/beep' (expected one of: animator, avatar, clip, material, mesh, prefab, settings, sprite, texture)")]
+    [InlineData(A + "'material': '@music/beep'" + AEnd, "$.objects[0].components[0].material", "unknown asset kind 'music' in '@music/beep' (expected one of: animator, avatar, clip, material, mesh, prefab, settings, sound, sprite, texture)")]
     [InlineData(A + "'texture': '@material/Red'" + AEnd, "$.objects[0].components[0].texture", "wrong value type: '@material/Red' is a Material; expected an asset reference \"@kind/name\" to a Texture")]
     [InlineData(A + "'prefabCounter': '@prefab/Wall', 'partner': '@prefab/Wall'" + AEnd, "$.objects[0].components[0].partner", "prefab 'Wall' has no CtMover on its root object (it has: CtCounter)")]
     [InlineData(A + "'onDone': { 'target': '#a/CtCounter', 'method': 'Ad' }" + AEnd, "$.objects[0].components[0].onDone.method", "method 'Ad' does not exist on CtCounter (expected a public method of CtCounter: Add, AddMany)")]

@@ -244,12 +244,17 @@ public class ContentLoadingTests : IDisposable
     }
 
     [Fact]
-    public void The_default_registry_finds_engine_and_game_side_components_by_short_name()
+    public void A_registry_holds_the_components_of_the_assemblies_it_is_named_and_no_others()
     {
-        var types = ComponentTypes.FromLoadedAssemblies();
+        var types = ComponentTypes.FromAssemblies([typeof(Component).Assembly, typeof(CtMover).Assembly]);
         Assert.Equal(typeof(MeshRenderer), types.Find("MeshRenderer"));
         Assert.Equal(typeof(CtMover), types.Find("CtMover"));
         Assert.Null(types.Find("Transform"));
         Assert.Equal([typeof(TuningSettings)], types.SettingsTypes("Tuning"));
+
+        // Loaded or not, an assembly nobody named contributes nothing.
+        Assert.Equal(typeof(MeshRenderer), ComponentTypes.BuiltIn.Find("MeshRenderer"));
+        Assert.Null(ComponentTypes.BuiltIn.Find("CtMover"));
+        Assert.Empty(ComponentTypes.BuiltIn.SettingsTypes("Tuning"));
     }
 }

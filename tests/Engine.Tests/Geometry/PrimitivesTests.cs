@@ -5,7 +5,7 @@ namespace Burnthrough.Engine.Tests.Geometry;
 public class PrimitivesTests
 {
     public static TheoryData<string> Solids => ["Cube", "Sphere", "Capsule", "Cylinder"];
-    public static TheoryData<string> All => ["Cube", "Sphere", "Capsule", "Cylinder", "Plane", "Quad"];
+    public static TheoryData<string> All => ["Cube", "Sphere", "Capsule", "Cylinder", "Plane", "Quad", "Gem"];
 
     internal static Mesh Make(string name) => name switch
     {
@@ -15,6 +15,7 @@ public class PrimitivesTests
         "Cylinder" => Primitives.Cylinder(),
         "Plane" => Primitives.Plane(),
         "Quad" => Primitives.Quad(),
+        "Gem" => Primitives.Gem(),
         _ => throw new ArgumentException(name),
     };
 
@@ -47,6 +48,7 @@ public class PrimitivesTests
     [InlineData("Sphere", 1.0, 1.0, 1.0, 0.5236, 0.04)]      // 4/3 π r³, a little less when tessellated
     [InlineData("Capsule", 1.0, 2.0, 1.0, 1.3090, 0.04)]     // π r² · 1 + 4/3 π r³
     [InlineData("Cylinder", 1.0, 2.0, 1.0, 1.5708, 0.03)]    // π r² · 2
+    [InlineData("Gem", 1.0, 0.82, 1.0, 0.2613, 0.01)]        // pavilion cone on the 16-sided girdle 0.148 + crown ≈ 0.113
     public void Solids_are_closed_with_the_expected_size(string name, double sx, double sy, double sz, double volume, double tolerance)
     {
         Mesh m = Make(name);

@@ -4,66 +4,40 @@ namespace Burnthrough.Engine.Tests.Physics;
 
 public class LayerTableTests
 {
-    static string ContentFile()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content", "layers.json");
-            if (File.Exists(candidate) && File.Exists(Path.Combine(dir.FullName, "Burnthrough.slnx"))) return candidate;
-        }
-        throw new FileNotFoundException("content/layers.json not found above the test binaries");
-    }
-
     [Fact]
-    public void The_content_file_and_the_built_in_table_agree_on_names_numbers_and_matrix()
-    {
-        var file = LayerTable.Load(ContentFile());
-        var builtIn = LayerTable.Default;
-        Assert.Equal(builtIn.Names.OrderBy(p => p.Key), file.Names.OrderBy(p => p.Key));
-        for (int a = 0; a < LayerTable.Count; a++)
-            for (int b = 0; b < LayerTable.Count; b++)
-                Assert.True(builtIn.Collides(a, b) == file.Collides(a, b), $"layers {a} and {b} differ");
-    }
-
-    [Theory]
-    [InlineData("Default", 0)]
-    [InlineData("CubeWall", 10)]
-    [InlineData("HoleBall", 20)]
-    [InlineData("Player", 21)]
-    [InlineData("NonePlayer", 22)]
-    [InlineData("Noncolliding", 23)]
-    public void The_game_layers_have_their_numbers(string name, int number)
-    {
-        Assert.Equal(number, LayerMask.NameToLayer(name));
-        Assert.Equal(name, LayerMask.LayerToName(number));
-    }
-
-    [Fact]
-    public void Every_ray_cast_layer_has_its_own_number_and_masks_combine_them()
-    {
-        string[] names = ["Road", "Wall", "CubeWall", "Uncutable", "Diamond", "FinishBallTrigger", "FinishWalls"];
-        var numbers = names.Select(LayerMask.NameToLayer).ToArray();
-        Assert.All(numbers, n => Assert.InRange(n, 0, 31));
-        Assert.Equal(numbers.Length, numbers.Distinct().Count());
-        Assert.Equal((1 << numbers[0]) | (1 << numbers[1]), LayerMask.GetMask("Road", "Wall"));
-        Assert.Equal(0, LayerMask.GetMask("NoSuchLayer"));
-        Assert.Equal(-1, LayerMask.NameToLayer("NoSuchLayer"));
-    }
-
-    [Fact]
-    public void The_matrix_keeps_the_falling_body_off_the_course_and_the_ragdolled_giant_off_the_runner()
+    public void The_built_in_table_names_only_the_default_layer_and_lets_everything_touch()
     {
         var t = LayerTable.Default;
-        int hole = t.NameToLayer("HoleBall");
-        foreach (var other in new[] { "Default", "Road", "Wall", "CubeWall", "Uncutable", "Player" })
-            Assert.False(t.Collides(hole, t.NameToLayer(other)), other);
-        Assert.True(t.Collides(hole, hole));
-        Assert.False(t.Collides(t.NameToLayer("NonePlayer"), t.NameToLayer("Player")));
-        Assert.True(t.Collides(t.NameToLayer("NonePlayer"), t.NameToLayer("Road")));
-        int none = t.NameToLayer("Noncolliding");
-        Assert.False(t.Collides(none, none));
-        Assert.False(t.Collides(none, 0));
-        Assert.True(t.Collides(0, t.NameToLayer("CubeWall")));
+        Assert.Equal(new Dictionary<string, int> { ["Default"] = 0 }, t.Names);
+        Assert.Equal("", t.LayerToName(8));
+        for (int a = 0; a < LayerTable.Count; a++)
+            for (int b = 0; b < LayerTable.Count; b++)
+                Assert.True(t.Collides(a, b));
+    }
+
+    [Fact]
+    public void Layer_names_resolve_through_the_current_runtimes_own_table()
+    {
+        var plain = new Runtime().MakeCurrent();
+        Assert.Equal(-1, LayerMask.NameToLayer("Road"));
+        Assert.Equal(0, LayerMask.GetMask("Road"));
+
+        var game = new Runtime(new RuntimeOptions { Layers = TestLayers.Table }).MakeCurrent();
+        Assert.Equal(8, LayerMask.NameToLayer("Road"));
+        Assert.Equal((1 << 8) | (1 << 9), LayerMask.GetMask("Road", "Wall"));
+        Assert.Equal(-1, LayerMask.NameToLayer("NoSuchLayer"));
+        Assert.Same(TestLayers.Table, game.GetSystem<PhysicsWorld>().layers);
+
+        // A table given later (a content folder's) reaches physics too; the other runtime keeps its own.
+        var ghost = LayerTable.Parse("""{ "layers": { "Default": 0, "Ghost": 5 }, "ignoreCollisions": [["Ghost", "*"]] }""");
+        plain.MakeCurrent();
+        var world = plain.GetSystem<PhysicsWorld>();
+        plain.UseLayers(ghost);
+        Assert.Same(ghost, world.layers);
+        Assert.True(world.GetIgnoreLayerCollision(5, 0));
+        Assert.Equal(5, LayerMask.NameToLayer("Ghost"));
+        game.MakeCurrent();
+        Assert.Equal(-1, LayerMask.NameToLayer("Ghost"));
     }
 
     [Theory]

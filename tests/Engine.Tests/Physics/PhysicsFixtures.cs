@@ -5,7 +5,7 @@ namespace Burnthrough.Engine.Tests.Physics;
 /// <summary>Small scene builders shared by the physics tests.</summary>
 internal static class Scene3
 {
-    public static Runtime NewRuntime() => new Runtime().MakeCurrent();
+    public static Runtime NewRuntime() => new Runtime(new RuntimeOptions { Layers = TestLayers.Table }).MakeCurrent();
 
     public static BoxCollider Box(Vector3 position, Vector3 size, int layer = 0, string name = "box", bool trigger = false)
     {

@@ -7,9 +7,16 @@ public class RenderTargetTests
     // Shader names are unique to this file: the pass registry is process-wide.
     const string Stroke = "Tests/Stroke";
     const string Average = "Tests/Average";
+    const string Raw = "Tests/Raw";
 
     static RenderTargetTests()
     {
+        // Writes "_Values" (a texture's red channel, texel by texel) into the target's store unrounded.
+        BlitPasses.Register(Raw, (src, dest, m) =>
+        {
+            var d = dest.data;
+            for (int i = 0; i < d.Length; i++) d[i] = RawValues[i % RawValues.Length];
+        });
         // Draws a disc of "_Radius" at "_Pos".xy on top of the source.
         BlitPasses.Register(Stroke, (src, dest, m) =>
         {
@@ -26,6 +33,29 @@ public class RenderTargetTests
                 for (int x = 0; x < src.width; x++) sum += src.GetPixel(x, y).r;
             dest.data[0] = (float)(sum / (src.width * src.height));
         });
+    }
+
+    // Out of range, ties between two steps of either format, and plain values.
+    static readonly float[] RawValues = [-0.2f, 0f, 0.3f, 0.5f / 65535f, 1.5f / 65535f, 2.5f / 65535f, 0.5f / 255f, 1.5f / 255f, 0.999999f, 1.7f, 0.35f, 1f, 0.123456f];
+
+    [Theory]
+    [InlineData(TextureFormat.R16, 5, 3)]
+    [InlineData(TextureFormat.RGBA32, 5, 3)]
+    [InlineData(TextureFormat.R16, 32, 32)]
+    public void A_pass_result_is_stored_exactly_as_one_texel_written_at_the_formats_precision(TextureFormat format, int w, int h)
+    {
+        new Runtime().MakeCurrent();
+        var target = new RenderTarget(w, h, 0, format);
+        Graphics.Blit(null, target, new Material(Raw));
+
+        var reference = new RenderTarget(1, 1, 0, format);
+        var d = target.data;
+        for (int i = 0; i < d.Length; i++)
+        {
+            float v = RawValues[i % RawValues.Length];
+            reference.WritePixel(0, 0, new Color(v, v, v, v));
+            Assert.Equal(reference.data[0], d[i]);
+        }
     }
 
     [Fact]

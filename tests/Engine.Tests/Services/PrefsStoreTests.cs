@@ -98,23 +98,65 @@ public class PrefsStoreTests : IDisposable
         store.Flush();
         string good = File.ReadAllText(PrefsPath);
 
-        // Something in the way of the temp file makes the write fail before the old file is touched.
-        Directory.CreateDirectory(PrefsPath + ".tmp");
+        // A folder put in the file's place makes the final rename fail.
+        File.Move(PrefsPath, _dir.File("kept.json"));
+        Directory.CreateDirectory(PrefsPath);
         store.SetInt("lvl", 2);
         Assert.False(store.Flush());
         store.SetInt("lvl", 3);
         Assert.False(store.Flush());
-
-        Assert.Equal(good, File.ReadAllText(PrefsPath));
-        Assert.Equal(1, Open().GetInt("lvl"));
         Assert.True(store.IsDirty);
         var warning = Assert.Single(_warnings); // reported once, not on every retry
         Assert.Contains(PrefsPath, warning);
+        Assert.Equal(new[] { "kept.json", PrefsStore.FileName }, _dir.Names()); // no temp file left behind
 
-        Directory.Delete(PrefsPath + ".tmp");
+        // Nothing new since the failed try: the per-frame flush does not try again.
+        Assert.False(store.FlushChanges());
+        Directory.Delete(PrefsPath);
+        Assert.False(store.FlushChanges());
+        Assert.False(File.Exists(PrefsPath));
+        store.SetInt("lvl", 4);
+        Assert.True(store.FlushChanges());
+        Assert.Equal(4, Open().GetInt("lvl"));
+        Assert.Equal(good.Replace("1", "4"), File.ReadAllText(PrefsPath));
+    }
+
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("file")]
+    public void A_temp_path_held_by_something_else_does_not_stop_saving(string holder)
+    {
+        string temp = PrefsPath + ".tmp";
+        if (holder == "folder") Directory.CreateDirectory(Path.Combine(temp, "inside"));
+        // Another game's temp file, open and locked while it writes.
+        using var held = holder == "file" ? new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None) : null;
+
+        var store = Open();
+        store.SetInt("lvl", 9);
         Assert.True(store.Flush());
-        Assert.Equal(3, Open().GetInt("lvl"));
-        Assert.Equal(new[] { PrefsStore.FileName }, _dir.Names());
+
+        Assert.Equal(9, Open().GetInt("lvl"));
+        Assert.Empty(_warnings);
+        Assert.Equal(new[] { PrefsStore.FileName, PrefsStore.FileName + ".tmp" }, _dir.Names());
+        if (holder == "folder") Assert.True(Directory.Exists(Path.Combine(temp, "inside")));
+    }
+
+    [Fact]
+    public void FlushChanges_writes_after_a_change_and_not_on_the_calls_between()
+    {
+        var store = Open();
+        Assert.False(store.FlushChanges());
+        store.SetInt("money", 5);
+        Assert.True(store.FlushChanges());
+        var written = File.GetLastWriteTimeUtc(PrefsPath);
+        File.SetLastWriteTimeUtc(PrefsPath, written.AddMinutes(-5));
+        Assert.False(store.FlushChanges());
+        store.SetInt("money", 5); // the same value is no change
+        Assert.False(store.FlushChanges());
+        Assert.Equal(written.AddMinutes(-5), File.GetLastWriteTimeUtc(PrefsPath));
+        store.DeleteKey("money");
+        Assert.True(store.FlushChanges());
+        Assert.Equal(0, Open().Count);
     }
 
     [Fact]

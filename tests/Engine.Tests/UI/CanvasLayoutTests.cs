@@ -101,6 +101,19 @@ public class CanvasLayoutTests
         var copy = EngineObject.Instantiate(so, s.canvas.transform).GetComponent<RectTransform>()!;
         AssertRect(new Rect(930, 1770, 100, 100), copy.CanvasRect);
         Assert.Equal(new Vector2(-100, -100), copy.anchoredPosition);
+        // A copy made from a template laid out elsewhere, then put at a point: it stays at that point.
+        var template = new SceneObject("hint template");
+        template.AddComponent<RectTransform>().anchoredPosition = Vector2.Zero; // laid out with no canvas above it
+        var hint = EngineObject.Instantiate(template, s.canvas.transform);
+        hint.transform.position = new Vector3(300, 400, 0);
+        s.ui.BuildDrawList();
+        Assert.Equal(new Vector3(300, 400, 0), hint.transform.position);
+        // Moved across with its world place kept, an element keeps its place and takes the new anchoring.
+        var panel = UITestScene.Element(s.canvas.transform, "panel", new Vector2(-300, 0), new Vector2(200, 200));
+        var world = r.transform.position;
+        r.transform.SetParent(panel.transform, true);
+        s.ui.BuildDrawList();
+        Assert.Equal(world, r.transform.position);
     }
 
     [Fact]

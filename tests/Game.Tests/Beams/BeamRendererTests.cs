@@ -87,6 +87,23 @@ public class BeamRendererTests
         Assert.Equal(new Vector4(0, 1, 0, 0), particle.laserMat.GetVector("_StartPoint"));
     }
 
+    [Fact]
+    public void A_finish_beam_that_has_not_met_the_ball_yet_stays_hidden()
+    {
+        var rig = new BeamRig();
+        var ball = rig.FinishBall(10f);
+        ball.transform.position += new Vector3(50f, 0f, 0f);
+        var line = rig.LineBeam();
+        rig.State = GameState.FinishFight;
+        rig.Step(3);
+        Assert.False(line.Laser!.enabled);
+
+        ball.transform.position -= new Vector3(50f, 0f, 0f);
+        rig.Step(2);
+        Assert.True(line.Laser.enabled);
+        Assert.Equal(new Vector3(0, 0, 10), line.Laser.GetPosition(1));
+    }
+
     [Theory]
     [InlineData(10f, 1f, 5)]
     [InlineData(10.5f, 1f, 6)]

@@ -181,6 +181,29 @@ public class LevelManagerTests
         Assert.Equal(expected.NextUInt(), rt.Random.NextUInt());
     }
 
+    [Theory]
+    [InlineData(LevelManager.MaxLevel - 1, LevelManager.MaxLevel)]
+    [InlineData(LevelManager.MaxLevel, LevelManager.MaxLevel)]
+    public void The_level_counter_stops_at_its_highest_value_instead_of_wrapping(int lvl, int next)
+    {
+        var rt = Boot(Levels(0, 3, FourLevels), lvl: lvl, seed: 2);
+        Manager.LoadNextLevelInList();
+        rt.Step(Frame);
+
+        Assert.Equal(next, rt.Store.GetInt("lvl"));
+        Assert.Equal(next + 1, Manager.GetCurrentLevelForUI());
+        Assert.Contains(rt.Scenes.Active.name, FourLevels);
+    }
+
+    [Fact]
+    public void A_stored_counter_past_the_highest_value_is_an_impossible_save()
+    {
+        var rt = Boot(Levels(0, 3, FourLevels), lvl: int.MaxValue, seed: 2);
+
+        Assert.Equal(1, Manager.GetCurrentLevelForUI());
+        Assert.Contains(rt.Logs.Warnings, w => w.StartsWith("Saved value \"lvl\" = 2147483647 is impossible", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Restart_reloads_the_same_level_without_touching_the_counters()
     {

@@ -10,6 +10,7 @@ public class SavedValuesTests
     // warning naming the key, and the first level still loads.
     [Theory]
     [InlineData("lvl", -3, 0)]
+    [InlineData("lvl", int.MaxValue, 0)]
     [InlineData("prevlvl", 7, 1)] // then the level chosen, as always
     [InlineData("currentLaser", 9, 0)]
     [InlineData("currentLaser", -1, 0)]

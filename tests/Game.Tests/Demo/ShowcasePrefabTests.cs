@@ -40,7 +40,7 @@ public sealed class ShowcasePrefabTests : IDisposable
             ] }
             """);
         var rt = GameFixture.NewRuntime();
-        rt.Scenes.SetSource(ContentSceneSource.Open(_dir));
+        rt.Scenes.SetSource(ContentSceneSource.Open(_dir, GameComponents.Types));
         rt.Scenes.LoadNow("Show");
         return rt;
     }

@@ -27,6 +27,12 @@ public class ShippedBeamTests
         var beams = holders.Select(h => h.Instance).ToList();
         Assert.All(holders, h => Assert.IsType<LaserBeam>(h.LaserScript));
         Assert.All(holders, h => Assert.Same(h.origin!.transform, h.Instance!.transform.parent));
+        // No wall ahead yet: each beam still turns to its hand's aim point (a frame behind the hand's own move).
+        foreach (var h in holders)
+        {
+            var way = Vector3.Normalize(h.target!.transform.position - h.origin!.transform.position);
+            Assert.True(Vector3.Dot(h.Instance!.transform.forward, way) > 0.99f, $"{h.name} beam points {h.Instance.transform.forward}, its aim {way}");
+        }
 
         rt.Input.PointerUp();
         host.RunHeadless(65);

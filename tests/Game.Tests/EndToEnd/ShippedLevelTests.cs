@@ -85,7 +85,7 @@ public class ShippedLevelTests
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void The_road_lies_under_the_whole_path_except_the_gap_of_the_first_level(string level)
+    public void The_road_lies_under_the_whole_path(string level)
     {
         using var host = Play(level);
         host.Runtime.MakeCurrent();
@@ -101,13 +101,8 @@ public class ShippedLevelTests
             if (gaps.Count > 0 && d - gaps[^1].to <= 0.3f) gaps[^1] = (gaps[^1].from, d);
             else gaps.Add((d, d));
         }
-        if (level == "Level1")
-        {
-            var gap = Assert.Single(gaps);
-            // Far longer than the runner travels in the grace period at full speed.
-            Assert.True(gap.to - gap.from > 10f, $"the gap is only {gap.to - gap.from} m long");
-        }
-        else Assert.Empty(gaps);
+        // A running runner cannot cross any gap: every level must be winnable.
+        Assert.Empty(gaps);
     }
 
     [Theory]

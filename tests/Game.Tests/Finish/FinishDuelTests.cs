@@ -391,4 +391,26 @@ public class FinishDuelTests
         Assert.False(d.ball.stopped);
         Assert.False(d.ui.IsInvoking(nameof(UIManager.ActivateWinMenu)));
     }
+
+    [Fact]
+    public void The_duel_allocates_nothing_from_step_to_step()
+    {
+        var d = Duel.Build();
+        d.StartDuel();
+        d.enemy.Blast();
+        d.Run(30);
+        long least = long.MaxValue;
+        for (int w = 0; w < 3; w++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 20; i++)
+            {
+                d.power.Value = FinishBallTrigger.StillPoint + 0.05f;
+                d.rt.Step(Duel.Step);
+            }
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(GameState.FinishFight, d.gm.CurrentState);
+        Assert.Equal(0, least);
+    }
 }

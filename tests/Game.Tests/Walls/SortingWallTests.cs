@@ -16,7 +16,7 @@ public class SortingWallTests
     /// <summary>A sorting wall over hand-placed box pieces (the first one is the anchor), no blocks.</summary>
     private static (Runtime rt, TWall wall, SceneObject[] pieces) Boxes<TWall>(params Vector3[] centres) where TWall : SortingWall, new()
     {
-        var rt = new Runtime().MakeCurrent();
+        var rt = new Runtime(new RuntimeOptions { Layers = GameFixture.ContentLayers }).MakeCurrent();
         var go = new SceneObject(rt, "Wall");
         var wall = go.AddComponent<TWall>();
         var pieces = new SceneObject[centres.Length];
@@ -85,7 +85,7 @@ public class SortingWallTests
     public void Connected_pieces_are_those_a_chain_of_touching_boxes_reaches(int seed, int count)
     {
         var random = new Random(seed);
-        var rt = new Runtime().MakeCurrent();
+        var rt = new Runtime(new RuntimeOptions { Layers = GameFixture.ContentLayers }).MakeCurrent();
         var wall = new SceneObject(rt, "Wall").AddComponent<WallNewMech>();
         var pieces = new SceneObject[count];
         float extent = MathF.Sqrt(count) * 0.7f; // dense enough for long chains, sparse enough for gaps
@@ -150,7 +150,7 @@ public class SortingWallTests
     public void Sorts_vibrate_at_most_once_per_tenth_of_a_second()
     {
         var clock = new SimulatedClock(new DateTime(2030, 1, 1));
-        var rt = new Runtime(new RuntimeOptions { Clock = clock }).MakeCurrent();
+        var rt = new Runtime(new RuntimeOptions { Clock = clock, Layers = GameFixture.ContentLayers }).MakeCurrent();
         var wall = new SceneObject(rt, "Wall").AddComponent<WallNewMech>();
         var anchor = new SceneObject(rt, "Anchor");
         anchor.AddComponent<BoxCollider>();
@@ -298,7 +298,7 @@ public class FallBridgeWallTests
 
     private static (Runtime rt, FallBridgeWall wall, SceneObject[] pieces, SceneObject bridge, Func<int> shakes) Bridge(int loose, bool blocks)
     {
-        var rt = new Runtime().MakeCurrent();
+        var rt = new Runtime(new RuntimeOptions { Layers = GameFixture.ContentLayers }).MakeCurrent();
         var go = new SceneObject(rt, "Wall");
         var wall = go.AddComponent<FallBridgeWall>();
         var bridge = new SceneObject(rt, "Bridge");

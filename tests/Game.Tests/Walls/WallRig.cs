@@ -19,7 +19,7 @@ internal sealed class WallRig<TWall> where TWall : SortingWall, new()
     public WallRig(int resolutionX = 10, int resolutionY = 10, float blockSize = 0.3f, float epsilonPercent = 1f,
         Vector3 position = default, Quaternion? rotation = null, Runtime? runtime = null, Action<TWall>? setUp = null)
     {
-        this.runtime = runtime ?? new Runtime().MakeCurrent();
+        this.runtime = runtime ?? new Runtime(new RuntimeOptions { Layers = GameFixture.ContentLayers }).MakeCurrent();
         wall = new SceneObject(this.runtime, "Wall");
         wall.SetActive(false);
         wall.transform.position = position;

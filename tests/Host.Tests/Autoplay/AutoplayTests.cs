@@ -46,7 +46,7 @@ public class AutoplayTests
         var autoplay = new Burnthrough.Host.Autoplay.Autoplay(first, second);
         for (int i = 0; i < 6; i++)
         {
-            autoplay.Feed(rt);
+            autoplay.Steer(rt, rt.Input, rt.Time.frameCount + 1);
             rt.Step(1f / 60f);
         }
         Assert.Equal(new[] { "- 0 0", "down 10 20", "held 12 20", "held 30 40", "up 30 40", "- 30 40" }, finger.seen);
@@ -62,7 +62,7 @@ public class AutoplayTests
         var autoplay = new Burnthrough.Host.Autoplay.Autoplay(new ScriptedPilot(PointerWish.HeldAt(new(5, 6)), PointerWish.Lifted, PointerWish.Lifted));
         for (int i = 0; i < 3; i++)
         {
-            autoplay.Feed(rt);
+            autoplay.Steer(rt, rt.Input, rt.Time.frameCount + 1);
             rt.Step(1f / 60f);
         }
         Assert.Equal(new[] { "down 5 6", "up 5 6", "- 5 6" }, finger.seen);

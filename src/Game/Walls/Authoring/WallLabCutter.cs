@@ -79,7 +79,10 @@ public sealed class WallLabCutter : Behaviour
             if (stencilMask is not null) player!.compareMt?.SetTexture(ShaderProperties.MaskTexId, stencilMask);
         }
         if (Input.GetKeyDown(rateKey) && player)
-            player!.Compare();
+        {
+            int rating = player!.Compare();
+            Log.Info($"Wall lab: the cut scores {player.lastCompareValue:0.000}, rated {rating} (0 bad … 3 perfect).");
+        }
         if (!Input.GetMouseButton(0))
         {
             EndStroke();

@@ -1,0 +1,48 @@
+namespace Burnthrough.Engine.Audio;
+
+/// <summary>The runtime's sound output: silent until the desktop gives it a device.</summary>
+public sealed class AudioSystem : IRuntimeSystem
+{
+    IAudioBackend _backend = SilentAudio.Instance;
+
+    public void Attach(Runtime runtime) { }
+
+    public IAudioBackend backend
+    {
+        get => _backend;
+        set => _backend = value ?? SilentAudio.Instance;
+    }
+
+    /// <summary>Sources still play (and report playing) but make no sound.</summary>
+    public bool muted { get; set; }
+
+    internal int Play(AudioClip clip, float volume, float pitch)
+    {
+        if (muted || volume <= 0f) return 0;
+        try
+        {
+            return _backend.Play(clip, volume, pitch);
+        }
+        catch (Exception e)
+        {
+            // A device that fails mid-game goes quiet; the game carries on.
+            Log.Error($"Sound '{clip.name}' could not be played ({e.GetType().Name}: {e.Message}); sound is off for this run.");
+            _backend = SilentAudio.Instance;
+            return 0;
+        }
+    }
+
+    internal void Stop(int voice)
+    {
+        if (voice == 0) return;
+        try
+        {
+            _backend.Stop(voice);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"A sound could not be stopped ({e.GetType().Name}: {e.Message}); sound is off for this run.");
+            _backend = SilentAudio.Instance;
+        }
+    }
+}

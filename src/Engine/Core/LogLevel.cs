@@ -1,0 +1,3 @@
+namespace Burnthrough.Engine;
+
+public enum LogLevel { Info, Warning, Error }

@@ -1,0 +1,7 @@
+namespace Burnthrough.Engine.Services;
+
+public enum AttributionEnvironment
+{
+    Sandbox,
+    Production,
+}

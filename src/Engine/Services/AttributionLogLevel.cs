@@ -1,0 +1,12 @@
+namespace Burnthrough.Engine.Services;
+
+public enum AttributionLogLevel
+{
+    Verbose,
+    Debug,
+    Info,
+    Warn,
+    Error,
+    Assert,
+    Suppress,
+}

@@ -1,0 +1,3 @@
+namespace Burnthrough.Engine.UI;
+
+public enum FillMethod { Horizontal, Vertical, Radial360 }

@@ -1,0 +1,41 @@
+namespace Burnthrough.Engine.UI;
+
+/// <summary>One graphic in draw order, with what its canvas groups add.</summary>
+public readonly struct UIDrawItem
+{
+    public readonly Graphic graphic;
+    /// <summary>The root canvas it is drawn on.</summary>
+    public readonly Canvas canvas;
+    /// <summary>Product of the canvas groups' alphas above it.</summary>
+    public readonly float groupAlpha;
+    /// <summary>False under a canvas group that does not block raycasts.</summary>
+    public readonly bool blocksRaycasts;
+
+    internal UIDrawItem(Graphic g, Canvas c, float alpha, bool blocks)
+    {
+        graphic = g; canvas = c; groupAlpha = alpha; blocksRaycasts = blocks;
+    }
+
+    /// <summary>The colour to draw with: the graphic's colour, its button tint and the group alpha.</summary>
+    public Color drawColor
+    {
+        get
+        {
+            var c = graphic.color * graphic.tint;
+            c.a *= groupAlpha;
+            return c;
+        }
+    }
+
+    /// <summary>Corners (bottom-left, top-left, top-right, bottom-right) in canvas units.</summary>
+    public void GetCanvasCorners(Span<Vector2> corners) => RectTransform.GetCanvasCorners(graphic.transform, canvas, corners);
+
+    /// <summary>Corners (bottom-left, top-left, top-right, bottom-right) in window pixels, origin bottom-left.</summary>
+    public void GetScreenCorners(Span<Vector2> corners)
+    {
+        GetCanvasCorners(corners);
+        var r = canvas.pixelRect;
+        float s = canvas.scaleFactor;
+        for (int i = 0; i < 4; i++) corners[i] = r.position + corners[i] * s;
+    }
+}

@@ -1,0 +1,4 @@
+namespace Burnthrough.Game.Core;
+
+/// <summary>The selected skin changed.</summary>
+public delegate void UpdateSkinMenu();

@@ -1,0 +1,35 @@
+using System.Globalization;
+using Burnthrough.Engine.UI;
+using Burnthrough.Game.Player;
+using Burnthrough.Game.UI;
+
+namespace Burnthrough.Game.Economy;
+
+/// <summary>The win screen's reward: the level's diamonds times the plate's multiplier.</summary>
+public sealed class FinishDiamondAmount : Behaviour
+{
+    public Text? text;
+
+    UIManager? _ui;
+
+    protected override void OnEnable()
+    {
+        // The win screen is switched on just before the reward event fires; subscribe each time.
+        if (_ui is not null) return;
+        _ui = UIManager.Instance is { IsDestroyed: false } ui ? ui : null;
+        if (_ui is not null) _ui.UpdateDiamondValue += UpdateDiamondValue;
+    }
+
+    public bool UpdateDiamondValue()
+    {
+        if (text && PlayerController.Instance is { IsDestroyed: false } p)
+            text!.text = (p.diamondCount * p.wallMultiplier).ToString(CultureInfo.InvariantCulture);
+        return true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_ui is not null) _ui.UpdateDiamondValue -= UpdateDiamondValue;
+        _ui = null;
+    }
+}

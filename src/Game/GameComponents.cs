@@ -1,0 +1,13 @@
+using System.Reflection;
+using Burnthrough.Engine.Content;
+
+namespace Burnthrough.Game;
+
+/// <summary>The assemblies whose components the game's content names: the engine's and the game's own.</summary>
+public static class GameComponents
+{
+    public static IReadOnlyList<Assembly> Assemblies { get; } = [typeof(Component).Assembly, typeof(GameComponents).Assembly];
+
+    /// <summary>The registry of those assemblies, for a catalogue of the game's content.</summary>
+    public static ComponentTypes Types { get; } = ComponentTypes.FromAssemblies(Assemblies);
+}
