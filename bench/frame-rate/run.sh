@@ -18,14 +18,18 @@ repeat="${REPEAT:-3}"
 # name | level | script | frames | extra options
 declare -A LEVEL SCRIPT FRAMES EXTRA
 add() { LEVEL[$1]=$2; SCRIPT[$1]=$3; FRAMES[$1]=$4; EXTRA[$1]="${5:-}"; }
-add start         Level1  idle.script          600
-add start-uncap   Level1  idle.script          600 --uncapped
-add run           Level1  level-run.script     900
-add run-uncap     Level1  level-run.script     900 --uncapped
-add cut           WallLab wall-scribble.script 720
-add cut-uncap     WallLab wall-scribble.script 720 --uncapped
-add cut-big-uncap WallLab wall-scribble.script 720 "--uncapped --size 1080x1920"
-cases="${CASES:-start start-uncap run run-uncap cut cut-uncap cut-big-uncap}"
+add start          Level1  idle.script          400
+add start-uncap    Level1  idle.script          400 --uncapped
+add run            Level1  level-run.script     600
+add run-uncap      Level1  level-run.script     600 --uncapped
+add lab-cut        WallLab wall-scribble.script 720
+add lab-cut-uncap  WallLab wall-scribble.script 720 --uncapped
+# The heaviest level of the build list, played by autoplay: both beams cut its walls (frames 111-1300
+# hold five cuts), fixed 1/60 s frames so every build plays the same moments.
+add l3             Level3  ""                   1300 --autoplay
+add l3-uncap       Level3  ""                   1300 "--autoplay --uncapped"
+add l3-big-uncap   Level3  ""                   1300 "--autoplay --uncapped --size 1080x1920"
+cases="${CASES:-start-uncap run run-uncap l3 l3-uncap l3-big-uncap}"
 
 results="$out/results.tsv"
 printf 'round\tbuild\tcase\tframes\tfps\tmean\tmedian\tp95\tmax\tover20ms\tover33ms\tcpuMsPerFrame\tload1\n' > "$results"
@@ -37,7 +41,7 @@ for round in $(seq 1 "$repeat"); do
       load=$(cut -d' ' -f1 /proc/loadavg)
       # shellcheck disable=SC2086
       /usr/bin/time -f "%U %S" -o "$out/$label-$c-$round.cpu" xvfb-run -a -s "-screen 0 2048x2048x24" dotnet "$dir/burnthrough.dll" --content "$content" \
-        --data-dir "$out/data-$label" --level "${LEVEL[$c]}" --script "$here/${SCRIPT[$c]}" \
+        --data-dir "$out/data-$label" --level "${LEVEL[$c]}" ${SCRIPT[$c]:+--script "$here/${SCRIPT[$c]}"} \
         --frames "${FRAMES[$c]}" --report "$report" ${EXTRA[$c]} > "$out/$label-$c-$round.log" 2>&1 || true
       python3 - "$report" "$round" "$label" "$c" "$load" "$out/$label-$c-$round.cpu" >> "$results" <<'PY'
 import json, sys
