@@ -73,7 +73,7 @@ public static class Soak
             output.WriteLine($"level {index,-3} {scene,-12} {end.Value.Result,-8} {frames,5} frames  money {report.Source?.Money?.ToString() ?? "-"}");
             if (end.Value.Why is { } why)
             {
-                error.WriteLine($"burnthrough: soak: level {index} ({scene}) {why} after {frames} frames.");
+                error.WriteLine($"burnthrough: soak: level {index} ({scene}) {why}");
                 return host.StopSignal != 0 ? 128 + host.StopSignal : Cli.ExitFailure;
             }
         }
@@ -86,12 +86,12 @@ public static class Soak
     {
         var rt = host.Runtime;
         var game = host.Report.Source;
-        if (rt.Logs.Errors.Count > 0) return ("failed", $"logged an error: {rt.Logs.Errors[0]}");
+        if (rt.Logs.Errors.Count > 0) return ("failed", $"logged an error after {frames} frames: {rt.Logs.Errors[0]}");
         if (Won(host, index)) return ("won", null);
-        if (PlayerController.InstanceIn(rt) is { isRagdoll: true }) return ("lost", "was lost: the runner fell");
-        if (UIManager.InstanceIn(rt)?.loseMenu is { activeSelf: true }) return ("lost", "was lost: the lose screen showed");
-        if (host.StopSignal != 0) return ("stopped", $"was stopped by {StopSignals.Name(host.StopSignal)}");
-        if (host.ShouldStop) return ("stopped", "was ended by the game quitting");
+        if (PlayerController.InstanceIn(rt) is { isRagdoll: true }) return ("lost", $"was lost after {frames} frames: the runner fell");
+        if (UIManager.InstanceIn(rt)?.loseMenu is { activeSelf: true }) return ("lost", $"was lost after {frames} frames: the lose screen showed");
+        if (host.StopSignal != 0) return ("stopped", $"was stopped by {StopSignals.Name(host.StopSignal)} after {frames} frames");
+        if (host.ShouldStop) return ("stopped", $"was ended by the game quitting after {frames} frames");
         if (frames >= budget) return ("stalled", $"was not won within {budget} frames (phase {game?.State ?? "none"})");
         return null;
     }

@@ -78,7 +78,7 @@ public class SoakTests
         var (status, lines, error) = Soak(new SoakOptions { DataDir = data.File("data"), ContentDir = content });
 
         Assert.Equal(Cli.ExitFailure, status);
-        Assert.Matches(@"burnthrough: soak: level 0 \(Level1\) logged an error: RoadPlacement on '[^']+': distance 99999 is off the road", error);
+        Assert.Matches(@"burnthrough: soak: level 0 \(Level1\) logged an error after \d+ frames: RoadPlacement on '[^']+': distance 99999 is off the road", error);
         Assert.Equal(["level", "0", "Level1", "failed"], Words(Assert.Single(lines))[..4]);
     }
 }
