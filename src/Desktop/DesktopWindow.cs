@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using Burnthrough.Desktop.Rendering;
 using Burnthrough.Desktop.Audio;
 using Burnthrough.Engine.Audio;
 using Raylib_cs;
@@ -40,6 +42,9 @@ public static class DesktopWindow
 
             using var raw = RawClicks.Open();
             var input = new WindowInput(raw);
+            var overlay = new FrameTimeOverlay();
+            var times = host.FrameTimes;
+            long last = Stopwatch.GetTimestamp();
             bool hadFocus = false;
             while (!Raylib.WindowShouldClose() && !host.ShouldStop)
             {
@@ -53,10 +58,17 @@ public static class DesktopWindow
 
                 Raylib.BeginDrawing();
                 host.Step(host.Settings.FixedFrames ? GameHost.HeadlessFrameTime : Raylib.GetFrameTime());
-                bool last = o.Frames is { } n && host.FramesRun >= n;
-                if (last && o.Screenshot is not null) Screenshot.Save(o.Screenshot);
+                // F3 from the keyboard or a script's key line: both reach the runtime's input.
+                if (host.Runtime.Input.KeyPressed(Key.F3)) overlay.Visible = !overlay.Visible;
+                overlay.Draw(times, host.Settings.Uncapped, Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency);
+                bool final = o.Frames is { } n && host.FramesRun >= n;
+                if (final && o.Screenshot is not null) Screenshot.Save(o.Screenshot);
                 Raylib.EndDrawing();
-                if (last) break;
+                // From the end of one frame (its swap and the cap's wait included) to the end of the next.
+                long now = Stopwatch.GetTimestamp();
+                times.Add(host.Runtime.Time.frameCount, Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+                last = now;
+                if (final) break;
             }
         }
         finally

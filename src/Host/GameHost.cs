@@ -65,6 +65,10 @@ public sealed class GameHost : IDisposable
     public int FramesRun { get; private set; }
     /// <summary>True once <see cref="Start"/> has begun loading the first scene (the run has something to report).</summary>
     public bool Started { get; private set; }
+    /// <summary>Filled by the window, one entry a frame; empty in a headless run.</summary>
+    public FrameTimes FrameTimes { get; } = new();
+    /// <summary>The report's frame-time figures leave out the first second: the first scene loads in it.</summary>
+    public const int FrameTimeSkip = 60;
 
     /// <summary>
     /// Finds the centre of a UI element by name, in window pixels (origin bottom-left, y up); null when
@@ -307,7 +311,8 @@ public sealed class GameHost : IDisposable
             Events: Runtime.Outbox.Sent.ToArray(),
             Errors: Runtime.Logs.Errors.ToArray(),
             Seed: Settings.Seed,
-            Headless: Settings.Headless);
+            Headless: Settings.Headless,
+            FrameTime: FrameTimes.Figures(FrameTimeSkip));
     }
 
     public void WriteReport(string path) => RunSummary.Write(Summarize(), path);

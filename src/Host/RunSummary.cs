@@ -9,8 +9,9 @@ namespace Burnthrough.Host;
 /// <summary>
 /// What a run did, written as one JSON object at exit: <c>frames</c>, <c>scene</c>, <c>levelIndex</c>,
 /// <c>state</c>, <c>phases</c> ([{frame, state}]), <c>money</c>, <c>diamondCount</c>, <c>events</c>
-/// ([{frame, time, service, name, value, parameters}]), <c>errors</c>, plus <c>seed</c> and <c>headless</c>.
-/// Values the game does not provide (yet) are null.
+/// ([{frame, time, service, name, value, parameters}]), <c>errors</c>, plus <c>seed</c> and <c>headless</c>,
+/// and for a window run <c>frameTime</c> ({frames, skipped, mean, median, p95, max, over20ms, over33ms, slowest:
+/// [{frame, ms}]}, in milliseconds). Values the game does not provide (yet) are null.
 /// </summary>
 public sealed record RunSummary(
     int Frames,
@@ -23,7 +24,8 @@ public sealed record RunSummary(
     IReadOnlyList<ServiceRecord> Events,
     IReadOnlyList<string> Errors,
     int Seed,
-    bool Headless)
+    bool Headless,
+    FrameTimeFigures? FrameTime = null)
 {
     static readonly JsonWriterOptions Options = new()
     {
@@ -63,9 +65,35 @@ public sealed record RunSummary(
             w.WriteEndArray();
             w.WriteNumber("seed", Seed);
             w.WriteBoolean("headless", Headless);
+            w.WritePropertyName("frameTime");
+            if (FrameTime is { } ft) WriteFrameTime(w, ft);
+            else w.WriteNullValue();
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    static void WriteFrameTime(Utf8JsonWriter w, FrameTimeFigures ft)
+    {
+        w.WriteStartObject();
+        w.WriteNumber("frames", ft.Frames);
+        w.WriteNumber("skipped", ft.Skipped);
+        w.WriteNumber("mean", ft.Mean);
+        w.WriteNumber("median", ft.Median);
+        w.WriteNumber("p95", ft.P95);
+        w.WriteNumber("max", ft.Max);
+        w.WriteNumber("over20ms", ft.Over20ms);
+        w.WriteNumber("over33ms", ft.Over33ms);
+        w.WriteStartArray("slowest");
+        foreach (var f in ft.Slowest)
+        {
+            w.WriteStartObject();
+            w.WriteNumber("frame", f.Frame);
+            w.WriteNumber("ms", f.Ms);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+        w.WriteEndObject();
     }
 
     static void WriteInt(Utf8JsonWriter w, string key, int? value)

@@ -16,9 +16,12 @@ sealed unsafe class EffectRenderer
     readonly GpuTextures _textures;
     readonly Rl.Texture2D _white;
     readonly BeamStrips _beams;
+    readonly MeshInstancer _instancer;
+    readonly Matrix4x4[] _one = new Matrix4x4[1];
 
-    public EffectRenderer(GpuPrograms programs, GpuMeshes meshes, GpuTextures textures, Rl.Texture2D white)
+    public EffectRenderer(GpuPrograms programs, GpuMeshes meshes, GpuTextures textures, Rl.Texture2D white, MeshInstancer instancer)
     {
+        _instancer = instancer;
         _programs = programs;
         _meshes = meshes;
         _textures = textures;
@@ -102,7 +105,7 @@ sealed unsafe class EffectRenderer
         End();
     }
 
-    public void DrawParticles(ParticleSystemRenderer pr, EngineMaterial m, bool additive, Vector3 eye, Vector3 right, Vector3 up)
+    public void DrawParticles(ParticleSystemRenderer pr, EngineMaterial m, bool additive, Vector3 eye, Vector3 right, Vector3 up, Matrix4x4 viewProjection)
     {
         var ps = pr.system!;
         if (BeamStrips.IsBeam(m))
@@ -112,7 +115,7 @@ sealed unsafe class EffectRenderer
         }
         if (pr.renderMode == ParticleSystemRenderMode.Mesh && pr.mesh is { } mesh)
         {
-            DrawMeshParticles(ps, mesh, m, additive);
+            DrawMeshParticles(ps, mesh, m, additive, viewProjection);
             return;
         }
         Begin(m, additive, m.mainTexture is null ? 1 : 0, out _);
@@ -133,23 +136,21 @@ sealed unsafe class EffectRenderer
         End();
     }
 
-    void DrawMeshParticles(ParticleSystem ps, Engine.Geometry.Mesh mesh, EngineMaterial m, bool additive)
+    void DrawMeshParticles(ParticleSystem ps, Engine.Geometry.Mesh mesh, EngineMaterial m, bool additive, Matrix4x4 viewProjection)
     {
         var program = _programs[m.shader];
-        var maps = program.Material.Maps;
-        maps[0].Texture = m.mainTexture is { } t ? _textures.Get(t) : _white;
+        uint texture = m.mainTexture is { } t ? _textures.Get(t).Id : _white.Id;
         Rl.Rlgl.SetBlendMode(additive ? Rl.BlendMode.Additive : Rl.BlendMode.Alpha);
         program.Set(program.Emission, m.GetColor(ShaderProperties.EmissionColorId));
         program.Set(program.MainST, new Vector4(1, 1, 0, 0));
         foreach (ref readonly var p in ps.particles)
         {
-            maps[0].Color = SceneRenderer.ToRl(ps.GetCurrentColor(p) * m.color);
-            var model = Matrix4x4.CreateScale(ps.GetCurrentSize(p)) *
-                        Matrix4x4.CreateFromAxisAngle(Vector3.UnitY, p.rotation * Mathf.Deg2Rad) *
-                        Matrix4x4.CreateTranslation(ps.GetWorldPosition(p));
-            var transposed = Matrix4x4.Transpose(model);
+            var colour = SceneRenderer.Quantized(ps.GetCurrentColor(p) * m.color);
+            _one[0] = Matrix4x4.CreateScale(ps.GetCurrentSize(p)) *
+                      Matrix4x4.CreateFromAxisAngle(Vector3.UnitY, p.rotation * Mathf.Deg2Rad) *
+                      Matrix4x4.CreateTranslation(ps.GetWorldPosition(p));
             for (int s = 0; s < mesh.subMeshCount; s++)
-                foreach (var gpu in _meshes.Get(mesh, s)) Rl.Raylib.DrawMesh(gpu, program.Material, transposed);
+                foreach (var gpu in _meshes.Get(mesh, s)) _instancer.Draw(gpu, program, viewProjection, colour, texture, texture, _one);
         }
     }
 }

@@ -12,6 +12,7 @@ sealed unsafe class GpuProgram
     public readonly int MainST, Emission, LightDir, LightColor, Ambient, ViewPos, FogColor, Fog, Time;
     public readonly int PointCount, PointPos, PointColor, PointRange;
     public readonly int GlowColor, Dissolve, EdgeColor, Mode, Additive, Tint;
+    public readonly int Mvp, ColDiffuse, Texture0, Texture1;
 
     public GpuProgram(string name, string vertex, string fragment)
     {
@@ -26,6 +27,7 @@ sealed unsafe class GpuProgram
         Ambient = L("uAmbient"); ViewPos = L("uViewPos"); FogColor = L("uFogColor"); Fog = L("uFog"); Time = L("uTime");
         PointCount = L("uPointCount"); PointPos = L("uPointPos"); PointColor = L("uPointColor"); PointRange = L("uPointRange");
         GlowColor = L("uGlowColor"); Dissolve = L("uDissolve"); EdgeColor = L("uEdgeColor"); Mode = L("uMode"); Tint = L("uTint"); Additive = L("uAdditive");
+        Mvp = L("mvp"); ColDiffuse = L("colDiffuse"); Texture0 = L("texture0"); Texture1 = L("texture1");
     }
 
     public void Set(int loc, float v) { if (loc >= 0) Rl.Raylib.SetShaderValue(Shader, loc, v, Rl.ShaderUniformDataType.Float); }

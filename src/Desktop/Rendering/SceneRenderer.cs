@@ -1,6 +1,8 @@
 using Burnthrough.Engine.Animation;
 using Burnthrough.Engine.Geometry;
 using Burnthrough.Engine.Rendering;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Rl = Raylib_cs;
 using EngineMaterial = Burnthrough.Engine.Rendering.Material;
 
@@ -27,7 +29,14 @@ sealed unsafe class SceneRenderer : IDisposable
         public Matrix4x4 model;
         public EngineMaterial material;
         public float distance;
+        public bool mirrored;
+        // The nearest distance of the batch this item joins: batches then go near to far.
+        public float batchDistance;
     }
+
+    readonly record struct BatchKey(EngineMaterial Material, Mesh? Mesh, int Submesh, bool Mirrored);
+
+    readonly Dictionary<BatchKey, float> _batchNearest = new();
 
     readonly GpuPrograms _programs;
     readonly GpuMeshes _meshes;
@@ -39,7 +48,11 @@ sealed unsafe class SceneRenderer : IDisposable
     readonly float[] _pointRange = new float[4];
     int _pointCount;
     Vector3 _eye, _camRight, _camUp;
+    ViewFrustum _frustum;
     readonly EffectRenderer _effects;
+    readonly MeshInstancer _instancer;
+    Matrix4x4 _viewProjection;
+    Matrix4x4[] _models = new Matrix4x4[256];
 
     public SceneRenderer(GpuPrograms programs, GpuMeshes meshes, GpuTextures textures)
     {
@@ -48,7 +61,8 @@ sealed unsafe class SceneRenderer : IDisposable
         _textures = textures;
         _white = SolidTexture(255, 255, 255, 255);
         _black = SolidTexture(0, 0, 0, 255);
-        _effects = new EffectRenderer(programs, meshes, textures, _white);
+        _instancer = new MeshInstancer();
+        _effects = new EffectRenderer(programs, meshes, textures, _white, _instancer);
     }
 
     static Rl.Texture2D SolidTexture(byte r, byte g, byte b, byte a)
@@ -60,6 +74,7 @@ sealed unsafe class SceneRenderer : IDisposable
     }
 
     public Rl.Texture2D White => _white;
+    public Matrix4x4 ViewProjection => _viewProjection;
 
     /// <summary>Draws every active camera of the runtime, lowest depth first.</summary>
     public void Draw(Runtime runtime, int windowHeight, float time)
@@ -85,7 +100,7 @@ sealed unsafe class SceneRenderer : IDisposable
         int x = (int)MathF.Round(r.x), y = (int)MathF.Round(r.y), w = (int)MathF.Round(r.width), h = (int)MathF.Round(r.height);
         if (w <= 0 || h <= 0) return;
 
-        ClearView(cam, env, x, y, w, h, windowHeight, first);
+        ClearView(cam, x, y, w, h, windowHeight, first);
 
         Rl.Rlgl.DrawRenderBatchActive();
         var savedProjection = Rl.Rlgl.GetMatrixProjection();
@@ -96,6 +111,9 @@ sealed unsafe class SceneRenderer : IDisposable
         Rl.Rlgl.EnableDepthTest();
         Rl.Rlgl.EnableDepthMask();
 
+        _frustum = ViewFrustum.Of(cam);
+        // The z mirrors of the view and the projection cancel.
+        _viewProjection = cam.worldToCameraMatrix * cam.projectionMatrix;
         _eye = cam.transform.position;
         _camRight = cam.transform.right;
         _camUp = cam.transform.up;
@@ -104,14 +122,17 @@ sealed unsafe class SceneRenderer : IDisposable
         Collect(world, cam);
 
         Rl.Rlgl.DisableColorBlend();
-        foreach (var item in _opaque) DrawItemNow(item);
+        DrawList(_opaque);
         Rl.Rlgl.EnableColorBlend();
+        // The sky goes in behind the opaque scene, on the pixels it left empty only: software GL then
+        // shades the background once instead of under everything.
+        DrawBackground(cam, env, x, y, w, h, windowHeight, savedProjection, savedModelview);
 
         Rl.Rlgl.DisableDepthMask();
         Rl.Rlgl.SetBlendMode(Rl.BlendMode.Alpha);
-        foreach (var item in _transparent) DrawItemNow(item);
+        DrawList(_transparent);
         Rl.Rlgl.SetBlendMode(Rl.BlendMode.Additive);
-        foreach (var item in _additive) DrawItemNow(item);
+        DrawList(_additive);
         OverlayDraw?.Invoke(cam, this);
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.SetBlendMode(Rl.BlendMode.Alpha);
@@ -132,33 +153,69 @@ sealed unsafe class SceneRenderer : IDisposable
     public GpuTextures Textures => _textures;
     public Vector3 Eye => _eye;
 
-    void ClearView(Camera cam, RenderEnvironment env, int x, int y, int w, int h, int windowHeight, bool first)
+    void ClearView(Camera cam, int x, int y, int w, int h, int windowHeight, bool first)
     {
+        if (first || cam.clearFlags == CameraClearFlags.Nothing) return;
+        // Only the depth: the colour mask keeps what earlier cameras drew.
         int top = windowHeight - y - h;
-        switch (cam.clearFlags)
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Raylib.BeginScissorMode(x, top, w, h);
+        Rl.Rlgl.ColorMask(false, false, false, false);
+        Rl.Rlgl.ClearScreenBuffers();
+        Rl.Rlgl.ColorMask(true, true, true, true);
+        Rl.Raylib.EndScissorMode();
+    }
+
+    /// <summary>
+    /// The camera's sky or solid colour at the far plane, depth-tested against what is drawn: it shows
+    /// exactly where nothing is, as when it was painted first.
+    /// </summary>
+    void DrawBackground(Camera cam, RenderEnvironment env, int x, int y, int w, int h, int windowHeight, Matrix4x4 projection2D, Matrix4x4 modelview2D)
+    {
+        if (cam.clearFlags is not (CameraClearFlags.Skybox or CameraClearFlags.SolidColor)) return;
+        int top = windowHeight - y - h;
+        Rl.Rlgl.DrawRenderBatchActive();
+        var projection3D = Rl.Rlgl.GetMatrixProjection();
+        var modelview3D = Rl.Rlgl.GetMatrixModelview();
+        Rl.Rlgl.Viewport(0, 0, Rl.Raylib.GetRenderWidth(), Rl.Raylib.GetRenderHeight());
+        Rl.Rlgl.SetMatrixProjection(projection2D);
+        Rl.Rlgl.SetMatrixModelView(modelview2D);
+        Rl.Rlgl.DisableBackfaceCulling();
+        Rl.Rlgl.DisableDepthMask();
+        if (cam.clearFlags == CameraClearFlags.Skybox)
         {
-            case CameraClearFlags.Skybox:
-                // A sky that fades into the fog colour at the horizon, so far objects melt into it.
-                var sky = env.skyColor;
-                var horizon = env.fog ? env.fogColor : Color.Lerp(sky, Color.white, 0.35f);
-                int horizonY = Math.Clamp(HorizonRow(cam, top, h), top, top + h);
-                Rl.Raylib.DrawRectangle(x, top, w, h, ToRl(horizon));
-                if (horizonY > top) Rl.Raylib.DrawRectangleGradientV(x, top, w, horizonY - top, ToRl(sky), ToRl(horizon));
-                break;
-            case CameraClearFlags.SolidColor:
-                Rl.Raylib.DrawRectangle(x, top, w, h, ToRl(cam.backgroundColor));
-                break;
+            // A sky that fades into the fog colour at the horizon, so far objects melt into it.
+            var sky = ToRl(env.skyColor);
+            var horizon = ToRl(env.fog ? env.fogColor : Color.Lerp(env.skyColor, Color.white, 0.35f));
+            int horizonY = Math.Clamp(HorizonRow(cam, top, h), top, top + h);
+            if (horizonY > top) FarQuad(x, top, w, horizonY - top, sky, horizon);
+            FarQuad(x, horizonY, w, top + h - horizonY, horizon, horizon);
         }
-        if (!first && cam.clearFlags != CameraClearFlags.Nothing)
+        else
         {
-            // Only the depth: the colour mask keeps what earlier cameras drew.
-            Rl.Rlgl.DrawRenderBatchActive();
-            Rl.Raylib.BeginScissorMode(x, top, w, h);
-            Rl.Rlgl.ColorMask(false, false, false, false);
-            Rl.Rlgl.ClearScreenBuffers();
-            Rl.Rlgl.ColorMask(true, true, true, true);
-            Rl.Raylib.EndScissorMode();
+            var c = ToRl(cam.backgroundColor);
+            FarQuad(x, top, w, h, c, c);
         }
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.EnableDepthMask();
+        Rl.Rlgl.Viewport(x, y, w, h);
+        Rl.Rlgl.SetMatrixProjection(projection3D);
+        Rl.Rlgl.SetMatrixModelView(modelview3D);
+    }
+
+    // z = -1 is the far end of the 2D projection's depth range (0..1): depth 1, where nothing was drawn.
+    static void FarQuad(int x, int y, int w, int h, Rl.Color upper, Rl.Color lower)
+    {
+        if (w <= 0 || h <= 0) return;
+        Rl.Rlgl.Begin(Rl.DrawMode.Quads);
+        Rl.Rlgl.Color4ub(upper.R, upper.G, upper.B, upper.A);
+        Rl.Rlgl.Vertex3f(x, y, -1f);
+        Rl.Rlgl.Color4ub(lower.R, lower.G, lower.B, lower.A);
+        Rl.Rlgl.Vertex3f(x, y + h, -1f);
+        Rl.Rlgl.Vertex3f(x + w, y + h, -1f);
+        Rl.Rlgl.Color4ub(upper.R, upper.G, upper.B, upper.A);
+        Rl.Rlgl.Vertex3f(x + w, y, -1f);
+        Rl.Rlgl.End();
     }
 
     /// <summary>The window row (top-left origin) where the level horizon crosses the view.</summary>
@@ -254,13 +311,22 @@ sealed unsafe class SceneRenderer : IDisposable
                     break;
             }
         }
+        NearestPerBatch(_opaque);
         _opaque.Sort(static (a, b) =>
         {
             int q = a.material.renderQueue.CompareTo(b.material.renderQueue);
             if (q != 0) return q;
             int s = string.CompareOrdinal(a.material.shader, b.material.shader);
-            // Near to far inside a shader: the depth test then skips hidden fragments early.
-            return s != 0 ? s : a.distance.CompareTo(b.distance);
+            if (s != 0) return s;
+            // Near to far by batch: the depth test then skips hidden fragments early.
+            int n = a.batchDistance.CompareTo(b.batchDistance);
+            if (n != 0) return n;
+            // Equal material and mesh side by side: they go up as one instanced call.
+            int m = RuntimeHelpers.GetHashCode(a.material).CompareTo(RuntimeHelpers.GetHashCode(b.material));
+            if (m != 0) return m;
+            int k = RuntimeHelpers.GetHashCode(a.mesh).CompareTo(RuntimeHelpers.GetHashCode(b.mesh));
+            if (k != 0) return k;
+            return a.distance.CompareTo(b.distance);
         });
         _transparent.Sort(static (a, b) =>
         {
@@ -272,20 +338,35 @@ sealed unsafe class SceneRenderer : IDisposable
         _additive.Sort(static (a, b) => b.distance.CompareTo(a.distance));
     }
 
+    void NearestPerBatch(List<DrawItem> items)
+    {
+        _batchNearest.Clear();
+        foreach (var item in items)
+        {
+            var key = new BatchKey(item.material, item.mesh, item.submesh, item.mirrored);
+            if (!_batchNearest.TryGetValue(key, out float d) || item.distance < d) _batchNearest[key] = item.distance;
+        }
+        var span = CollectionsMarshal.AsSpan(items);
+        for (int i = 0; i < span.Length; i++)
+            span[i].batchDistance = _batchNearest[new BatchKey(span[i].material, span[i].mesh, span[i].submesh, span[i].mirrored)];
+    }
+
     bool InView(Bounds b, Vector3 forward, out float distanceSq)
     {
         distanceSq = (b.center - _eye).LengthSquared();
-        // Wholly behind the camera: nothing to draw.
-        return Vector3.Dot(b.center - _eye, forward) >= -b.extents.Length();
+        // Outside the view: software GL would still shade every vertex of it.
+        return _frustum.Intersects(b);
     }
 
     void AddMesh(Renderer r, Mesh mesh, Matrix4x4 model, float distance)
     {
+        // A mirrored transform turns the winding inside out; such ones cull the other side.
+        bool mirrored = model.GetDeterminant() < 0f;
         for (int s = 0; s < mesh.subMeshCount; s++)
         {
             var m = r.GetDrawMaterial(s);
             if (m is null) continue;
-            var item = new DrawItem { kind = ItemKind.Mesh, renderer = r, mesh = mesh, submesh = s, model = model, material = m, distance = distance };
+            var item = new DrawItem { kind = ItemKind.Mesh, renderer = r, mesh = mesh, submesh = s, model = model, material = m, distance = distance, mirrored = mirrored };
             if (IsAdditive(m)) _additive.Add(item);
             else if (m.blendMode == BlendMode.Transparent || m.renderQueue >= EngineMaterial.QueueTransparent) _transparent.Add(item);
             else _opaque.Add(item);
@@ -301,24 +382,47 @@ sealed unsafe class SceneRenderer : IDisposable
 
     static bool IsAdditive(EngineMaterial m) => m.shader == Shaders.Beam || m.blendMode == BlendMode.Additive;
 
-    void DrawItemNow(in DrawItem item)
+    /// <summary>Draws a sorted list; runs of the same mesh, submesh, material and winding go as one instanced call.</summary>
+    void DrawList(List<DrawItem> items)
     {
-        switch (item.kind)
+        int n = items.Count;
+        for (int i = 0; i < n;)
         {
-            case ItemKind.Line: _effects.DrawLine((LineRenderer)item.renderer, item.material, IsAdditive(item.material), _eye); return;
-            case ItemKind.Particles: _effects.DrawParticles((ParticleSystemRenderer)item.renderer, item.material, IsAdditive(item.material), _eye, _camRight, _camUp); return;
+            var item = items[i];
+            switch (item.kind)
+            {
+                case ItemKind.Line:
+                    _effects.DrawLine((LineRenderer)item.renderer, item.material, IsAdditive(item.material), _eye);
+                    i++;
+                    continue;
+                case ItemKind.Particles:
+                    _effects.DrawParticles((ParticleSystemRenderer)item.renderer, item.material, IsAdditive(item.material), _eye, _camRight, _camUp, _viewProjection);
+                    i++;
+                    continue;
+            }
+            int end = i + 1;
+            while (end < n && SameBatch(item, items[end])) end++;
+            if (_models.Length < end - i) Array.Resize(ref _models, Math.Max(end - i, _models.Length * 2));
+            for (int k = i; k < end; k++) _models[k - i] = items[k].model;
+            DrawMeshes(item, _models.AsSpan(0, end - i));
+            i = end;
         }
+    }
+
+    static bool SameBatch(in DrawItem a, in DrawItem b) =>
+        b.kind == ItemKind.Mesh && ReferenceEquals(a.mesh, b.mesh) && a.submesh == b.submesh
+        && ReferenceEquals(a.material, b.material) && a.mirrored == b.mirrored;
+
+    void DrawMeshes(in DrawItem item, ReadOnlySpan<Matrix4x4> models)
+    {
         var list = _meshes.Get(item.mesh!, item.submesh);
         if (list.Count == 0) return;
         var m = item.material;
         var program = _programs[m.shader];
-        var model = item.model;
-        var maps = program.Material.Maps;
         var main = m.mainTexture;
-        maps[0].Texture = main is null ? _white : _textures.Get(main);
-        maps[0].Color = ToRl(m.color);
+        uint texture0 = main is null ? _white.Id : _textures.Get(main).Id;
         var mask = m.GetTexture(ShaderProperties.MaskTexId);
-        maps[1].Texture = mask is null ? _black : _textures.Get(mask);
+        uint texture1 = mask is null ? _black.Id : _textures.Get(mask).Id;
 
         program.Set(program.MainST, m.HasProperty(ShaderProperties.MainTexSTId) ? m.GetVector(ShaderProperties.MainTexSTId) : new Vector4(1, 1, 0, 0));
         program.Set(program.Emission, m.GetColor(ShaderProperties.EmissionColorId));
@@ -337,16 +441,21 @@ sealed unsafe class SceneRenderer : IDisposable
             program.Set(program.EdgeColor, m.HasProperty(ShaderProperties.EdgeColorId) ? m.GetColor(ShaderProperties.EdgeColorId) : new Color(1f, 0.55f, 0.1f));
         }
 
-        // A mirrored transform turns the winding inside out; cull the other side then.
-        bool mirrored = model.GetDeterminant() < 0f;
         if (m.doubleSided) Rl.Rlgl.DisableBackfaceCulling();
         else
         {
             Rl.Rlgl.EnableBackfaceCulling();
-            Rl.Rlgl.SetCullFace(mirrored ? 0 : 1);
+            Rl.Rlgl.SetCullFace(item.mirrored ? 0 : 1);
         }
-        var transform = Matrix4x4.Transpose(model);
-        foreach (var gpu in list) Rl.Raylib.DrawMesh(gpu, program.Material, transform);
+        var colour = Quantized(m.color);
+        foreach (var gpu in list) _instancer.Draw(gpu, program, _viewProjection, colour, texture0, texture1, models);
+    }
+
+    /// <summary>The colour as the 8-bit one raylib's materials carried, so the look stays exactly as it was.</summary>
+    internal static Vector4 Quantized(Color c)
+    {
+        var q = ToRl(c);
+        return new Vector4(q.R, q.G, q.B, q.A) / 255f;
     }
 
     public void EndFrame()

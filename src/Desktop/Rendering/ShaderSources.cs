@@ -6,15 +6,18 @@ namespace Burnthrough.Desktop.Rendering;
 /// </summary>
 static class ShaderSources
 {
+    /// <summary>
+    /// Drawn instanced: each instance brings its model matrix as an attribute (see <see cref="MeshInstancer"/>),
+    /// and mvp is the view-projection alone.
+    /// </summary>
     public const string MeshVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        layout(location = 10) in mat4 instanceModel;
         uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
         uniform vec4 uMainST;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
@@ -24,13 +27,18 @@ static class ShaderSources
         out vec3 fragObject;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec4 world = instanceModel * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
             fragRawTexCoord = vertexTexCoord;
             fragTexCoord = vertexTexCoord * uMainST.xy + uMainST.zw;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            // The inverse transpose up to a factor: the cofactors, turned back when the model mirrors.
+            mat3 m = mat3(instanceModel);
+            mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            float mirror = dot(m[0], cof[0]) < 0.0 ? -1.0 : 1.0;
+            fragNormal = normalize(cof * vertexNormal) * mirror;
             fragColor = vertexColor;
             fragObject = vertexPosition;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * world;
         }
         """;
 

@@ -1,0 +1,37 @@
+using Rl = Raylib_cs;
+
+namespace Burnthrough.Desktop.Rendering;
+
+/// <summary>
+/// F3's corner readout: frames a second and frame times over the last second. The text is made again
+/// twice a second only, so the readout itself costs next to nothing and allocates rarely.
+/// </summary>
+sealed class FrameTimeOverlay
+{
+    const int Window = 60;
+    const double RefreshSeconds = 0.5;
+    static readonly Rl.Color Panel = new(0, 0, 0, 150);
+    static readonly Rl.Color Ink = new(235, 240, 245, 255);
+
+    string _line1 = "", _line2 = "";
+    double _nextRefresh;
+
+    public bool Visible { get; set; }
+
+    public void Draw(FrameTimes times, bool uncapped, double now)
+    {
+        if (!Visible) return;
+        if (now >= _nextRefresh)
+        {
+            _nextRefresh = now + RefreshSeconds;
+            double mean = times.RecentMean(Window);
+            _line1 = mean > 0 ? $"{1000.0 / mean:0} fps{(uncapped ? " (uncapped)" : "")}" : "-- fps";
+            _line2 = $"{mean:0.0} ms, max {times.RecentMax(Window):0.0}";
+        }
+        int size = 16;
+        int w = Math.Max(Rl.Raylib.MeasureText(_line1, size), Rl.Raylib.MeasureText(_line2, size)) + 12;
+        Rl.Raylib.DrawRectangle(4, 4, w, 2 * size + 12, Panel);
+        Rl.Raylib.DrawText(_line1, 10, 8, size, Ink);
+        Rl.Raylib.DrawText(_line2, 10, 10 + size, size, Ink);
+    }
+}

@@ -1,0 +1,81 @@
+namespace Burnthrough.Host;
+
+/// <summary>
+/// The time each window frame took, from one frame's end to the next (what the player sees, waiting for
+/// the frame cap included). Kept whole for the report; the last second is what the on-screen overlay reads.
+/// </summary>
+public sealed class FrameTimes
+{
+    /// <summary>Frames longer than this miss a 50 fps rhythm.</summary>
+    public const double SlowMs = 20.0;
+    /// <summary>Frames longer than this are a visible hitch (two 60 Hz frames missed).</summary>
+    public const double HitchMs = 33.0;
+    const int SlowestKept = 5;
+
+    // Room for a long session up front: recording a frame never allocates in the first half hour.
+    readonly List<float> _ms = new(120_000);
+    readonly List<int> _frames = new(120_000);
+
+    public int Count => _ms.Count;
+
+    /// <summary>Notes that window frame <paramref name="frame"/> (the runtime's frame count) took <paramref name="ms"/> milliseconds.</summary>
+    public void Add(int frame, double ms)
+    {
+        _ms.Add((float)ms);
+        _frames.Add(frame);
+    }
+
+    /// <summary>Mean milliseconds of the last <paramref name="frames"/> frames (0 with none yet).</summary>
+    public double RecentMean(int frames)
+    {
+        int n = Math.Min(frames, _ms.Count);
+        if (n == 0) return 0;
+        double sum = 0;
+        for (int i = _ms.Count - n; i < _ms.Count; i++) sum += _ms[i];
+        return sum / n;
+    }
+
+    /// <summary>The longest of the last <paramref name="frames"/> frames.</summary>
+    public double RecentMax(int frames)
+    {
+        double max = 0;
+        for (int i = Math.Max(0, _ms.Count - frames); i < _ms.Count; i++) max = Math.Max(max, _ms[i]);
+        return max;
+    }
+
+    /// <summary>
+    /// The figures over every frame after the first <paramref name="skip"/> (the load of the first scene
+    /// and the window's start-up); null when no frame is left.
+    /// </summary>
+    public FrameTimeFigures? Figures(int skip)
+    {
+        int n = _ms.Count - skip;
+        if (n <= 0) return null;
+        var sorted = _ms.GetRange(skip, n).ToArray();
+        Array.Sort(sorted);
+        int slow = 0, hitches = 0;
+        double sum = 0;
+        foreach (var ms in sorted)
+        {
+            sum += ms;
+            if (ms > SlowMs) slow++;
+            if (ms > HitchMs) hitches++;
+        }
+        var slowest = Enumerable.Range(skip, n).OrderByDescending(i => _ms[i]).ThenBy(i => i).Take(SlowestKept)
+            .Select(i => new SlowFrame(_frames[i], Math.Round(_ms[i], 2))).ToArray();
+        return new FrameTimeFigures(
+            Frames: n,
+            Skipped: skip,
+            Mean: Math.Round(sum / n, 2),
+            Median: Math.Round(Percentile(sorted, 0.5), 2),
+            P95: Math.Round(Percentile(sorted, 0.95), 2),
+            Max: Math.Round(sorted[^1], 2),
+            Over20ms: slow,
+            Over33ms: hitches,
+            Slowest: slowest);
+    }
+
+    // Nearest rank: the value at or below which the given share of the frames lie.
+    static double Percentile(float[] sorted, double share) =>
+        sorted[Math.Clamp((int)Math.Ceiling(share * sorted.Length) - 1, 0, sorted.Length - 1)];
+}
