@@ -7,7 +7,8 @@ namespace Burnthrough.Host;
 
 /// <summary>
 /// The command line: <c>burnthrough [options]</c> plays, <c>burnthrough validate [--content DIR]</c> checks
-/// the content. Mistakes come back as one line of text, never as an exception.
+/// the content, <c>burnthrough soak [--levels N] [--data-dir DIR] [--content DIR]</c> plays the level
+/// progression with autoplay. Mistakes come back as one line of text, never as an exception.
 /// </summary>
 public static class Cli
 {
@@ -41,6 +42,10 @@ public static class Cli
         public readonly Option<bool> Mute = new("--mute") { Description = "Play without sound." };
         public readonly Option<string?> ValidateContent = new("--content") { Description = "Content folder to check.", HelpName = "DIR" };
         public readonly Command Validate = new("validate", "Check every content file and list every fault.");
+        public readonly Option<int?> SoakLevels = new("--levels") { Description = "Levels to win (default: as many as the level list names, one first pass).", HelpName = "N", CustomParser = r => ParseInt(r, "--levels", 1) };
+        public readonly Option<string?> SoakDataDir = new("--data-dir") { Description = "Play on with the player's data in this folder (default: a fresh player in a temporary folder).", HelpName = "DIR" };
+        public readonly Option<string?> SoakContent = new("--content") { Description = "Content folder to play.", HelpName = "DIR" };
+        public readonly Command Soak = new("soak", "Play the level progression headless with autoplay from the start-up scene; fails on a level that is lost, stalls or logs an error.");
         public readonly RootCommand Root = new("Burnthrough: a runner burns through walls along a curved road.");
 
         public Symbols()
@@ -49,9 +54,13 @@ public static class Cli
                 Root.Options.Add(o);
             Validate.Options.Add(ValidateContent);
             Root.Subcommands.Add(Validate);
+            foreach (var o in new Option[] { SoakLevels, SoakDataDir, SoakContent })
+                Soak.Options.Add(o);
+            Root.Subcommands.Add(Soak);
             // The work happens after parsing; these actions only mark a command as complete.
             Root.SetAction(_ => 0);
             Validate.SetAction(_ => 0);
+            Soak.SetAction(_ => 0);
         }
     }
 
@@ -97,10 +106,21 @@ public static class Cli
             return new CliRequest(CliCommand.Play, empty, OneLine(result.Errors[0].Message), result);
 
         // --help and --version bring their own actions.
-        if (result.Action is not null && result.Action != s.Root.Action && result.Action != s.Validate.Action)
+        if (result.Action is not null && result.Action != s.Root.Action && result.Action != s.Validate.Action && result.Action != s.Soak.Action)
             return new CliRequest(CliCommand.Help, empty, null, result);
         if (result.CommandResult.Command == s.Validate)
             return new CliRequest(CliCommand.Validate, empty with { ContentDir = result.GetValue(s.ValidateContent) }, null, result);
+        if (result.CommandResult.Command == s.Soak)
+        {
+            var soak = new SoakOptions
+            {
+                Levels = result.GetValue(s.SoakLevels),
+                DataDir = result.GetValue(s.SoakDataDir),
+                ContentDir = result.GetValue(s.SoakContent),
+            };
+            string? unset = soak.DataDir is "" ? "--data-dir" : soak.ContentDir is "" ? "--content" : null;
+            return new CliRequest(CliCommand.Soak, empty, unset is null ? null : $"{unset} needs a value; it was given an empty one.", result) { Soak = soak };
+        }
 
         var size = result.GetValue(s.Size);
         var o = new LaunchOptions
@@ -155,6 +175,8 @@ public static class Cli
                     return request.Parse!.Invoke(new InvocationConfiguration { Output = output, Error = error });
                 case CliCommand.Validate:
                     return ContentBridge.Validate(ContentLocator.FindContent(request.Options.ContentDir), output, error);
+                case CliCommand.Soak:
+                    return Soak.Run(request.Soak, output, error);
                 default:
                     return Launcher.Play(request.Options, output, error, window);
             }

@@ -1,3 +1,3 @@
 namespace Burnthrough.Host;
 
-public enum CliCommand { Play, Validate, Help }
+public enum CliCommand { Play, Validate, Soak, Help }

@@ -6,4 +6,7 @@ namespace Burnthrough.Host;
 public sealed record CliRequest(CliCommand Command, LaunchOptions Options, string? Error, ParseResult? Parse)
 {
     public bool Failed => Error is not null;
+
+    /// <summary>What <c>soak</c> was asked to do (the defaults for any other command).</summary>
+    public SoakOptions Soak { get; init; } = new();
 }

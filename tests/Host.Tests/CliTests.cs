@@ -180,12 +180,25 @@ public class CliTests
     }
 
     [Fact]
+    public void Soak_takes_a_level_count_of_at_least_one_its_data_folder_and_content()
+    {
+        var r = Cli.Parse(["soak", "--levels", "3", "--data-dir", "saves", "--content", "somewhere"]);
+
+        Assert.False(r.Failed, r.Error);
+        Assert.Equal(CliCommand.Soak, r.Command);
+        Assert.Equal(new SoakOptions { Levels = 3, DataDir = "saves", ContentDir = "somewhere" }, r.Soak);
+        Assert.Null(Cli.Parse(["soak"]).Soak.Levels);
+        Assert.Contains("--levels expects a whole number of at least 1", Cli.Parse(["soak", "--levels", "0"]).Error);
+        Assert.Contains("--data-dir needs a value", Cli.Parse(["soak", "--data-dir", ""]).Error);
+    }
+
+    [Fact]
     public void Help_lists_the_options_and_exits_cleanly()
     {
         var (status, output, _) = Run("--help");
 
         Assert.Equal(Cli.ExitOk, status);
-        foreach (var option in new[] { "--level", "--data-dir", "--fullscreen", "--size", "--seed", "--headless", "--frames", "--script", "--report", "--screenshot", "--content", "validate" })
+        foreach (var option in new[] { "--level", "--data-dir", "--fullscreen", "--size", "--seed", "--headless", "--frames", "--script", "--report", "--screenshot", "--content", "validate", "soak" })
             Assert.Contains(option, output);
     }
 }

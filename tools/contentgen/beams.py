@@ -38,9 +38,9 @@ def sparks(name, material, hot, cool, facing_back):
     return node(name, rot=[0, 180, 0] if facing_back else None, comps=[
         {"type": "ParticleSystem", "playOnAwake": False, "looping": True, "startLifetime": 0.45,
          "startLifetimeRandomness": 0.5, "startSpeed": 5.5, "startSpeedRandomness": 0.6,
-         "startSize": 0.17, "startSizeRandomness": 0.5, "startColor": "#FFFFFF", "gravityModifier": 1.2,
+         "startSize": 0.22, "startSizeRandomness": 0.5, "startColor": "#FFFFFF", "gravityModifier": 1.2,
          "simulationSpace": "World", "maxParticles": 240,
-         "emission": {"rateOverTime": 150},
+         "emission": {"rateOverTime": 220},
          "shape": {"shapeType": "Cone", "angle": 55, "radius": 0.05} if facing_back else {"shapeType": "Sphere", "radius": 0.05},
          "colorOverLifetime": fade(hot, cool), "sizeOverLifetime": {"enabled": True}},
         {"type": "ParticleSystemRenderer", "sharedMaterial": f"@material/{material}"}])

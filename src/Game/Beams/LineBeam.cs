@@ -26,6 +26,8 @@ public abstract class LineBeam : Behaviour
     protected override void Start()
     {
         Laser = GetComponent<LineRenderer>();
+        // The ends are placed in world space each frame, whatever the template says.
+        if (Laser) Laser!.useWorldSpace = true;
         Effects = BeamEffects.Gather(sceneObject);
         Hit = BeamEffects.Gather(HitEffect);
     }

@@ -64,10 +64,11 @@ public sealed class FinishBallTrigger : Behaviour
 
         if (!gm.finishLaser || enemyDefeated || state == GameState.GameOver)
         {
-            // A level without a gauge runs to the lane's end; the gauge only shortens the run.
-            if (state == GameState.FinishScore && !movingToWall && (power is null || power.Value > 0f))
+            // A level without a gauge runs to the lane's end; the gauge only shortens the run. An empty
+            // gauge, or a ball already at the lane's end, ends the run at once rather than leaving it stuck.
+            if (state == GameState.FinishScore && !movingToWall)
             {
-                if (transform.localPosition.Z < LaneEnd)
+                if (transform.localPosition.Z < LaneEnd && (power is null || power.Value > 0f))
                 {
                     if (finishEnemy && finishEnemy!.transform.childCount > 0 &&
                         finishEnemy.transform.GetChild(0) is { childCount: > 0 } model)
@@ -76,7 +77,7 @@ public sealed class FinishBallTrigger : Behaviour
                     MoveTo(Position + transform.forward * RunSpeed * Time.deltaTime);
                     if (power is not null) power.Value -= RunDrain * Time.deltaTime;
                 }
-                if (transform.localPosition.Z > LaneEnd || (power is not null && power.Value < 0.02f)) movingToWall = true;
+                if (transform.localPosition.Z >= LaneEnd || (power is not null && power.Value < 0.02f)) movingToWall = true;
             }
         }
         else if (state == GameState.FinishFight && power is not null)

@@ -30,15 +30,17 @@ public sealed class CutPlan
     public int Count => _points.Count;
     public Vector2 this[int i] => _points[i];
 
-    /// <summary>A doorway from the road up: out to the sides, down to the foot, up both jambs, in along the lintel.</summary>
-    public void Doorway(float startHeight, float halfWidth, float top, float foot)
+    /// <summary>
+    /// A doorway from the road up: from the aim point up the middle to the lintel, out along it, and down
+    /// both jambs to the foot (the shortest way for two mirrored beams).
+    /// </summary>
+    public void Doorway(float halfWidth, float top, float foot)
     {
         Exact = false;
         _points.Clear();
-        _points.Add(new Vector2(startHeight, halfWidth));
-        _points.Add(new Vector2(foot, halfWidth));
-        _points.Add(new Vector2(top, halfWidth));
         _points.Add(new Vector2(top, 0f));
+        _points.Add(new Vector2(top, halfWidth));
+        _points.Add(new Vector2(foot, halfWidth));
     }
 
     /// <summary>

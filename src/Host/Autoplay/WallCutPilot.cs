@@ -16,13 +16,17 @@ namespace Burnthrough.Host.Autoplay;
 public sealed class WallCutPilot : IPilot
 {
     /// <summary>Hold the finger once the face of a standing wall is this close.</summary>
-    public float pressDistance = 8.5f;
+    public float pressDistance = 10f;
+    /// <summary>How near the beams pass a waypoint on the way to the next (the last one is reached exactly).</summary>
+    public float passRadius = 0.12f;
     /// <summary>The room the runner needs through a wall, across its middle line and up from the road.</summary>
     public float passageHalfWidth = 0.45f;
     public float passageFoot = 0.12f;
     public float passageTop = 1.95f;
     /// <summary>How far the beams' middle may drift off the runner's line before a stencil trace starts over from the aim point.</summary>
     public float recentreDrift = 0.2f;
+    /// <summary>The same for a doorway, whose jambs follow the drift until then.</summary>
+    public float doorwayRecentreDrift = 0.4f;
     /// <summary>Give up on a wall that close; whatever happens next happens.</summary>
     public float giveUpDistance = 0.6f;
 
@@ -107,7 +111,7 @@ public sealed class WallCutPilot : IPilot
         _wall = wall;
         _pass = 0;
         _stencilDone = false;
-        _plan.Doorway(1f, 0f, 1f, 1f);
+        _plan.Doorway(0f, 1f, 1f);
         _waypoint = _plan.Count; // planned on the first steering frame, once the beams are on the wall
         _finger = new Vector2(runtime.ScreenWidth * 0.5f, runtime.ScreenHeight * 0.45f);
         return PointerWish.HeldAt(_finger);
@@ -124,30 +128,36 @@ public sealed class WallCutPilot : IPilot
         float height = (left.Y + right.Y) * 0.5f;
         float spread = (right.X - left.X) * 0.5f;
 
-        if (_waypoint >= _plan.Count && !NextPass(player, height)) return PointerWish.HeldAt(_finger);
+        if (_waypoint >= _plan.Count && !NextPass(player)) return PointerWish.HeldAt(_finger);
 
         float sens = MathF.Max(player.sensivity, 1e-4f);
         float tolerance = MathF.Max(0.03f, sens * 0.6f);
         // The beams spread about a line fixed to the runner; on a bend that line drifts across the wall as
         // the runner turns. A doorway's jambs are pushed out by the drift so the passage still lies between
-        // them; a stencil is drawn again from the aim point once the drift would spoil it.
+        // them; once the drift would spoil a stencil, or push a jamb off the wall, the finger goes down
+        // again and the beams start over from the aim point.
         float drift = MathF.Abs((left.X + right.X) * 0.5f);
-        if (_plan.Exact && drift > recentreDrift)
+        if (drift > (_plan.Exact ? recentreDrift : doorwayRecentreDrift))
         {
             _mode = Mode.Recentring;
             return PointerWish.Lifted;
         }
+        // On the way the beams only pass near each waypoint, so they keep their speed; the last is reached.
         var goal = Goal(drift);
         float dy = goal.X - height, ds = goal.Y - spread;
-        if (MathF.Abs(dy) <= tolerance && MathF.Abs(ds) <= tolerance)
+        while (_waypoint < _plan.Count && Reached(dy, ds, _waypoint == _plan.Count - 1 ? tolerance : passRadius))
         {
             _waypoint++;
-            if (_waypoint < _plan.Count)
-            {
-                goal = Goal(drift);
-                dy = goal.X - height;
-                ds = goal.Y - spread;
-            }
+            if (_waypoint == _plan.Count) break;
+            goal = Goal(drift);
+            dy = goal.X - height;
+            ds = goal.Y - spread;
+        }
+        if (_plan.Exact && _waypoint < _plan.Count && !TimeEnough(player, wall, height, spread, sens))
+        {
+            // Too little road left to follow the picture: a plain doorway, which is quicker, rather than the wall.
+            _stencilDone = true;
+            NextPass(player);
         }
 
         // Up and down the steering follows the finger in proportion (up to its limit); a frame without
@@ -166,6 +176,32 @@ public sealed class WallCutPilot : IPilot
         return PointerWish.HeldAt(_finger);
     }
 
+    static bool Reached(float dy, float ds, float radius) => MathF.Abs(dy) <= radius && MathF.Abs(ds) <= radius;
+
+    /// <summary>
+    /// Whether the rest of the plan can be drawn before the runner, creeping on, meets the wall: the beams
+    /// move at most one steering step a frame (a slow screen steers slowly), a step being the sensitivity
+    /// sideways and twice that up or down.
+    /// </summary>
+    bool TimeEnough(PlayerController player, DestructibleTerrain wall, float height, float spread, float sens)
+    {
+        float steps = 0f;
+        var at = new Vector2(height, spread);
+        for (int i = _waypoint; i < _plan.Count; i++)
+        {
+            var next = _plan[i];
+            steps += MathF.Max(MathF.Abs(next.Y - at.Y) / sens, MathF.Abs(next.X - at.X) / (2f * sens));
+            at = next;
+        }
+        // Room for a doorway after it too, should the picture alone not open the way.
+        var (halfWidth, top, foot) = DoorwayFor(player.clipper ? player.clipper!.radius : 0.6f, _pass);
+        steps += MathF.Abs(top - 1f) / (2f * sens) + halfWidth / sens + (top - foot) / (2f * sens);
+        float stepsPerSecond = 1f / MathF.Max(StepSeconds, Time.unscaledDeltaTime);
+        float creep = MathF.Max(player.slowMoSpeed, 0.1f);
+        float left = (FaceDistance(player, wall) - giveUpDistance) / creep;
+        return steps * 1.3f / stepsPerSecond < left;
+    }
+
     Vector2 Goal(float drift)
     {
         var goal = _plan[_waypoint];
@@ -174,7 +210,7 @@ public sealed class WallCutPilot : IPilot
     }
 
     /// <summary>Plans the next pass over the wall; false when there is nothing more worth trying.</summary>
-    bool NextPass(PlayerController player, float startHeight)
+    bool NextPass(PlayerController player)
     {
         float hole = player.clipper ? player.clipper!.radius : 0.6f;
         if (!_stencilDone)
@@ -190,14 +226,18 @@ public sealed class WallCutPilot : IPilot
         // Each further doorway a little larger than the last, in case a sliver still holds the middle.
         // The beams burn a hole's radius to either side of their path: jambs that far inside the passage's
         // edge open it fully and leave the wall a frame to stand by.
-        float grow = 0.15f * Math.Min(_pass, 3);
-        float halfWidth = MathF.Max(passageHalfWidth + 0.6f - hole, 0.2f) + grow;
-        float top = MathF.Max(passageTop + 0.45f - hole, 1.4f) + grow;
-        float foot = MathF.Max(0.05f, hole * 0.25f);
-        _plan.Doorway(startHeight, halfWidth, top, foot);
+        var (halfWidth, top, foot) = DoorwayFor(hole, _pass);
+        _plan.Doorway(halfWidth, top, foot);
         _waypoint = 0;
         _pass++;
         return true;
+    }
+
+    (float halfWidth, float top, float foot) DoorwayFor(float hole, int pass)
+    {
+        float grow = 0.15f * Math.Min(pass, 3);
+        return (MathF.Max(passageHalfWidth + 0.6f - hole, 0.2f) + grow, MathF.Max(passageTop + 0.45f - hole, 1.4f) + grow,
+            MathF.Max(0.05f, hole * 0.25f));
     }
 
     /// <summary>The picture the wall being cut shows, if any.</summary>

@@ -53,7 +53,7 @@ public class WallRunTests
             Assert.Equal(1, rt.Store.GetInt("lvl"));
 
             // Nobody cuts: the runner runs into the first wall, its body turns into a ragdoll and the level is lost.
-            host.RunHeadless(270); // frame 670
+            host.RunHeadless(300); // frame 700
             var player = PlayerController.InstanceIn(rt)!;
             Assert.Equal(GameState.Running, GameplayManager.InstanceIn(rt)!.CurrentState);
             Assert.False(player.isRagdoll);
@@ -66,7 +66,7 @@ public class WallRunTests
             Assert.False(anim.enabled);
             var hips = anim.GetBoneTransform(HumanBodyBones.Hips)!;
             var head = anim.GetBoneTransform(HumanBodyBones.Head)!;
-            host.RunHeadless(100); // frame 790
+            host.RunHeadless(70); // frame 790
             Assert.True(head.position.Y - hips.position.Y < 0.6f, "the body no longer stands upright");
             Assert.True(Vector3.Distance(hips.position, player.transform.position) < 8f, "the body falls, it does not fly off");
             Assert.True(rt.AllObjects.Single(o => o.tag == Tags.LoseMenu).activeSelf);
@@ -93,7 +93,7 @@ public class WallRunTests
         Assert.Equal(new[] { "Running", "TutorialCutting", "Running", "GameOver" }, phases);
         Assert.Equal(51, report.Phases[0].Frame);
         Assert.Equal(401, report.Phases[2].Frame);
-        Assert.InRange(report.Phases[3].Frame, 671, 690);
+        Assert.InRange(report.Phases[3].Frame, 701, 720);
 
         // The services started from the shipped configuration (the attribution token is a setting).
         Assert.Contains(report.Events, e => e.Service == "attribution" && e.Name == "start" && e.Frame == 0);
@@ -145,7 +145,7 @@ public class WallRunTests
         Assert.Equal("Level2", r.GetProperty("scene").GetString());
         Assert.Equal(1, r.GetProperty("levelIndex").GetInt32());
         Assert.Equal("Start", r.GetProperty("state").GetString());
-        // The three diamonds lying on Level1's road before the gap are in the wallet; Level2 has just begun.
+        // The diamonds lying on Level2's road before its first wall are in the wallet; the restarted level has just begun.
         Assert.Equal(3, r.GetProperty("money").GetInt32());
         Assert.Equal(0, r.GetProperty("diamondCount").GetInt32());
         Assert.Equal(new[] { "Running", "TutorialCutting", "Running", "GameOver" },

@@ -353,6 +353,29 @@ public class FinishDuelTests
     }
 
     [Theory]
+    // The usual run: on down the lane.
+    [InlineData(0.5f, 30f, false)]
+    // A push that empties the gauge (steps of 1), or a ball standing right at the lane's end, ends the run
+    // there instead of leaving the ball waiting for ever.
+    [InlineData(0f, 30f, true)]
+    [InlineData(0.5f, FinishBallTrigger.LaneEnd, true)]
+    public void The_run_after_the_duel_always_comes_to_an_end(float gauge, float laneZ, bool ends)
+    {
+        var d = Duel.Build(new[] { 40f });
+        d.StartDuel();
+        d.player.PushThroughEnemy();
+        d.enemy.defeated = true;
+        d.power.Value = gauge;
+        d.ball.transform.localPosition = new Vector3(0.5f, 1.3f, laneZ);
+        d.rt.Step(Duel.Step);
+
+        Assert.Equal(ends, d.ball.movingToWall);
+        d.Run(400);
+        Assert.True(d.ball.stopped);
+        Assert.Equal(2, d.player.wallMultiplier);
+    }
+
+    [Theory]
     [InlineData(false, 1)]
     [InlineData(true, 5)]
     public void A_ball_with_no_plate_ahead_finishes_at_once_with_the_last_plate_it_burst(bool burstOne, int multiplier)
