@@ -24,12 +24,12 @@ add run            Level1  level-run.script     600
 add run-uncap      Level1  level-run.script     600 --uncapped
 add lab-cut        WallLab wall-scribble.script 720
 add lab-cut-uncap  WallLab wall-scribble.script 720 --uncapped
-# The heaviest level of the build list, played by autoplay: both beams cut its walls (frames 111-1300
-# hold five cuts), fixed 1/60 s frames so every build plays the same moments.
-add l3             Level3  ""                   1300 --autoplay
-add l3-uncap       Level3  ""                   1300 "--autoplay --uncapped"
-add l3-big-uncap   Level3  ""                   1300 "--autoplay --uncapped --size 1080x1920"
-cases="${CASES:-start-uncap run run-uncap l3 l3-uncap l3-big-uncap}"
+# The heaviest level of the build list, played by autoplay: both beams cut its walls (frames 111-900
+# hold three cuts), fixed 1/60 s frames so every build plays the same moments.
+add l3             Level3  ""                   900 --autoplay
+add l3-uncap       Level3  ""                   900 "--autoplay --uncapped"
+add l3-big-uncap   Level3  ""                   900 "--autoplay --uncapped --size 1080x1920"
+cases="${CASES:-start-uncap run-uncap l3 l3-uncap l3-big-uncap}"
 
 results="$out/results.tsv"
 printf 'round\tbuild\tcase\tframes\tfps\tmean\tmedian\tp95\tmax\tover20ms\tover33ms\tcpuMsPerFrame\tload1\n' > "$results"

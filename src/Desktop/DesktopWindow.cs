@@ -44,6 +44,7 @@ public static class DesktopWindow
             var input = new WindowInput(raw);
             var overlay = new FrameTimeOverlay();
             var times = host.FrameTimes;
+            using var process = Process.GetCurrentProcess();
             long last = Stopwatch.GetTimestamp();
             bool hadFocus = false;
             while (!Raylib.WindowShouldClose() && !host.ShouldStop)
@@ -67,6 +68,8 @@ public static class DesktopWindow
                 // From the end of one frame (its swap and the cap's wait included) to the end of the next.
                 long now = Stopwatch.GetTimestamp();
                 times.Add(host.Runtime.Time.frameCount, Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+                // Read once a second (and at the end): the figure covers a run however it ends.
+                if (times.Count % GameHost.FrameTimeSkip == 0 || final) times.AddProcessorTime(process.TotalProcessorTime, GameHost.FrameTimeSkip);
                 last = now;
                 if (final) break;
             }

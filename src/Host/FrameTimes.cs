@@ -16,7 +16,21 @@ public sealed class FrameTimes
     readonly List<float> _ms = new(120_000);
     readonly List<int> _frames = new(120_000);
 
+    // The process's processor time (every thread, the GL driver's too) when the skipped frames ended, and lately.
+    TimeSpan _cpuAtSkip, _cpuLast;
+    int _cpuFrames = -1;
+
     public int Count => _ms.Count;
+
+    /// <summary>
+    /// Notes the process's processor time after the latest frame. From the first skipped-past frame on,
+    /// it gives the work a frame costs, which a machine busy with other work distorts far less than frame times.
+    /// </summary>
+    public void AddProcessorTime(TimeSpan total, int skip)
+    {
+        if (_ms.Count == skip) { _cpuAtSkip = total; _cpuFrames = 0; }
+        else if (_cpuFrames >= 0) { _cpuLast = total; _cpuFrames = _ms.Count - skip; }
+    }
 
     /// <summary>Notes that window frame <paramref name="frame"/> (the runtime's frame count) took <paramref name="ms"/> milliseconds.</summary>
     public void Add(int frame, double ms)
@@ -72,6 +86,7 @@ public sealed class FrameTimes
             Max: Math.Round(sorted[^1], 2),
             Over20ms: slow,
             Over33ms: hitches,
+            CpuMsPerFrame: _cpuFrames > 0 ? Math.Round((_cpuLast - _cpuAtSkip).TotalMilliseconds / _cpuFrames, 2) : null,
             Slowest: slowest);
     }
 

@@ -10,7 +10,7 @@ namespace Burnthrough.Host;
 /// What a run did, written as one JSON object at exit: <c>frames</c>, <c>scene</c>, <c>levelIndex</c>,
 /// <c>state</c>, <c>phases</c> ([{frame, state}]), <c>money</c>, <c>diamondCount</c>, <c>events</c>
 /// ([{frame, time, service, name, value, parameters}]), <c>errors</c>, plus <c>seed</c> and <c>headless</c>,
-/// and for a window run <c>frameTime</c> ({frames, skipped, mean, median, p95, max, over20ms, over33ms, slowest:
+/// and for a window run <c>frameTime</c> ({frames, skipped, mean, median, p95, max, over20ms, over33ms, cpuMsPerFrame, slowest:
 /// [{frame, ms}]}, in milliseconds). Values the game does not provide (yet) are null.
 /// </summary>
 public sealed record RunSummary(
@@ -84,6 +84,9 @@ public sealed record RunSummary(
         w.WriteNumber("max", ft.Max);
         w.WriteNumber("over20ms", ft.Over20ms);
         w.WriteNumber("over33ms", ft.Over33ms);
+        w.WritePropertyName("cpuMsPerFrame");
+        if (ft.CpuMsPerFrame is { } cpu) w.WriteNumberValue(cpu);
+        else w.WriteNullValue();
         w.WriteStartArray("slowest");
         foreach (var f in ft.Slowest)
         {

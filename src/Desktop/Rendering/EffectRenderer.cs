@@ -150,7 +150,17 @@ sealed unsafe class EffectRenderer
                       Matrix4x4.CreateFromAxisAngle(Vector3.UnitY, p.rotation * Mathf.Deg2Rad) *
                       Matrix4x4.CreateTranslation(ps.GetWorldPosition(p));
             for (int s = 0; s < mesh.subMeshCount; s++)
-                foreach (var gpu in _meshes.Get(mesh, s)) _instancer.Draw(gpu, program, viewProjection, colour, texture, texture, _one);
+                foreach (var gpu in _meshes.Get(mesh, s))
+                {
+                    if (program.Instanced) _instancer.Draw(gpu, program, viewProjection, colour, texture, texture, _one);
+                    else
+                    {
+                        // A program without per-instance models takes raylib's mvp.
+                        program.Material.Maps[0].Texture.Id = texture;
+                        program.Material.Maps[0].Color = SceneRenderer.ToRl(ps.GetCurrentColor(p) * m.color);
+                        Rl.Raylib.DrawMesh(gpu, program.Material, Matrix4x4.Transpose(_one[0]));
+                    }
+                }
         }
     }
 }

@@ -13,10 +13,13 @@ sealed unsafe class GpuProgram
     public readonly int PointCount, PointPos, PointColor, PointRange;
     public readonly int GlowColor, Dissolve, EdgeColor, Mode, Additive, Tint;
     public readonly int Mvp, ColDiffuse, Texture0, Texture1;
+    /// <summary>Takes its model matrices per instance (the mesh programs); the others get raylib's mvp per draw.</summary>
+    public readonly bool Instanced;
 
     public GpuProgram(string name, string vertex, string fragment)
     {
         Name = name;
+        Instanced = vertex.Contains("instanceModel", StringComparison.Ordinal);
         Shader = Rl.Raylib.LoadShaderFromMemory(vertex, fragment);
         if (Shader.Id == Rl.Rlgl.GetShaderIdDefault())
             Log.Warning($"The '{name}' shader did not compile; drawing with the default one.");

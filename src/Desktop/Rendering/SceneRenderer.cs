@@ -17,6 +17,9 @@ namespace Burnthrough.Desktop.Rendering;
 sealed unsafe class SceneRenderer : IDisposable
 {
     static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1f, 1f, -1f);
+    // Pulls the far plane's depth a hair under 1, the depth of the sky drawn behind the scene: far
+    // objects would otherwise round to 1 in the depth buffer and the sky would paint over them.
+    static readonly Matrix4x4 FarDepthMargin = Matrix4x4.CreateScale(1f, 1f, 1f - 1e-4f);
 
     enum ItemKind { Mesh, Line, Particles }
 
@@ -106,14 +109,14 @@ sealed unsafe class SceneRenderer : IDisposable
         var savedProjection = Rl.Rlgl.GetMatrixProjection();
         var savedModelview = Rl.Rlgl.GetMatrixModelview();
         Rl.Rlgl.Viewport(x, y, w, h);
-        Rl.Rlgl.SetMatrixProjection(Matrix4x4.Transpose(MirrorZ * cam.projectionMatrix));
+        Rl.Rlgl.SetMatrixProjection(Matrix4x4.Transpose(MirrorZ * cam.projectionMatrix * FarDepthMargin));
         Rl.Rlgl.SetMatrixModelView(Matrix4x4.Transpose(cam.worldToCameraMatrix * MirrorZ));
         Rl.Rlgl.EnableDepthTest();
         Rl.Rlgl.EnableDepthMask();
 
         _frustum = ViewFrustum.Of(cam);
         // The z mirrors of the view and the projection cancel.
-        _viewProjection = cam.worldToCameraMatrix * cam.projectionMatrix;
+        _viewProjection = cam.worldToCameraMatrix * cam.projectionMatrix * FarDepthMargin;
         _eye = cam.transform.position;
         _camRight = cam.transform.right;
         _camUp = cam.transform.up;
@@ -446,6 +449,17 @@ sealed unsafe class SceneRenderer : IDisposable
         {
             Rl.Rlgl.EnableBackfaceCulling();
             Rl.Rlgl.SetCullFace(item.mirrored ? 0 : 1);
+        }
+        if (!program.Instanced)
+        {
+            // A billboard-style program on a mesh (a glow shell): one raylib draw per model, as it expects.
+            var maps = program.Material.Maps;
+            maps[0].Texture.Id = texture0;
+            maps[0].Color = ToRl(m.color);
+            maps[1].Texture.Id = texture1;
+            foreach (var model in models)
+                foreach (var gpu in list) Rl.Raylib.DrawMesh(gpu, program.Material, Matrix4x4.Transpose(model));
+            return;
         }
         var colour = Quantized(m.color);
         foreach (var gpu in list) _instancer.Draw(gpu, program, _viewProjection, colour, texture0, texture1, models);

@@ -28,9 +28,15 @@ public class SteadyFrameAllocationTests
     {
         using var host = new GameHost(new HostSettings(), ContentBridge.Load(ContentLocator.FindContent(null))) { Pilot = Autoplay.Standard() };
         host.Start("Level3");
-        // Past the start tap and the first second's warm-up, before the first wall comes near.
-        host.RunHeadless(70);
         var gm = GameplayManager.InstanceIn(host.Runtime)!;
+        // Past the start, the first second's warm-up and the first cut: the road between two walls.
+        var last = gm.CurrentState;
+        for (int f = 0; f < 1500 && !(last == GameState.Cutting && gm.CurrentState == GameState.Running); f++)
+        {
+            last = gm.CurrentState;
+            host.Step(GameHost.HeadlessFrameTime);
+        }
+        host.RunHeadless(10);
         Assert.Equal(GameState.Running, gm.CurrentState);
         long bytes = LeastBytesPerWindow(host, windows: 3, frames: 10);
         Assert.Equal(GameState.Running, gm.CurrentState);

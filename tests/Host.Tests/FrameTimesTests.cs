@@ -1,0 +1,61 @@
+namespace Burnthrough.Host.Tests;
+
+public class FrameTimesTests
+{
+    [Fact]
+    public void Figures_leave_out_the_skipped_frames_and_name_the_slowest()
+    {
+        var t = new FrameTimes();
+        // A slow load frame first, then 1..100 ms in shuffled order, frame numbers from 1.
+        t.Add(1, 500);
+        var order = Enumerable.Range(1, 100).OrderBy(i => (i * 37) % 101).ToArray();
+        for (int i = 0; i < order.Length; i++) t.Add(i + 2, order[i]);
+
+        var f = t.Figures(skip: 1)!;
+        Assert.Equal(100, f.Frames);
+        Assert.Equal(1, f.Skipped);
+        Assert.Equal(50.5, f.Mean);
+        Assert.Equal(50, f.Median);
+        Assert.Equal(95, f.P95);
+        Assert.Equal(100, f.Max);
+        Assert.Equal(80, f.Over20ms);   // 21..100
+        Assert.Equal(67, f.Over33ms);   // 34..100
+        // Slowest first, with the frame each one was.
+        Assert.Equal([100, 99, 98, 97, 96], f.Slowest.Select(s => s.Ms));
+        Assert.Equal(Array.IndexOf(order, 100) + 2, f.Slowest[0].Frame);
+        Assert.Null(f.CpuMsPerFrame);
+    }
+
+    [Fact]
+    public void Processor_time_per_frame_counts_from_the_end_of_the_skipped_frames()
+    {
+        var t = new FrameTimes();
+        for (int i = 1; i <= 3; i++) t.Add(i, 16);
+        t.AddProcessorTime(TimeSpan.FromMilliseconds(900), skip: 3); // load and start-up: not counted
+        for (int i = 4; i <= 7; i++) t.Add(i, 16);
+        t.AddProcessorTime(TimeSpan.FromMilliseconds(1000), skip: 3);
+
+        Assert.Equal(25, t.Figures(3)!.CpuMsPerFrame);
+    }
+
+    [Fact]
+    public void No_frames_past_the_skipped_ones_give_no_figures()
+    {
+        var t = new FrameTimes();
+        t.Add(1, 16);
+        Assert.Null(t.Figures(skip: 1));
+        Assert.Null(new FrameTimes().Figures(skip: 0));
+    }
+
+    [Fact]
+    public void The_recent_readout_covers_only_the_last_frames()
+    {
+        var t = new FrameTimes();
+        Assert.Equal(0, t.RecentMean(60));
+        t.Add(1, 100);
+        for (int i = 2; i <= 61; i++) t.Add(i, 10);
+        Assert.Equal(10, t.RecentMean(60), 6);
+        Assert.Equal(10, t.RecentMax(60));
+        Assert.Equal(100, t.RecentMax(61));
+    }
+}
