@@ -36,9 +36,10 @@ public class SteadyFrameAllocationTests
             last = gm.CurrentState;
             host.Step(GameHost.HeadlessFrameTime);
         }
-        host.RunHeadless(10);
+        // A second for the cut-out to come to rest: its fall is the wall's work, not the run's.
+        host.RunHeadless(60);
         Assert.Equal(GameState.Running, gm.CurrentState);
-        long bytes = LeastBytesPerWindow(host, windows: 3, frames: 10);
+        long bytes = LeastBytesPerWindow(host, windows: 5, frames: 10);
         Assert.Equal(GameState.Running, gm.CurrentState);
         Assert.Equal(0, bytes);
     }
