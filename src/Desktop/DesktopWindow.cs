@@ -17,7 +17,8 @@ public static class DesktopWindow
     {
         if (DisplayCheck.Problem() is { } noDisplay) throw new UsageException(noDisplay);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // No multisampling: the scene is edge-smoothed in one pass instead (SmoothedSceneTarget).
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(o.Width, o.Height, "Burnthrough");
         DisplayCheck.Release();
         if (!Raylib.IsWindowReady())

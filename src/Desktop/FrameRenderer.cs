@@ -5,7 +5,8 @@ using Rl = Raylib_cs;
 namespace Burnthrough.Desktop;
 
 /// <summary>
-/// Draws one frame of a runtime into the window: the scene through its cameras, the UI over it in the
+/// Draws one frame of a runtime into the window: the scene through its cameras (offscreen, then put on
+/// the screen edge-smoothed), the UI over it in the
 /// letterboxed play area, and the short screen pulse of a vibration. Owns the GPU resources.
 /// </summary>
 sealed class FrameRenderer : IDisposable
@@ -17,6 +18,7 @@ sealed class FrameRenderer : IDisposable
     readonly GpuTextures _textures = new();
     readonly SceneRenderer _scene;
     readonly UiRenderer _ui;
+    readonly SmoothedSceneTarget _sceneTarget = new();
 
     public FrameRenderer()
     {
@@ -31,6 +33,9 @@ sealed class FrameRenderer : IDisposable
         int ax = (int)MathF.Round(area.x), ah = (int)MathF.Round(area.height), aw = (int)MathF.Round(area.width);
         int atop = wh - (int)MathF.Round(area.y) - ah;
 
+        // The scene (and the bars around it) go offscreen, then onto the screen smoothed; the UI,
+        // anti-aliased by itself, is drawn sharp on top.
+        _sceneTarget.Begin(Rl.Raylib.GetRenderWidth(), Rl.Raylib.GetRenderHeight());
         Rl.Raylib.ClearBackground(Bars);
         var world = runtime.FindSystem<RenderWorld>();
         if (world is null || world.cameras.Count == 0)
@@ -41,6 +46,7 @@ sealed class FrameRenderer : IDisposable
         }
         float time = runtime.Time.unscaledTime;
         _scene.Draw(runtime, wh, time);
+        _sceneTarget.Present();
         _ui.Draw(runtime, wh);
 
         DrawPulse(runtime, ax, atop, aw, ah);
@@ -64,6 +70,7 @@ sealed class FrameRenderer : IDisposable
     public void Dispose()
     {
         _ui.Dispose();
+        _sceneTarget.Dispose();
         _scene.Dispose();
         _meshes.Dispose();
         _textures.Dispose();

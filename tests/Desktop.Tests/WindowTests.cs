@@ -112,6 +112,18 @@ public class WindowTests
         Assert.True(DistinctColours(t, 340, 0, 620, t.height) >= 16, "the play area shows nothing");
     }
 
+    [WindowFact]
+    public void Every_gpu_program_compiles_on_the_window_s_gl_the_edge_smoothing_one_included()
+    {
+        using var dir = new TempDir();
+        var (status, output) = RunProgram(TimeSpan.FromSeconds(90), "--level", "Sandbox", "--frames", "5", "--data-dir", dir.File("data"));
+
+        Assert.True(status == 0, $"exit {status}: {output}");
+        // raylib reports a program the driver refused; the renderer then says what it draws without.
+        Assert.DoesNotContain("Failed to compile", output);
+        Assert.DoesNotContain("did not compile", output);
+    }
+
     [Fact]
     public void A_screenshot_without_a_window_is_a_clear_error()
     {

@@ -342,4 +342,75 @@ static class ShaderSources
             finalColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
         }
         """;
+
+    /// <summary>
+    /// The scene's edge smoothing, drawn once over the whole window in place of multisampling. Where
+    /// brightness steps sharply, it finds which way the edge runs, follows it both ways to its ends and
+    /// reads the colour a little across the edge (bilinearly, between this pixel and its neighbour over
+    /// the step): most near the end of an edge, where a staircase step sits, nothing along its middle.
+    /// Lone bright or dark pixels (thin lines) are pulled towards their surroundings as well.
+    /// </summary>
+    public const string EdgeSmoothFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 uTexel;
+        out vec4 finalColor;
+        float lumaOf(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        float lumaAt(vec2 p) { return lumaOf(texture(texture0, p).rgb); }
+        // Whole pixels are read unfiltered (cheaper on software GL); only reads between pixels filter.
+        ivec2 last;
+        float lumaOfPixel(ivec2 p) { return lumaOf(texelFetch(texture0, clamp(p, ivec2(0), last), 0).rgb); }
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            last = textureSize(texture0, 0) - 1;
+            ivec2 px = clamp(ivec2(uv / uTexel), ivec2(0), last);
+            vec3 centre = texelFetch(texture0, px, 0).rgb;
+            float m = lumaOf(centre);
+            float n = lumaOfPixel(px + ivec2(0, 1)), s = lumaOfPixel(px - ivec2(0, 1));
+            float e = lumaOfPixel(px + ivec2(1, 0)), w = lumaOfPixel(px - ivec2(1, 0));
+            float lo = min(m, min(min(n, s), min(e, w)));
+            float hi = max(m, max(max(n, s), max(e, w)));
+            float range = hi - lo;
+            // Flat enough: leave it (most of the frame ends here).
+            if (range < max(0.04, hi * 0.15)) { finalColor = vec4(centre, 1.0); return; }
+
+            float ne = lumaOfPixel(px + ivec2(1, 1)), sw = lumaOfPixel(px - ivec2(1, 1));
+            float nw = lumaOfPixel(px + ivec2(-1, 1)), se = lumaOfPixel(px + ivec2(1, -1));
+            // Change across rows against change across columns: a row-wise step is an edge that runs sideways.
+            float acrossRows = 2.0 * abs(n + s - 2.0 * m) + abs(ne + se - 2.0 * e) + abs(nw + sw - 2.0 * w);
+            float acrossColumns = 2.0 * abs(e + w - 2.0 * m) + abs(ne + nw - 2.0 * n) + abs(se + sw - 2.0 * s);
+            bool sideways = acrossRows >= acrossColumns;
+            vec2 across = sideways ? vec2(0.0, uTexel.y) : vec2(uTexel.x, 0.0);
+            vec2 along = sideways ? vec2(uTexel.x, 0.0) : vec2(0.0, uTexel.y);
+            float before = sideways ? s : w, after = sideways ? n : e;
+            // The edge lies towards the neighbour that differs more.
+            float other = after, step = abs(after - m);
+            if (abs(before - m) > step) { across = -across; other = before; step = abs(before - m); }
+
+            // Follow the edge along its middle line until the brightness there leaves the edge's own.
+            float middle = 0.5 * (m + other), tolerance = 0.25 * step;
+            vec2 start = uv + 0.5 * across;
+            vec2 a = start - along, b = start + along;
+            float da = lumaAt(a) - middle, db = lumaAt(b) - middle;
+            bool endA = abs(da) >= tolerance, endB = abs(db) >= tolerance;
+            // One long stride further at most: on software GL every pixel of a block pays for a step
+            // any one of them takes, so the walk stays short (four pixels each way).
+            if (!endA) { a -= along * 3.0; da = lumaAt(a) - middle; endA = abs(da) >= tolerance; }
+            if (!endB) { b += along * 3.0; db = lumaAt(b) - middle; endB = abs(db) >= tolerance; }
+            float toA = sideways ? uv.x - a.x : uv.y - a.y;
+            float toB = sideways ? b.x - uv.x : b.y - uv.y;
+            bool nearA = toA < toB;
+            float nearEnd = nearA ? da : db;
+            // Blend only on the side of the step the nearer end turns to; the nearer the end, the more.
+            float edgeBlend = ((nearEnd < 0.0) != (m < middle)) ? 0.5 - min(toA, toB) / (toA + toB) : 0.0;
+
+            float around = (2.0 * (n + s + e + w) + ne + nw + se + sw) / 12.0;
+            float lone = smoothstep(0.0, 1.0, clamp(abs(around - m) / range, 0.0, 1.0));
+            float blend = max(edgeBlend, 0.75 * lone * lone);
+            finalColor = vec4(texture(texture0, uv + across * blend).rgb, 1.0);
+        }
+        """;
 }
