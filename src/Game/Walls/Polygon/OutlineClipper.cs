@@ -97,15 +97,8 @@ internal sealed class OutlineClipper
             return false;
         int sign = 0;
         for (int j = 0; j < clip.Count; j++)
-        {
-            int s = Math.Sign(Cross(clip[j], clip[(j + 1) % clip.Count], p));
-            if (s == 0)
-                continue;
-            if (sign == 0)
-                sign = s;
-            else if (s != sign)
+            if (!TurnsOneWay(ref sign, Cross(clip[j], clip[(j + 1) % clip.Count], p)))
                 return false;
-        }
         return true;
     }
 
@@ -147,16 +140,23 @@ internal sealed class OutlineClipper
             return false;
         int sign = 0;
         for (int i = 0; i < n; i++)
-        {
-            int s = Math.Sign(Cross(path[i], path[(i + 1) % n], path[(i + 2) % n]));
-            if (s == 0)
-                continue;
-            if (sign == 0)
-                sign = s;
-            else if (s != sign)
+            if (!TurnsOneWay(ref sign, Cross(path[i], path[(i + 1) % n], path[(i + 2) % n])))
                 return false;
-        }
         return sign != 0;
+    }
+
+    /// <summary>
+    /// Folds one turn of a walk round a polygon into <paramref name="sign"/>, the way it has turned so far
+    /// (0 while every turn was straight): false once it turns the other way.
+    /// </summary>
+    private static bool TurnsOneWay(ref int sign, long cross)
+    {
+        int s = Math.Sign(cross);
+        if (s == 0)
+            return true;
+        if (sign == 0)
+            sign = s;
+        return s == sign;
     }
 
     /// <summary>The outline minus the clip shape, into <see cref="solution"/> (outer outlines counter-clockwise).</summary>
