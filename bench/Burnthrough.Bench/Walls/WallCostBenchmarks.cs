@@ -62,7 +62,7 @@ public class WallHitAfterFalloutBenchmark
         for (int round = 0; round < 5; round++)
         {
             PrepareWall();
-            HitAndSort();
+            Run(sort: true);
         }
         Thread.Sleep(200);
     }
@@ -90,13 +90,19 @@ public class WallHitAfterFalloutBenchmark
     }
 
     [Benchmark(OperationsPerInvoke = Hits)]
-    public void HitAndSort()
+    public void Hit() => Run(sort: false);
+
+    [Benchmark(OperationsPerInvoke = Hits)]
+    public void HitAndSort() => Run(sort: true);
+
+    private void Run(bool sort)
     {
         float size = Resolution * 0.3f;
         for (int i = 0; i < Hits; i++)
         {
             clipper.HitWall(WallBench.World(size * 0.08f, size * (0.1f + 0.8f * i / Hits)));
-            sorter.StartSorting();
+            if (sort)
+                sorter.StartSorting();
         }
     }
 }
