@@ -38,9 +38,9 @@ public class WallSortNothingLooseBenchmark
 }
 
 /// <summary>
-/// One beam hit and its sort on a fresh wall, against the same hits on a wall whose right part (most of
-/// its pieces, cut into many) has already fallen out. The hits run down a lane the cuts never touched,
-/// so the clipping is the same in both; only what the wall drags along differs.
+/// One beam hit (and its sort) on a fresh wall, against the same hits on a wall whose right 60 % (most
+/// of its pieces, cut into many) has already fallen out. The hits run down a lane the cuts never
+/// touched, so the clipping is the same in both; only what the wall drags along differs.
 /// </summary>
 [MemoryDiagnoser]
 public class WallHitAfterFalloutBenchmark
@@ -55,6 +55,8 @@ public class WallHitAfterFalloutBenchmark
 
     private WallNewMech sorter = null!;
     private RuntimeCircleClipper clipper = null!;
+
+    public RuntimeCircleClipper Clipper => clipper;
 
     [GlobalSetup]
     public void WarmUp()
@@ -71,22 +73,26 @@ public class WallHitAfterFalloutBenchmark
     public void PrepareWall()
     {
         (_, sorter, clipper) = WallBench.NewWall(Resolution);
-        if (!MostFallen)
-            return;
+        if (MostFallen)
+            CutMostOut();
+        clipper.radius = 0.1f; // the measured holes: apart from the wall's edges and the cuts, they drop nothing
+    }
+
+    private void CutMostOut()
+    {
         float size = Resolution * 0.3f;
         clipper.radius = 0.12f;
-        // A cut from bottom to top a fifth of the way in, then a lattice over everything right of it:
-        // the right part falls out in many pieces.
+        // A cut from bottom to top at 40 % of the width, then a lattice over everything right of it:
+        // the right part falls out in many pieces, the left part stands on the corner block.
         for (float y = -0.1f; y <= size + 0.1f; y += 0.08f)
-            clipper.HitWall(WallBench.World(size * 0.2f, y));
-        for (float x = size * 0.3f; x < size; x += 0.45f)
+            clipper.HitWall(WallBench.World(size * 0.4f, y));
+        for (float x = size * 0.5f; x < size; x += 0.45f)
         for (float y = -0.1f; y <= size + 0.1f; y += 0.08f)
             clipper.HitWall(WallBench.World(x, y));
         for (float y = 0.45f; y < size; y += 0.45f)
-        for (float x = size * 0.2f; x <= size + 0.1f; x += 0.08f)
+        for (float x = size * 0.4f; x <= size + 0.1f; x += 0.08f)
             clipper.HitWall(WallBench.World(x, y));
         sorter.StartSorting();
-        clipper.radius = 0.3f;
     }
 
     [Benchmark(OperationsPerInvoke = Hits)]
@@ -100,9 +106,38 @@ public class WallHitAfterFalloutBenchmark
         float size = Resolution * 0.3f;
         for (int i = 0; i < Hits; i++)
         {
-            clipper.HitWall(WallBench.World(size * 0.08f, size * (0.1f + 0.8f * i / Hits)));
+            clipper.HitWall(WallBench.World(size * 0.2f, size * (0.1f + 0.8f * i / Hits)));
             if (sort)
                 sorter.StartSorting();
         }
+    }
+}
+
+/// <summary>
+/// The bookkeeping alone: a hit where the wall's right part has already fallen out, so no block is left
+/// to clip there. What it costs is the search for the blocks under the hole among those the wall keeps.
+/// </summary>
+[MemoryDiagnoser]
+public class WallHitOnFallenPartBenchmark
+{
+    [Params(10, 30)]
+    public int Resolution;
+
+    private readonly WallHitAfterFalloutBenchmark wall = new() { MostFallen = true };
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        wall.Resolution = Resolution;
+        wall.PrepareWall();
+        HitTheGap(); // the first pass meets the pieces that fell; later passes find their cells empty
+    }
+
+    [Benchmark(OperationsPerInvoke = 20)]
+    public void HitTheGap()
+    {
+        float size = Resolution * 0.3f;
+        for (int i = 0; i < 20; i++)
+            wall.Clipper.HitWall(WallBench.World(size * 0.75f, size * (0.1f + 0.8f * i / 20)));
     }
 }

@@ -327,6 +327,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem, ITr
 
     void Refresh(Collider c)
     {
+        if (c.inWorld && ResizedInPlace(c)) return;
         if (c.inWorld) Detach(c, queueAgain: false);
         if (!c.ShouldSimulate) return;
         var host = FindHost(c);
@@ -337,6 +338,37 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem, ITr
             if (host.body is null) host = null;
         }
         AttachCollider(c, host);
+    }
+
+    /// <summary>
+    /// A static sphere whose only change is its size or centre — a wall block refitted to its new outline,
+    /// many times a second while it is cut — keeps its body and shape and is refitted where it stands.
+    /// </summary>
+    bool ResizedInPlace(Collider c)
+    {
+        if (c is not SphereCollider sphere || c.ownBody is null || c.shapes.Count != 1 || !c.ShouldSimulate) return false;
+        if (c.isTrigger != c.builtTrigger || FindHost(c) is not null) return false;
+        Vector3 scale = c.transform.lossyScale;
+        if (Vector3.DistanceSquared(scale, c.builtScale) > 1E-10f) return false;
+        float radius = sphere.ShapeRadius(scale, out var offset);
+        var shape = c.shapes[0];
+        bool centred = offset.LengthSquared() < 1E-12f;
+        if (centred && shape is OwnedSphere plain)
+        {
+            plain.Radius = radius;
+        }
+        else if (!centred && shape is OwnedTransformed { OriginalShape: OwnedSphere inner } moved)
+        {
+            inner.Radius = radius;
+            moved.Translation = J.V(offset);
+        }
+        else
+        {
+            return false;
+        }
+        _world.DynamicTree.Update(shape);
+        c.shapeDirty = false;
+        return true;
     }
 
     void AttachCollider(Collider c, Rigidbody? host)
@@ -373,6 +405,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem, ITr
         c.builtScale = scale;
         c.builtOffset = relPos;
         c.builtRotation = relRot;
+        c.builtTrigger = c.isTrigger;
         c.shapeDirty = false;
 
         BuildShapes(c, relPos, relRot, scale);

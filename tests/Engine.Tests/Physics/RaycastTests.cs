@@ -189,6 +189,40 @@ public class RaycastTests
         Assert.Equal(12.5f, h.distance, 3);
     }
 
+    /// <summary>
+    /// A static sphere refitted again and again (as a wall block is while it is cut) keeps its body; rays,
+    /// overlaps and the world's bounds follow each new radius, centred on the object or off it.
+    /// </summary>
+    [Theory]
+    [InlineData(2f, 0f, 8f)]
+    [InlineData(0.5f, 0f, 9.5f)]
+    [InlineData(1f, 3f, 12f)]    // moved off the object's origin
+    [InlineData(0.25f, -1f, 8.75f)]
+    public void A_refitted_static_sphere_is_hit_where_its_new_surface_is(float radius, float centreZ, float distance)
+    {
+        NewRuntime();
+        var block = Sphere(new Vector3(0, 0, 10), 1f, Layer("CubeWall"), "block");
+        int mask = LayerMask.GetMask("CubeWall");
+        block.center = new Vector3(0, 0, centreZ);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vectors.Forward, 100f, mask));
+        var body = block.ownBody;
+        Assert.NotNull(body);
+
+        block.radius = 3f; // a first refit, grown past its old box, then the one looked at
+        Assert.True(Physics.Raycast(new Vector3(2.5f, 0, 0), Vectors.Forward, 100f, mask));
+        block.radius = radius;
+
+        Assert.True(Physics.Raycast(Vector3.Zero, Vectors.Forward, out var h, 100f, mask));
+        Assert.Equal(distance, h.distance, 3);
+        Assert.Same(block, h.collider);
+        var centre = new Vector3(0, 0, 10 + centreZ);
+        Assert.Contains(block, Physics.OverlapSphere(centre + new Vector3(radius * 0.9f, 0, 0), 0.01f));
+        Assert.DoesNotContain(block, Physics.OverlapSphere(centre + new Vector3(radius * 1.1f, 0, 0), 0.01f));
+        // Sideways, just past the new surface: the tree's box for it shrank or grew with it.
+        Assert.False(Physics.Raycast(new Vector3(radius * 1.05f, 0, 0), Vectors.Forward, 100f, mask));
+        Assert.Same(body, block.ownBody);
+    }
+
     [Fact]
     public void Destroyed_colliders_are_not_hit_from_the_call_on_and_leave_the_world_at_the_end_of_the_frame()
     {
