@@ -81,11 +81,13 @@ public class WallHitAfterFalloutBenchmark
     private void CutMostOut()
     {
         float size = Resolution * 0.3f;
-        clipper.radius = 0.12f;
-        // A cut from bottom to top at 40 % of the width, then a lattice over everything right of it:
-        // the right part falls out in many pieces, the left part stands on the corner block.
-        for (float y = -0.1f; y <= size + 0.1f; y += 0.08f)
+        // A cut from bottom to top at 40 % of the width, wide enough that no piece's box reaches across
+        // it, then a lattice over everything right of it: the right part falls out in many pieces, the
+        // left part stands on the corner block.
+        clipper.radius = 0.4f;
+        for (float y = -0.1f; y <= size + 0.1f; y += 0.1f)
             clipper.HitWall(WallBench.World(size * 0.4f, y));
+        clipper.radius = 0.12f;
         for (float x = size * 0.5f; x < size; x += 0.45f)
         for (float y = -0.1f; y <= size + 0.1f; y += 0.08f)
             clipper.HitWall(WallBench.World(x, y));

@@ -81,6 +81,7 @@ public sealed class DestructibleTerrain : Behaviour
                     wall.cornerCube = block.sceneObject;
             }
         }
+        cells.Follow(this); // at load, not on the first hit
     }
 
     public DestructibleBlock CreateBlock()

@@ -48,7 +48,7 @@ internal sealed class WallCells
     }
 
     /// <summary>Puts blocks added to the list since the last call into their cells (all of them after a new grid).</summary>
-    private void Follow(DestructibleTerrain terrain)
+    public void Follow(DestructibleTerrain terrain)
     {
         var blocks = terrain.blocks;
         int c = Math.Max(1, terrain.resolutionX), r = Math.Max(1, terrain.resolutionY);
