@@ -368,6 +368,36 @@ static class ShaderSources
     /// the step): most near the end of an edge, where a staircase step sits, nothing along its middle.
     /// Lone bright or dark pixels (thin lines) are pulled towards their surroundings as well.
     /// </summary>
+    /// <summary>
+    /// The first of the two edge-smoothing passes: puts the scene's pixel on the screen as it is and marks
+    /// in the depth buffer where brightness steps (depth 1) and where it is flat (depth 0), so the second,
+    /// costly pass runs only on blocks that hold an edge (software GL skips a block the depth test rejects
+    /// whole, but runs every branch of a program for all pixels of a block it shades).
+    /// </summary>
+    public const string EdgeMarkFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 uTexel;
+        out vec4 finalColor;
+        float lumaOf(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        void main()
+        {
+            ivec2 last = textureSize(texture0, 0) - 1;
+            ivec2 px = clamp(ivec2(fragTexCoord / uTexel), ivec2(0), last);
+            vec3 centre = texelFetch(texture0, px, 0).rgb;
+            float m = lumaOf(centre);
+            float n = lumaOf(texelFetch(texture0, clamp(px + ivec2(0, 1), ivec2(0), last), 0).rgb);
+            float s = lumaOf(texelFetch(texture0, clamp(px - ivec2(0, 1), ivec2(0), last), 0).rgb);
+            float e = lumaOf(texelFetch(texture0, clamp(px + ivec2(1, 0), ivec2(0), last), 0).rgb);
+            float w = lumaOf(texelFetch(texture0, clamp(px - ivec2(1, 0), ivec2(0), last), 0).rgb);
+            float lo = min(m, min(min(n, s), min(e, w)));
+            float hi = max(m, max(max(n, s), max(e, w)));
+            finalColor = vec4(centre, 1.0);
+            gl_FragDepth = hi - lo < max(0.04, hi * 0.15) ? 0.0 : 1.0;
+        }
+        """;
+
     public const string EdgeSmoothFragment = """
         #version 330
         in vec2 fragTexCoord;
