@@ -45,7 +45,6 @@ public static class DesktopWindow
             var input = new WindowInput(raw);
             var overlay = new FrameTimeOverlay();
             var times = host.FrameTimes;
-            using var process = Process.GetCurrentProcess();
             long last = Stopwatch.GetTimestamp();
             bool hadFocus = false;
             while (!Raylib.WindowShouldClose() && !host.ShouldStop)
@@ -58,6 +57,7 @@ public static class DesktopWindow
                 host.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 input.Feed(host.Runtime.Input, Raylib.GetScreenHeight());
 
+                long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
                 Raylib.BeginDrawing();
                 host.Step(host.Settings.FixedFrames ? GameHost.HeadlessFrameTime : Raylib.GetFrameTime());
                 // F3 from the keyboard or a script's key line: both reach the runtime's input.
@@ -68,9 +68,10 @@ public static class DesktopWindow
                 Raylib.EndDrawing();
                 // From the end of one frame (its swap and the cap's wait included) to the end of the next.
                 long now = Stopwatch.GetTimestamp();
-                times.Add(host.Runtime.Time.frameCount, Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+                times.Add(host.Runtime.Time.frameCount, Stopwatch.GetElapsedTime(last, now).TotalMilliseconds,
+                    GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
                 // Read once a second (and at the end): the figure covers a run however it ends.
-                if (times.Count % GameHost.FrameTimeSkip == 0 || final) times.AddProcessorTime(process.TotalProcessorTime, GameHost.FrameTimeSkip);
+                if (times.Count % GameHost.FrameTimeSkip == 0 || final) times.AddProcessorTime(Environment.CpuUsage.TotalTime, GameHost.FrameTimeSkip);
                 last = now;
                 if (final) break;
             }

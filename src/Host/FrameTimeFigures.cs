@@ -1,6 +1,10 @@
 namespace Burnthrough.Host;
 
-/// <summary>The report's <c>frameTime</c>: frame times of a window run in milliseconds (1000 / mean is the frame rate), and the processor time a frame cost over all threads, and the slowest frames.</summary>
+/// <summary>
+/// The report's <c>frameTime</c>: frame times of a window run in milliseconds (1000 / mean is the frame
+/// rate), the processor time a frame cost over all threads, the slowest frames, and how many frames
+/// allocated managed memory on the main thread (game and drawing) and how much in all.
+/// </summary>
 public sealed record FrameTimeFigures(
     int Frames,
     int Skipped,
@@ -11,4 +15,6 @@ public sealed record FrameTimeFigures(
     int Over20ms,
     int Over33ms,
     double? CpuMsPerFrame,
-    IReadOnlyList<SlowFrame> Slowest);
+    IReadOnlyList<SlowFrame> Slowest,
+    int AllocatingFrames = 0,
+    long AllocatedBytes = 0);

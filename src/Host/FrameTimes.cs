@@ -15,6 +15,7 @@ public sealed class FrameTimes
     // Room for a long session up front: recording a frame never allocates in the first half hour.
     readonly List<float> _ms = new(120_000);
     readonly List<int> _frames = new(120_000);
+    readonly List<int> _allocated = new(120_000);
 
     // The process's processor time (every thread, the GL driver's too) when the skipped frames ended, and lately.
     TimeSpan _cpuAtSkip, _cpuLast;
@@ -32,11 +33,15 @@ public sealed class FrameTimes
         else if (_cpuFrames >= 0) { _cpuLast = total; _cpuFrames = _ms.Count - skip; }
     }
 
-    /// <summary>Notes that window frame <paramref name="frame"/> (the runtime's frame count) took <paramref name="ms"/> milliseconds.</summary>
-    public void Add(int frame, double ms)
+    /// <summary>
+    /// Notes that window frame <paramref name="frame"/> (the runtime's frame count) took <paramref name="ms"/>
+    /// milliseconds and allocated <paramref name="allocatedBytes"/> on the main thread.
+    /// </summary>
+    public void Add(int frame, double ms, long allocatedBytes = 0)
     {
         _ms.Add((float)ms);
         _frames.Add(frame);
+        _allocated.Add((int)Math.Clamp(allocatedBytes, 0, int.MaxValue));
     }
 
     /// <summary>Mean milliseconds of the last <paramref name="frames"/> frames (0 with none yet).</summary>
@@ -67,7 +72,13 @@ public sealed class FrameTimes
         if (n <= 0) return null;
         var sorted = _ms.GetRange(skip, n).ToArray();
         Array.Sort(sorted);
-        int slow = 0, hitches = 0;
+        int slow = 0, hitches = 0, allocating = 0;
+        long allocated = 0;
+        for (int i = skip; i < _allocated.Count; i++)
+        {
+            if (_allocated[i] > 0) allocating++;
+            allocated += _allocated[i];
+        }
         double sum = 0;
         foreach (var ms in sorted)
         {
@@ -87,7 +98,9 @@ public sealed class FrameTimes
             Over20ms: slow,
             Over33ms: hitches,
             CpuMsPerFrame: _cpuFrames > 0 ? Math.Round((_cpuLast - _cpuAtSkip).TotalMilliseconds / _cpuFrames, 2) : null,
-            Slowest: slowest);
+            Slowest: slowest,
+            AllocatingFrames: allocating,
+            AllocatedBytes: allocated);
     }
 
     // Nearest rank: the value at or below which the given share of the frames lie.

@@ -87,6 +87,8 @@ public sealed record RunSummary(
         w.WritePropertyName("cpuMsPerFrame");
         if (ft.CpuMsPerFrame is { } cpu) w.WriteNumberValue(cpu);
         else w.WriteNullValue();
+        w.WriteNumber("allocatingFrames", ft.AllocatingFrames);
+        w.WriteNumber("allocatedBytes", ft.AllocatedBytes);
         w.WriteStartArray("slowest");
         foreach (var f in ft.Slowest)
         {

@@ -39,6 +39,20 @@ public class FrameTimesTests
     }
 
     [Fact]
+    public void Allocation_counts_only_the_frames_past_the_skipped_ones()
+    {
+        var t = new FrameTimes();
+        t.Add(1, 16, allocatedBytes: 90_000); // the load: not counted
+        t.Add(2, 16);
+        t.Add(3, 16, allocatedBytes: 48);
+        t.Add(4, 16);
+        t.Add(5, 16, allocatedBytes: 200);
+
+        var f = t.Figures(skip: 1)!;
+        Assert.Equal((2, 248L), (f.AllocatingFrames, f.AllocatedBytes));
+    }
+
+    [Fact]
     public void No_frames_past_the_skipped_ones_give_no_figures()
     {
         var t = new FrameTimes();
