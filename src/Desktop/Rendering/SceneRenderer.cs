@@ -34,6 +34,9 @@ sealed unsafe class SceneRenderer : IDisposable
         public Matrix4x4 model;
         public EngineMaterial material;
         public float distance;
+        // Squared distance from the eye to the nearest point of the item's box: what opaque batches are
+        // ordered by, so a long road, near at one end, goes before what lies behind it.
+        public float near;
         public bool mirrored;
         // The nearest distance of the batch this item joins: batches then go near to far.
         public float batchDistance;
@@ -313,13 +316,14 @@ sealed unsafe class SceneRenderer : IDisposable
                     if (mr.drawnMesh is { vertexCount: > 0 } mesh && InView(mr.bounds, forward, out float d))
                     {
                         var model = mr.transform.localToWorldMatrix;
-                        AddMesh(mr, Detail(mesh, model), model, d);
+                        AddMesh(mr, Detail(mesh, model), model, d, NearSq(mr.bounds));
                     }
                     break;
                 case SkinnedBody body:
                     if (!InView(body.bounds, forward, out float bd)) break;
+                    float bodyNear = NearSq(body.bounds);
                     for (int i = 0; i < body.parts.Count; i++)
-                        if (body.TryGetPartMatrix(i, out var m)) AddMesh(body, Detail(body.parts[i].mesh!, m, alongAxisToo: true), m, bd);
+                        if (body.TryGetPartMatrix(i, out var m)) AddMesh(body, Detail(body.parts[i].mesh!, m, alongAxisToo: true), m, bd, bodyNear);
                     break;
                 case LineRenderer line:
                     if (line.positionCount >= 2 && line.GetDrawMaterial(0) is { } lm && InView(line.bounds, forward, out float ld))
@@ -367,7 +371,7 @@ sealed unsafe class SceneRenderer : IDisposable
         foreach (var item in items)
         {
             var key = new BatchKey(item.material, item.batchMesh, item.submesh, item.mirrored);
-            if (!_batchNearest.TryGetValue(key, out float d) || item.distance < d) _batchNearest[key] = item.distance;
+            if (!_batchNearest.TryGetValue(key, out float d) || item.near < d) _batchNearest[key] = item.near;
         }
         var span = CollectionsMarshal.AsSpan(items);
         for (int i = 0; i < span.Length; i++)
@@ -401,7 +405,13 @@ sealed unsafe class SceneRenderer : IDisposable
         return _frustum.Intersects(b);
     }
 
-    void AddMesh(Renderer r, Mesh mesh, Matrix4x4 model, float distance)
+    float NearSq(Bounds b)
+    {
+        var nearest = Vector3.Clamp(_eye, b.min, b.max);
+        return (nearest - _eye).LengthSquared();
+    }
+
+    void AddMesh(Renderer r, Mesh mesh, Matrix4x4 model, float distance, float near)
     {
         // A mirrored transform turns the winding inside out; such ones cull the other side.
         bool mirrored = model.GetDeterminant() < 0f;
@@ -412,7 +422,7 @@ sealed unsafe class SceneRenderer : IDisposable
             var item = new DrawItem
             {
                 kind = ItemKind.Mesh, renderer = r, mesh = mesh, batchMesh = MeshBatcher.IsSmall(mesh) ? null : mesh,
-                submesh = s, model = model, material = m, distance = distance, mirrored = mirrored,
+                submesh = s, model = model, material = m, distance = distance, near = near, mirrored = mirrored,
             };
             if (IsAdditive(m)) _additive.Add(item);
             else if (m.blendMode == BlendMode.Transparent || m.renderQueue >= EngineMaterial.QueueTransparent) _transparent.Add(item);
