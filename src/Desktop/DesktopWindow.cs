@@ -16,6 +16,9 @@ public static class DesktopWindow
     public static int Run(GameHost host, LaunchOptions o, TextWriter error)
     {
         if (DisplayCheck.Problem() is { } noDisplay) throw new UsageException(noDisplay);
+        // The game's code is compiled on a thread of its own while the window opens and the level loads,
+        // so that no frame of play waits for the compiler.
+        new JitWarmUp(JitWarmUp.GameAssemblies(typeof(DesktopWindow).Assembly)).Start();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: the scene is edge-smoothed in one pass instead (SmoothedSceneTarget).
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -47,6 +50,10 @@ public static class DesktopWindow
             var times = host.FrameTimes;
             using var process = Process.GetCurrentProcess();
             long last = Stopwatch.GetTimestamp();
+            // What of a slow frame the runtime spent compiling methods on this thread (the tiers recompiled
+            // in the background do not hold the frame) or collecting garbage.
+            var jitLast = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+            int gcLast = GC.CollectionCount(0);
             bool hadFocus = false;
             while (!Raylib.WindowShouldClose() && !host.ShouldStop)
             {
@@ -68,7 +75,12 @@ public static class DesktopWindow
                 Raylib.EndDrawing();
                 // From the end of one frame (its swap and the cap's wait included) to the end of the next.
                 long now = Stopwatch.GetTimestamp();
-                times.Add(host.Runtime.Time.frameCount, Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+                var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+                int gcs = GC.CollectionCount(0);
+                times.Add(host.Runtime.Time.frameCount, Stopwatch.GetElapsedTime(last, now).TotalMilliseconds,
+                    (jit - jitLast).TotalMilliseconds, gcs - gcLast);
+                jitLast = jit;
+                gcLast = gcs;
                 // Read once a second (and at the end): the figure covers a run however it ends.
                 if (times.Count % GameHost.FrameTimeSkip == 0 || final) times.AddProcessorTime(process.TotalProcessorTime, GameHost.FrameTimeSkip);
                 last = now;

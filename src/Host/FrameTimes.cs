@@ -11,10 +11,14 @@ public sealed class FrameTimes
     /// <summary>Frames longer than this are a visible hitch (two 60 Hz frames missed).</summary>
     public const double HitchMs = 33.0;
     const int SlowestKept = 5;
+    /// <summary>Hitches listed by frame in the report: enough to tell which moments they are, bounded for a long session.</summary>
+    public const int HitchesKept = 50;
 
     // Room for a long session up front: recording a frame never allocates in the first half hour.
     readonly List<float> _ms = new(120_000);
     readonly List<int> _frames = new(120_000);
+    readonly List<float> _jitMs = new(120_000);
+    readonly List<int> _collections = new(120_000);
 
     // The process's processor time (every thread, the GL driver's too) when the skipped frames ended, and lately.
     TimeSpan _cpuAtSkip, _cpuLast;
@@ -32,11 +36,16 @@ public sealed class FrameTimes
         else if (_cpuFrames >= 0) { _cpuLast = total; _cpuFrames = _ms.Count - skip; }
     }
 
-    /// <summary>Notes that window frame <paramref name="frame"/> (the runtime's frame count) took <paramref name="ms"/> milliseconds.</summary>
-    public void Add(int frame, double ms)
+    /// <summary>
+    /// Notes that window frame <paramref name="frame"/> (the runtime's frame count) took <paramref name="ms"/>
+    /// milliseconds, <paramref name="jitMs"/> of them compiling methods, with <paramref name="collections"/> garbage collections in it.
+    /// </summary>
+    public void Add(int frame, double ms, double jitMs = 0, int collections = 0)
     {
         _ms.Add((float)ms);
         _frames.Add(frame);
+        _jitMs.Add((float)jitMs);
+        _collections.Add(collections);
     }
 
     /// <summary>Mean milliseconds of the last <paramref name="frames"/> frames (0 with none yet).</summary>
@@ -75,8 +84,16 @@ public sealed class FrameTimes
             if (ms > SlowMs) slow++;
             if (ms > HitchMs) hitches++;
         }
+        double jit = 0;
+        int collections = 0;
+        for (int i = skip; i < _ms.Count; i++)
+        {
+            jit += _jitMs[i];
+            collections += _collections[i];
+        }
         var slowest = Enumerable.Range(skip, n).OrderByDescending(i => _ms[i]).ThenBy(i => i).Take(SlowestKept)
-            .Select(i => new SlowFrame(_frames[i], Math.Round(_ms[i], 2))).ToArray();
+            .Select(Slow).ToArray();
+        var hitchList = Enumerable.Range(skip, n).Where(i => _ms[i] > HitchMs).Take(HitchesKept).Select(Slow).ToArray();
         return new FrameTimeFigures(
             Frames: n,
             Skipped: skip,
@@ -87,8 +104,13 @@ public sealed class FrameTimes
             Over20ms: slow,
             Over33ms: hitches,
             CpuMsPerFrame: _cpuFrames > 0 ? Math.Round((_cpuLast - _cpuAtSkip).TotalMilliseconds / _cpuFrames, 2) : null,
-            Slowest: slowest);
+            JitMs: Math.Round(jit, 2),
+            Collections: collections,
+            Slowest: slowest,
+            Hitches: hitchList);
     }
+
+    SlowFrame Slow(int i) => new(_frames[i], Math.Round(_ms[i], 2), Math.Round(_jitMs[i], 2), _collections[i]);
 
     // Nearest rank: the value at or below which the given share of the frames lie.
     static double Percentile(float[] sorted, double share) =>
