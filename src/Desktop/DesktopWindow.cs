@@ -69,7 +69,7 @@ public static class DesktopWindow
                 host.Step(host.Settings.FixedFrames ? GameHost.HeadlessFrameTime : Raylib.GetFrameTime());
                 // F3 from the keyboard or a script's key line: both reach the runtime's input.
                 if (host.Runtime.Input.KeyPressed(Key.F3)) overlay.Visible = !overlay.Visible;
-                overlay.Draw(times, host.Settings.Uncapped, Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency);
+                overlay.Draw(times, renderer.Stats, host.Settings.Uncapped, Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency);
                 bool final = o.Frames is { } n && host.FramesRun >= n;
                 if (final && o.Screenshot is not null) Screenshot.Save(o.Screenshot);
                 Raylib.EndDrawing();

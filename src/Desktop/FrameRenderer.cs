@@ -26,6 +26,8 @@ sealed class FrameRenderer : IDisposable
         _ui = new UiRenderer(_programs, _textures, _scene.White);
     }
 
+    public RenderStats Stats => _scene.Stats;
+
     public void Draw(Runtime runtime)
     {
         int ww = Rl.Raylib.GetScreenWidth(), wh = Rl.Raylib.GetScreenHeight();

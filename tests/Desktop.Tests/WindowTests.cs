@@ -124,6 +124,17 @@ public class WindowTests
         Assert.DoesNotContain("did not compile", output);
     }
 
+    [WindowFact]
+    public void Walls_drawn_block_by_block_together_show_as_solid_walls()
+    {
+        using var dir = new TempDir();
+        var t = Shoot(dir, "--level", "WallLab");
+
+        // The lab's front left wall fills this box (rows run bottom to top); without it the road shows.
+        var wall = Average(t, 60, 960 - 580, 230, 960 - 430);
+        Assert.True(wall.b > 0.85f && wall.r < 0.4f, $"the front wall should show its blue, the box reads {wall}");
+    }
+
     [Fact]
     public void A_screenshot_without_a_window_is_a_clear_error()
     {

@@ -3,7 +3,8 @@ using Rl = Raylib_cs;
 namespace Burnthrough.Desktop.Rendering;
 
 /// <summary>
-/// F3's corner readout: frames a second and frame times over the last second. The text is made again
+/// F3's corner readout: frames a second and frame times over the last second, and what the last frame
+/// sent to GL (mesh draw calls, triangles). The text is made again
 /// twice a second only, so the readout itself costs next to nothing and allocates rarely.
 /// </summary>
 sealed class FrameTimeOverlay
@@ -13,12 +14,12 @@ sealed class FrameTimeOverlay
     static readonly Rl.Color Panel = new(0, 0, 0, 150);
     static readonly Rl.Color Ink = new(235, 240, 245, 255);
 
-    string _line1 = "", _line2 = "";
+    string _line1 = "", _line2 = "", _line3 = "";
     double _nextRefresh;
 
     public bool Visible { get; set; }
 
-    public void Draw(FrameTimes times, bool uncapped, double now)
+    public void Draw(FrameTimes times, RenderStats stats, bool uncapped, double now)
     {
         if (!Visible) return;
         if (now >= _nextRefresh)
@@ -27,11 +28,13 @@ sealed class FrameTimeOverlay
             double mean = times.RecentMean(Window);
             _line1 = mean > 0 ? $"{1000.0 / mean:0} fps{(uncapped ? " (uncapped)" : "")}" : "-- fps";
             _line2 = $"{mean:0.0} ms, max {times.RecentMax(Window):0.0}";
+            _line3 = $"{stats.Draws} mesh draws, {stats.Triangles / 1000f:0.0}k triangles";
         }
         int size = 16;
-        int w = Math.Max(Rl.Raylib.MeasureText(_line1, size), Rl.Raylib.MeasureText(_line2, size)) + 12;
-        Rl.Raylib.DrawRectangle(4, 4, w, 2 * size + 12, Panel);
+        int w = Math.Max(Rl.Raylib.MeasureText(_line1, size), Math.Max(Rl.Raylib.MeasureText(_line2, size), Rl.Raylib.MeasureText(_line3, size))) + 12;
+        Rl.Raylib.DrawRectangle(4, 4, w, 3 * size + 14, Panel);
         Rl.Raylib.DrawText(_line1, 10, 8, size, Ink);
         Rl.Raylib.DrawText(_line2, 10, 10 + size, size, Ink);
+        Rl.Raylib.DrawText(_line3, 10, 12 + 2 * size, size, Ink);
     }
 }

@@ -70,7 +70,7 @@ sealed unsafe class GpuMeshes : IDisposable
         e.vertexCount = mesh.vertexCount;
         e.submeshes = new List<Rl.Mesh>[mesh.subMeshCount];
         var vertices = mesh.vertices;
-        var normals = mesh.hasNormals ? mesh.normals : SmoothNormals(mesh);
+        var normals = mesh.hasNormals ? mesh.normals : SmoothNormals(mesh, ref _normals);
         var uv = mesh.hasUV ? mesh.uv : null;
         var colors = mesh.hasColors ? mesh.colors : null;
         for (int s = 0; s < e.submeshes.Length; s++)
@@ -138,23 +138,24 @@ sealed unsafe class GpuMeshes : IDisposable
     static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 
     /// <summary>Normals for a mesh that has none: the area-weighted average of the faces around each vertex.</summary>
-    Vector3[] SmoothNormals(Mesh mesh)
+    internal static Vector3[] SmoothNormals(Mesh mesh, ref Vector3[] scratch)
     {
         var v = mesh.vertices;
-        if (_normals.Length < v.Length) _normals = new Vector3[v.Length];
-        Array.Clear(_normals, 0, v.Length);
+        if (scratch.Length < v.Length) scratch = new Vector3[v.Length];
+        var normals = scratch;
+        Array.Clear(normals, 0, v.Length);
         for (int s = 0; s < mesh.subMeshCount; s++)
         {
             var t = mesh.GetTriangles(s);
             for (int i = 0; i + 2 < t.Length; i += 3)
             {
                 var n = Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]);
-                _normals[t[i]] += n; _normals[t[i + 1]] += n; _normals[t[i + 2]] += n;
+                normals[t[i]] += n; normals[t[i + 1]] += n; normals[t[i + 2]] += n;
             }
         }
         for (int i = 0; i < v.Length; i++)
-            _normals[i] = _normals[i].LengthSquared() > 1e-20f ? Vector3.Normalize(_normals[i]) : Vector3.UnitY;
-        return _normals;
+            normals[i] = normals[i].LengthSquared() > 1e-20f ? Vector3.Normalize(normals[i]) : Vector3.UnitY;
+        return normals;
     }
 
     static void Release(Entry e)

@@ -57,25 +57,42 @@ sealed unsafe class GpuProgram
     }
 }
 
-/// <summary>The programs by engine shader name; an unknown name draws as Lit (and says so once).</summary>
+/// <summary>
+/// The programs by engine shader name; an unknown name draws as Lit (and says so once). The lit mesh
+/// programs come twice: as written, and without the point-light loop for scenes that have none.
+/// </summary>
 sealed class GpuPrograms : IDisposable
 {
+    const string NoPointLights = "/no point lights";
     readonly Dictionary<string, GpuProgram> _byName = new(StringComparer.Ordinal);
     readonly HashSet<string> _warned = new(StringComparer.Ordinal);
 
     public GpuPrograms()
     {
-        Add(Shaders.Lit, ShaderSources.MeshVertex, ShaderSources.LitFragment);
+        AddLit(Shaders.Lit, ShaderSources.LitFragment);
         Add(Shaders.Unlit, ShaderSources.MeshVertex, ShaderSources.UnlitFragment);
-        Add(Shaders.Wall, ShaderSources.MeshVertex, ShaderSources.WallFragment);
+        AddLit(Shaders.Wall, ShaderSources.WallFragment);
         Add(Shaders.Beam, ShaderSources.MeshVertex, ShaderSources.BeamFragment);
-        Add(Shaders.Dissolve, ShaderSources.MeshVertex, ShaderSources.DissolveFragment);
+        AddLit(Shaders.Dissolve, ShaderSources.DissolveFragment);
         Add(Shaders.Particles, ShaderSources.BillboardVertex, ShaderSources.ParticlesFragment);
         Add(BeamStrips.Program, ShaderSources.BillboardVertex, ShaderSources.BeamStripFragment);
         Add(Shaders.UI, ShaderSources.UiVertex, ShaderSources.UiFragment);
     }
 
     void Add(string name, string vs, string fs) => _byName[name] = new GpuProgram(name, vs, fs);
+
+    void AddLit(string name, string fragment)
+    {
+        Add(name, ShaderSources.MeshVertex, fragment);
+        Add(name + NoPointLights, ShaderSources.MeshVertex, ShaderSources.WithoutPointLights(fragment));
+    }
+
+    /// <summary>The program for a shader, the one without the point-light loop when the scene has no point lights.</summary>
+    public GpuProgram For(string name, bool pointLights)
+    {
+        if (!pointLights && _byName.TryGetValue(name + NoPointLights, out var p)) return p;
+        return this[name];
+    }
 
     public GpuProgram this[string name]
     {
@@ -87,7 +104,8 @@ sealed class GpuPrograms : IDisposable
         }
     }
 
-    public IEnumerable<GpuProgram> All => _byName.Values;
+    // The collection itself, not an interface: a foreach over it each frame then allocates nothing.
+    public Dictionary<string, GpuProgram>.ValueCollection All => _byName.Values;
 
     public void Dispose()
     {

@@ -28,6 +28,8 @@ sealed unsafe class SceneRenderer : IDisposable
         public ItemKind kind;
         public Renderer renderer;
         public Mesh? mesh;
+        // The mesh an item batches by: null for small meshes, which merge with any others of their material.
+        public Mesh? batchMesh;
         public int submesh;
         public Matrix4x4 model;
         public EngineMaterial material;
@@ -51,9 +53,14 @@ sealed unsafe class SceneRenderer : IDisposable
     readonly float[] _pointRange = new float[4];
     int _pointCount;
     Vector3 _eye, _camRight, _camUp;
+    // How big things come out on screen: pixels per unit at unit distance, or per unit in an orthographic view.
+    float _focalPixels, _pixelsPerUnit;
+    bool _orthographic;
     ViewFrustum _frustum;
     readonly EffectRenderer _effects;
     readonly MeshInstancer _instancer;
+    readonly MeshBatcher _batcher;
+    readonly RenderStats _stats = new();
     Matrix4x4 _viewProjection;
     Matrix4x4[] _models = new Matrix4x4[256];
 
@@ -64,7 +71,8 @@ sealed unsafe class SceneRenderer : IDisposable
         _textures = textures;
         _white = SolidTexture(255, 255, 255, 255);
         _black = SolidTexture(0, 0, 0, 255);
-        _instancer = new MeshInstancer();
+        _instancer = new MeshInstancer(_stats);
+        _batcher = new MeshBatcher(_stats);
         _effects = new EffectRenderer(programs, meshes, textures, _white, _instancer);
     }
 
@@ -115,6 +123,9 @@ sealed unsafe class SceneRenderer : IDisposable
         Rl.Rlgl.EnableDepthMask();
 
         _frustum = ViewFrustum.Of(cam);
+        _orthographic = cam.orthographic;
+        _focalPixels = h / (2f * MathF.Tan(cam.fieldOfView * MathF.PI / 360f));
+        _pixelsPerUnit = h / (2f * MathF.Max(cam.orthographicSize, 1e-6f));
         // The z mirrors of the view and the projection cancel.
         _viewProjection = cam.worldToCameraMatrix * cam.projectionMatrix * FarDepthMargin;
         _eye = cam.transform.position;
@@ -297,12 +308,12 @@ sealed unsafe class SceneRenderer : IDisposable
             {
                 case MeshRenderer mr:
                     if (mr.drawnMesh is { vertexCount: > 0 } mesh && InView(mr.bounds, forward, out float d))
-                        AddMesh(mr, mesh, mr.transform.localToWorldMatrix, d);
+                        AddMesh(mr, Detail(mesh, 2f * MaxComponent(mr.bounds.extents), MathF.Sqrt(d)), mr.transform.localToWorldMatrix, d);
                     break;
                 case SkinnedBody body:
                     if (!InView(body.bounds, forward, out float bd)) break;
                     for (int i = 0; i < body.parts.Count; i++)
-                        if (body.TryGetPartMatrix(i, out var m)) AddMesh(body, body.parts[i].mesh!, m, bd);
+                        if (body.TryGetPartMatrix(i, out var m)) AddMesh(body, PartDetail(body.parts[i].mesh!, m), m, bd);
                     break;
                 case LineRenderer line:
                     if (line.positionCount >= 2 && line.GetDrawMaterial(0) is { } lm && InView(line.bounds, forward, out float ld))
@@ -324,11 +335,14 @@ sealed unsafe class SceneRenderer : IDisposable
             // Near to far by batch: the depth test then skips hidden fragments early.
             int n = a.batchDistance.CompareTo(b.batchDistance);
             if (n != 0) return n;
-            // Equal material and mesh side by side: they go up as one instanced call.
+            // Equal material and mesh side by side: they go up as one instanced call (small meshes of
+            // one material as one merged call).
             int m = RuntimeHelpers.GetHashCode(a.material).CompareTo(RuntimeHelpers.GetHashCode(b.material));
             if (m != 0) return m;
-            int k = RuntimeHelpers.GetHashCode(a.mesh).CompareTo(RuntimeHelpers.GetHashCode(b.mesh));
+            int k = RuntimeHelpers.GetHashCode(a.batchMesh).CompareTo(RuntimeHelpers.GetHashCode(b.batchMesh));
             if (k != 0) return k;
+            int w = a.mirrored.CompareTo(b.mirrored);
+            if (w != 0) return w;
             return a.distance.CompareTo(b.distance);
         });
         _transparent.Sort(static (a, b) =>
@@ -346,13 +360,37 @@ sealed unsafe class SceneRenderer : IDisposable
         _batchNearest.Clear();
         foreach (var item in items)
         {
-            var key = new BatchKey(item.material, item.mesh, item.submesh, item.mirrored);
+            var key = new BatchKey(item.material, item.batchMesh, item.submesh, item.mirrored);
             if (!_batchNearest.TryGetValue(key, out float d) || item.distance < d) _batchNearest[key] = item.distance;
         }
         var span = CollectionsMarshal.AsSpan(items);
         for (int i = 0; i < span.Length; i++)
-            span[i].batchDistance = _batchNearest[new BatchKey(span[i].material, span[i].mesh, span[i].submesh, span[i].mirrored)];
+            span[i].batchDistance = _batchNearest[new BatchKey(span[i].material, span[i].batchMesh, span[i].submesh, span[i].mirrored)];
     }
+
+    /// <summary>
+    /// The mesh or the coarsest of its stand-ins that still looks the same at this size: an object
+    /// <paramref name="diameter"/> across (world units) seen from <paramref name="distance"/> away.
+    /// </summary>
+    Mesh Detail(Mesh mesh, float diameter, float distance)
+    {
+        if (mesh.lowDetail is null) return mesh;
+        // Measured at the object's near side, so it errs toward the finer mesh.
+        float pixels = _orthographic ? diameter * _pixelsPerUnit : diameter * _focalPixels / MathF.Max(distance - diameter * 0.5f, 1e-3f);
+        return mesh.DetailFor(pixels);
+    }
+
+    Mesh PartDetail(Mesh mesh, in Matrix4x4 model)
+    {
+        if (mesh.lowDetail is null) return mesh;
+        var b = mesh.bounds;
+        float scale = MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(),
+            MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
+        return Detail(mesh, 2f * MaxComponent(b.extents) * scale, (Vector3.Transform(b.center, model) - _eye).Length());
+    }
+
+    // The widest the box gets across: a round shape's own diameter, however it is turned.
+    static float MaxComponent(Vector3 v) => MathF.Max(v.X, MathF.Max(v.Y, v.Z));
 
     bool InView(Bounds b, Vector3 forward, out float distanceSq)
     {
@@ -369,7 +407,11 @@ sealed unsafe class SceneRenderer : IDisposable
         {
             var m = r.GetDrawMaterial(s);
             if (m is null) continue;
-            var item = new DrawItem { kind = ItemKind.Mesh, renderer = r, mesh = mesh, submesh = s, model = model, material = m, distance = distance, mirrored = mirrored };
+            var item = new DrawItem
+            {
+                kind = ItemKind.Mesh, renderer = r, mesh = mesh, batchMesh = MeshBatcher.IsSmall(mesh) ? null : mesh,
+                submesh = s, model = model, material = m, distance = distance, mirrored = mirrored,
+            };
             if (IsAdditive(m)) _additive.Add(item);
             else if (m.blendMode == BlendMode.Transparent || m.renderQueue >= EngineMaterial.QueueTransparent) _transparent.Add(item);
             else _opaque.Add(item);
@@ -405,27 +447,75 @@ sealed unsafe class SceneRenderer : IDisposable
             }
             int end = i + 1;
             while (end < n && SameBatch(item, items[end])) end++;
-            if (_models.Length < end - i) Array.Resize(ref _models, Math.Max(end - i, _models.Length * 2));
-            for (int k = i; k < end; k++) _models[k - i] = items[k].model;
-            DrawMeshes(item, _models.AsSpan(0, end - i));
+            if (item.batchMesh is null && end - i > 1) DrawMerged(items, i, end);
+            else
+            {
+                if (_models.Length < end - i) Array.Resize(ref _models, Math.Max(end - i, _models.Length * 2));
+                for (int k = i; k < end; k++) _models[k - i] = items[k].model;
+                DrawMeshes(item, _models.AsSpan(0, end - i));
+            }
             i = end;
         }
     }
 
     static bool SameBatch(in DrawItem a, in DrawItem b) =>
-        b.kind == ItemKind.Mesh && ReferenceEquals(a.mesh, b.mesh) && a.submesh == b.submesh
+        b.kind == ItemKind.Mesh && ReferenceEquals(a.batchMesh, b.batchMesh)
+        && (a.batchMesh is null || a.submesh == b.submesh)
         && ReferenceEquals(a.material, b.material) && a.mirrored == b.mirrored;
+
+    /// <summary>Small meshes of one material (wall blocks, cut pieces) merged into one call.</summary>
+    void DrawMerged(List<DrawItem> items, int start, int end)
+    {
+        var first = items[start];
+        var program = SetMaterial(first, out uint texture0, out uint texture1);
+        if (!program.Instanced)
+        {
+            var span = CollectionsMarshal.AsSpan(items);
+            for (int k = start; k < end; k++) DrawMeshes(span[k], new ReadOnlySpan<Matrix4x4>(in span[k].model));
+            return;
+        }
+        _batcher.Begin(program, _viewProjection, Quantized(first.material.color), texture0, texture1);
+        for (int k = start; k < end; k++)
+        {
+            var item = items[k];
+            _batcher.Add(item.mesh!, item.submesh, item.model);
+        }
+        _batcher.Flush();
+    }
 
     void DrawMeshes(in DrawItem item, ReadOnlySpan<Matrix4x4> models)
     {
         var list = _meshes.Get(item.mesh!, item.submesh);
         if (list.Count == 0) return;
+        var program = SetMaterial(item, out uint texture0, out uint texture1);
+        if (!program.Instanced)
+        {
+            // A billboard-style program on a mesh (a glow shell): one raylib draw per model, as it expects.
+            var maps = program.Material.Maps;
+            maps[0].Texture.Id = texture0;
+            maps[0].Color = ToRl(item.material.color);
+            maps[1].Texture.Id = texture1;
+            foreach (var model in models)
+                foreach (var gpu in list)
+                {
+                    Rl.Raylib.DrawMesh(gpu, program.Material, Matrix4x4.Transpose(model));
+                    _stats.Count(gpu.TriangleCount);
+                }
+            return;
+        }
+        var colour = Quantized(item.material.color);
+        foreach (var gpu in list) _instancer.Draw(gpu, program, _viewProjection, colour, texture0, texture1, models);
+    }
+
+    /// <summary>The material's program with its values and culling set; its two textures to bind.</summary>
+    GpuProgram SetMaterial(in DrawItem item, out uint texture0, out uint texture1)
+    {
         var m = item.material;
-        var program = _programs[m.shader];
+        var program = _programs.For(m.shader, _pointCount > 0);
         var main = m.mainTexture;
-        uint texture0 = main is null ? _white.Id : _textures.Get(main).Id;
+        texture0 = main is null ? _white.Id : _textures.Get(main).Id;
         var mask = m.GetTexture(ShaderProperties.MaskTexId);
-        uint texture1 = mask is null ? _black.Id : _textures.Get(mask).Id;
+        texture1 = mask is null ? _black.Id : _textures.Get(mask).Id;
 
         program.Set(program.MainST, m.HasProperty(ShaderProperties.MainTexSTId) ? m.GetVector(ShaderProperties.MainTexSTId) : new Vector4(1, 1, 0, 0));
         program.Set(program.Emission, m.GetColor(ShaderProperties.EmissionColorId));
@@ -450,19 +540,7 @@ sealed unsafe class SceneRenderer : IDisposable
             Rl.Rlgl.EnableBackfaceCulling();
             Rl.Rlgl.SetCullFace(item.mirrored ? 0 : 1);
         }
-        if (!program.Instanced)
-        {
-            // A billboard-style program on a mesh (a glow shell): one raylib draw per model, as it expects.
-            var maps = program.Material.Maps;
-            maps[0].Texture.Id = texture0;
-            maps[0].Color = ToRl(m.color);
-            maps[1].Texture.Id = texture1;
-            foreach (var model in models)
-                foreach (var gpu in list) Rl.Raylib.DrawMesh(gpu, program.Material, Matrix4x4.Transpose(model));
-            return;
-        }
-        var colour = Quantized(m.color);
-        foreach (var gpu in list) _instancer.Draw(gpu, program, _viewProjection, colour, texture0, texture1, models);
+        return program;
     }
 
     /// <summary>The colour as the 8-bit one raylib's materials carried, so the look stays exactly as it was.</summary>
@@ -472,8 +550,12 @@ sealed unsafe class SceneRenderer : IDisposable
         return new Vector4(q.R, q.G, q.B, q.A) / 255f;
     }
 
+    /// <summary>Draw calls and triangles of the last frame's meshes.</summary>
+    public RenderStats Stats => _stats;
+
     public void EndFrame()
     {
+        _stats.EndFrame();
         _meshes.EndFrame();
         _textures.EndFrame();
     }

@@ -8,7 +8,8 @@ static class ShaderSources
 {
     /// <summary>
     /// Drawn instanced: each instance brings its model matrix as an attribute (see <see cref="MeshInstancer"/>),
-    /// and mvp is the view-projection alone.
+    /// and mvp is the view-projection alone. Merged small meshes (<see cref="MeshBatcher"/>) come in world
+    /// space with an identity model.
     /// </summary>
     public const string MeshVertex = """
         #version 330
@@ -17,6 +18,9 @@ static class ShaderSources
         in vec3 vertexNormal;
         in vec4 vertexColor;
         layout(location = 10) in mat4 instanceModel;
+        // Set on merged small meshes only (w = 0): their vertices arrive in world space already. Unset,
+        // it reads (0, 0, 0, 1).
+        layout(location = 14) in vec4 vertexLocal;
         uniform mat4 mvp;
         uniform vec4 uMainST;
         out vec3 fragPosition;
@@ -37,13 +41,19 @@ static class ShaderSources
             float mirror = dot(m[0], cof[0]) < 0.0 ? -1.0 : 1.0;
             fragNormal = normalize(cof * vertexNormal) * mirror;
             fragColor = vertexColor;
-            fragObject = vertexPosition;
+            fragObject = vertexLocal.w < 0.5 ? vertexLocal.xyz : vertexPosition;
             gl_Position = mvp * world;
         }
         """;
 
-    // Shared by the lit programs: sun, ambient, up to four point lights, fog.
-    const string LightingFunctions = """
+    // Shared by the lit programs: sun, ambient, up to four point lights, fog. A program built with
+    // POINT_LIGHTS 0 (see WithoutPointLights) leaves the point-light loop out altogether: software GL
+    // runs a loop's first pass for every pixel even when the count says none.
+    // (The leading newline: a directive must start its own line, and the inputs before end without one.)
+    const string LightingFunctions = "\n" + """
+        #ifndef POINT_LIGHTS
+        #define POINT_LIGHTS 4
+        #endif
         uniform vec3 uLightDir;      // direction the sunlight travels
         uniform vec3 uLightColor;    // colour times intensity
         uniform vec3 uAmbient;
@@ -59,7 +69,7 @@ static class ShaderSources
         {
             float d = max(dot(n, -uLightDir), 0.0);
             vec3 light = uAmbient + uLightColor * d;
-            for (int i = 0; i < 4; i++)
+            for (int i = 0; i < POINT_LIGHTS; i++)
             {
                 if (i >= uPointCount) break;
                 vec3 to = uPointPos[i] - p;
@@ -109,6 +119,14 @@ static class ShaderSources
         uniform float uTime;
         out vec4 finalColor;
         """;
+
+    /// <summary>The same fragment program for scenes without point lights: the sun, ambient and fog only.</summary>
+    public static string WithoutPointLights(string fragment)
+    {
+        const string version = "#version 330\n";
+        if (!fragment.StartsWith(version, StringComparison.Ordinal)) throw new ArgumentException("expected a GLSL 330 program", nameof(fragment));
+        return version + "#define POINT_LIGHTS 0\n" + fragment[version.Length..];
+    }
 
     public const string LitFragment = "#version 330\n" + FragmentInputs + LightingFunctions + """
         void main()

@@ -11,9 +11,9 @@ internal static class AssetKinds
     static readonly Dictionary<string, Func<Mesh>> PrimitiveMeshes = new(StringComparer.Ordinal)
     {
         ["cube"] = Primitives.Cube,
-        ["sphere"] = () => Primitives.Sphere(),
-        ["capsule"] = () => Primitives.Capsule(),
-        ["cylinder"] = () => Primitives.Cylinder(),
+        ["sphere"] = Primitives.DetailedSphere,
+        ["capsule"] = Primitives.DetailedCapsule,
+        ["cylinder"] = Primitives.DetailedCylinder,
         ["plane"] = () => Primitives.Plane(),
         ["quad"] = Primitives.Quad,
         ["gem"] = () => Primitives.Gem(),

@@ -33,6 +33,31 @@ public sealed class Mesh
 
     public Mesh(string name = "Mesh") => this.name = name;
 
+    /// <summary>
+    /// A coarser stand-in of the same shape that a renderer may draw instead while this mesh covers fewer
+    /// than <see cref="lowDetailBelowPixels"/> pixels across on screen; null when there is none.
+    /// </summary>
+    public Mesh? lowDetail { get; private set; }
+
+    /// <summary>On-screen width in pixels under which <see cref="lowDetail"/> looks the same.</summary>
+    public float lowDetailBelowPixels { get; private set; }
+
+    /// <summary>This mesh or the coarsest of its stand-ins that still looks the same <paramref name="pixelsAcross"/> wide on screen.</summary>
+    public Mesh DetailFor(float pixelsAcross)
+    {
+        var mesh = this;
+        while (mesh.lowDetail is { } coarser && pixelsAcross < mesh.lowDetailBelowPixels) mesh = coarser;
+        return mesh;
+    }
+
+    /// <summary>Gives the mesh a coarser stand-in for sizes under <paramref name="belowPixels"/> across.</summary>
+    public void SetLowDetail(Mesh coarser, float belowPixels)
+    {
+        if (ReferenceEquals(coarser, this)) throw new ArgumentException("a mesh cannot stand in for itself", nameof(coarser));
+        lowDetail = coarser;
+        lowDetailBelowPixels = belowPixels;
+    }
+
     /// <summary>Bumped on every change so the renderer knows to upload again.</summary>
     public int version { get; private set; }
 

@@ -57,6 +57,36 @@ public static class Primitives
         return lathe.ToMesh("Sphere");
     }
 
+    /// <summary>
+    /// The default sphere with coarser stand-ins for small sizes on screen (12 and 8 segments): what
+    /// content's "sphere" is. Far palms and islands then cost software GL a fraction of their triangles.
+    /// </summary>
+    public static Mesh DetailedSphere() => WithLowDetail(Sphere(), (Sphere(12, 8), 12), (Sphere(8, 6), 8));
+
+    /// <summary>The default capsule with coarser stand-ins for small sizes on screen.</summary>
+    public static Mesh DetailedCapsule() => WithLowDetail(Capsule(), (Capsule(12, 8), 12), (Capsule(8, 6), 8));
+
+    /// <summary>The default cylinder with coarser stand-ins for small sizes on screen.</summary>
+    public static Mesh DetailedCylinder() => WithLowDetail(Cylinder(), (Cylinder(12), 12), (Cylinder(8), 8));
+
+    /// <summary>
+    /// Chains coarser lathed versions behind <paramref name="fine"/>, each used below the on-screen width at
+    /// which its outline strays at most half a pixel from the true round (the normals stay smooth, so the
+    /// shading barely changes either): a polygon of n sides around a circle of diameter d misses it by
+    /// d (1 - cos(pi / n)) / 2.
+    /// </summary>
+    static Mesh WithLowDetail(Mesh fine, params (Mesh mesh, int segments)[] coarser)
+    {
+        var finer = fine;
+        foreach (var (mesh, segments) in coarser)
+        {
+            float belowPixels = 1f / (1f - MathF.Cos(MathF.PI / segments));
+            finer.SetLowDetail(mesh, belowPixels);
+            finer = mesh;
+        }
+        return fine;
+    }
+
     /// <summary>Capsule along y: total height 2, radius 0.5 (hemispheres centred at y = ±0.5).</summary>
     public static Mesh Capsule(int segments = 24, int rings = 16)
     {

@@ -9,7 +9,9 @@ public sealed class MultiplierPlane : Behaviour
 
     protected override void Start()
     {
-        if (GetComponent<Renderer>() is { } r) origColor = r.material.color;
+        // Read from the shared material: taking the renderer's own copy here would split every plate
+        // into a material of its own, and the renderer could no longer draw the plates of a row together.
+        if (GetComponent<Renderer>() is { } r && r.sharedMaterial is { } shared) origColor = shared.color;
     }
 
     // Kept for the level author's plates; nothing in play calls it.

@@ -114,6 +114,8 @@ public class ContentLoadingTests : IDisposable
         Assert.Equal((1f, 2f), (m.span.from, m.span.to));
         Assert.Equal("Other", m.nextScene);
         Assert.NotNull(m.mesh);
+        // The built-in round shapes come with their coarser stand-ins for small sizes on screen.
+        Assert.NotNull(m.mesh!.lowDetail);
 
         // Content is in place before Awake; inactive objects stay asleep; a disabled behaviour still wakes.
         Assert.Equal((4.5f, true, 1), (m.speedAtAwake, m.partnerAtAwake, m.awakeCount));

@@ -97,4 +97,55 @@ public class PrimitivesTests
         MeshChecks.AssertClosed(m);
         Assert.All(m.vertices, p => Assert.Equal(0.5f, p.Length(), 1e-5f));
     }
+
+    public static TheoryData<string> Round => ["Sphere", "Capsule", "Cylinder"];
+
+    static Mesh Detailed(string name) => name switch
+    {
+        "Sphere" => Primitives.DetailedSphere(),
+        "Capsule" => Primitives.DetailedCapsule(),
+        _ => Primitives.DetailedCylinder(),
+    };
+
+    [Theory]
+    [MemberData(nameof(Round))]
+    public void A_coarser_stand_in_strays_at_most_half_a_pixel_from_the_round_at_its_largest_size(string name)
+    {
+        var fine = Detailed(name);
+        int levels = 0;
+        for (var m = fine; m.lowDetail is { } coarser; m = coarser, levels++)
+        {
+            // Around y the vertices lie on a circle of diameter 1; midway between two of them the
+            // polygon is nearest the centre. At the switch width that gap must stay within half a pixel.
+            float step = float.MaxValue;
+            var rim = coarser.vertices.Where(p => new Vector2(p.X, p.Z).Length() > 0.49f).ToArray();
+            foreach (var a in rim)
+                foreach (var b in rim)
+                {
+                    float angle = MathF.Acos(Math.Clamp(Vector2.Dot(Vector2.Normalize(new(a.X, a.Z)), Vector2.Normalize(new(b.X, b.Z))), -1f, 1f));
+                    if (angle > 1e-3f) step = MathF.Min(step, angle);
+                }
+            float gap = 0.5f * (1f - MathF.Cos(step / 2f));
+            float pixelsPerUnit = m.lowDetailBelowPixels; // the mesh is one unit across
+            Assert.InRange(gap * pixelsPerUnit, 0.4f, 0.5f + 1e-3f);
+            Assert.True(coarser.triangles.Length < m.triangles.Length * 0.7, $"{coarser.triangles.Length / 3} triangles stand in for {m.triangles.Length / 3}");
+            Assert.True(coarser.lowDetail is null || coarser.lowDetailBelowPixels < m.lowDetailBelowPixels);
+        }
+        Assert.Equal(2, levels);
+    }
+
+    [Theory]
+    [InlineData(400f, 0)]
+    [InlineData(30f, 0)]
+    [InlineData(29f, 1)]
+    [InlineData(14f, 1)]
+    [InlineData(12f, 2)]
+    [InlineData(0f, 2)]
+    public void The_detail_for_a_size_on_screen_is_the_coarsest_that_still_looks_the_same(float pixelsAcross, int level)
+    {
+        var fine = Primitives.DetailedSphere();
+        var expected = level switch { 0 => fine, 1 => fine.lowDetail!, _ => fine.lowDetail!.lowDetail! };
+
+        Assert.Same(expected, fine.DetailFor(pixelsAcross));
+    }
 }
