@@ -12,10 +12,11 @@ namespace Burnthrough.Host;
 /// <remarks>
 /// Covers every method with a body in the given assemblies, generic types and methods once over a
 /// reference type (the code every reference-type instantiation shares), and the generic types the
-/// game builds over its own structs (a <c>List&lt;IntersectNode&gt;</c> has code of its own), found in the
-/// fields, parameters and locals of those methods. Virtual methods are compiled through a delegate; those
-/// with by-reference or pointer parameters, methods of structs' interfaces and generic code over the game's
-/// structs inside the libraries' own methods (a sort helper) are still compiled at their first call.
+/// game's code closes over its own structs (a <c>List&lt;IntersectNode&gt;</c> has code of its own, and so
+/// have the helpers such a list sorts with), found in the fields, parameters and locals of those methods. Virtual methods are compiled through a delegate that calls them. Still left to their
+/// first call: virtual methods with by-reference, pointer or span parameters and those of structs, the framework's generics over its own structs
+/// (<c>List&lt;long&gt;</c>: compiling all of those would take several times as long as the rest) and
+/// generic code the framework builds inside its own methods.
 /// </remarks>
 public sealed class JitWarmUp
 {
@@ -93,9 +94,13 @@ public sealed class JitWarmUp
         foreach (var assembly in _assemblies)
             foreach (var type in TypesOf(assembly))
                 PrepareType(type);
-        // Last: the library generics over the game's structs the methods above name.
-        foreach (var type in _structInstances.ToArray())
-            PrepareType(type);
+        // Last: the generics over structs the methods above name, and those their methods name in turn.
+        for (int pass = 0; pass < 3; pass++)
+        {
+            var next = _structInstances.Where(t => !_seen.Contains(t)).ToArray();
+            if (next.Length == 0) break;
+            foreach (var type in next) PrepareType(type);
+        }
     }
 
     static Type[] TypesOf(Assembly assembly)
@@ -169,10 +174,13 @@ public sealed class JitWarmUp
         }
     }
 
-    /// <summary>An open-instance delegate of the method, or null for a signature no Func or Action can carry.</summary>
+    /// <summary>
+    /// An open-instance delegate of the method, or null when it would need a delegate type made at run time
+    /// (by-reference, pointer or span parameters; a struct's own methods), which costs more than the compile it saves.
+    /// </summary>
     static Delegate? OpenDelegate(Type type, MethodInfo m)
     {
-        if (type.IsValueType || m.ReturnType.IsByRef || m.ReturnType.IsPointer) return null;
+        if (type.IsValueType || m.ReturnType.IsByRef || m.ReturnType.IsPointer || m.ReturnType.IsByRefLike) return null;
         var parameters = m.GetParameters();
         if (parameters.Length > 15) return null;
         var signature = new Type[parameters.Length + 2];
@@ -184,7 +192,6 @@ public sealed class JitWarmUp
             signature[i + 1] = p;
         }
         signature[^1] = m.ReturnType;
-        if (m.ReturnType.IsByRefLike) return null;
         return Delegate.CreateDelegate(System.Linq.Expressions.Expression.GetDelegateType(signature), null, m, throwOnBindFailure: false);
     }
 
@@ -261,8 +268,32 @@ public sealed class JitWarmUp
     {
         while (t.HasElementType) t = t.GetElementType()!;
         if (!t.IsGenericType || t.ContainsGenericParameters) return;
-        if (t.GetGenericArguments().Any(a => a.IsValueType && _assemblies.Contains(a.Assembly)) && !_seen.Contains(t))
-            _structInstances.Add(t);
-        foreach (var a in t.GetGenericArguments()) Note(a);
+        var args = t.GetGenericArguments();
+        if (args.Any(a => a.IsValueType && _assemblies.Contains(a.Assembly)) && _structInstances.Add(t) && t.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            // A list of structs sorts and searches through helpers of its own.
+            foreach (var helper in SortHelpers)
+                if (helper is not null && StandInsFor(helper, args) is { } closed)
+                    _structInstances.Add(closed);
+        }
+        foreach (var a in args) Note(a);
+    }
+
+    static readonly Type?[] SortHelpers =
+    [
+        typeof(List<>).Assembly.GetType("System.Collections.Generic.ArraySortHelper`1"),
+        typeof(List<>).Assembly.GetType("System.Collections.Generic.GenericArraySortHelper`1"),
+    ];
+
+    static Type? StandInsFor(Type definition, Type[] args)
+    {
+        try
+        {
+            return definition.MakeGenericType(args);
+        }
+        catch (ArgumentException)
+        {
+            return null; // a constraint the element does not meet (not comparable)
+        }
     }
 }
