@@ -3,19 +3,21 @@ using Burnthrough.Engine.Physics;
 
 namespace Burnthrough.Bench;
 
-/// <summary>The shipped layer table, so the benchmarks filter contacts and rays as the game does.</summary>
+/// <summary>The shipped content: its layer table, so the benchmarks filter contacts and rays as the game does, and its folder for real levels.</summary>
 static class ContentLayers
 {
-    public static LayerTable Table { get; } = Load();
+    public static string ContentDir { get; } = FindContent();
 
-    static LayerTable Load()
+    public static LayerTable Table { get; } = LayerTable.Load(Path.Combine(ContentDir, "layers.json"));
+
+    static string FindContent()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
-            string path = Path.Combine(dir.FullName, "content", "layers.json");
-            if (File.Exists(path) && File.Exists(Path.Combine(dir.FullName, "Burnthrough.slnx"))) return LayerTable.Load(path);
+            string path = Path.Combine(dir.FullName, "content");
+            if (File.Exists(Path.Combine(path, "layers.json")) && File.Exists(Path.Combine(dir.FullName, "Burnthrough.slnx"))) return path;
         }
-        throw new FileNotFoundException("content/layers.json not found above the benchmark binaries");
+        throw new DirectoryNotFoundException("content/ not found above the benchmark binaries");
     }
 
     /// <summary>A current runtime with the shipped layers.</summary>

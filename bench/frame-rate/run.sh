@@ -2,9 +2,10 @@
 # Frame-rate measurement of window runs under Xvfb (software GL). Builds are measured side by side,
 # interleaved run by run, so machine load hits them alike. See frame-rate.md next to this file.
 #
-#   bench/frame-rate/run.sh OUT_DIR LABEL=BUILD_DIR [LABEL=BUILD_DIR ...]
+#   bench/frame-rate/run.sh OUT_DIR LABEL=BUILD_DIR[@CONTENT_DIR] [LABEL=BUILD_DIR[@CONTENT_DIR] ...]
 #
-# BUILD_DIR holds burnthrough.dll (e.g. src/Desktop/bin/Release/net10.0). Environment:
+# BUILD_DIR holds burnthrough.dll (e.g. src/Desktop/bin/Release/net10.0); CONTENT_DIR, when given, is
+# that build's own content (an older build may not read today's files). Environment:
 #   REPEAT     rounds over every case (default 3)
 #   CASES      space-separated case names (default: all below)
 #   CONTENT    content folder (default: the one of this worktree)
@@ -36,11 +37,12 @@ printf 'round\tbuild\tcase\tframes\tfps\tmean\tmedian\tp95\tmax\tover20ms\tover3
 for round in $(seq 1 "$repeat"); do
   for c in $cases; do
     for build in "$@"; do
-      label="${build%%=*}"; dir="${build#*=}"
+      label="${build%%=*}"; dir="${build#*=}"; own="$content"
+      if [[ "$dir" == *@* ]]; then own="${dir#*@}"; dir="${dir%%@*}"; fi
       report="$out/$label-$c-$round.json"
       load=$(cut -d' ' -f1 /proc/loadavg)
       # shellcheck disable=SC2086
-      /usr/bin/time -f "%U %S" -o "$out/$label-$c-$round.cpu" xvfb-run -a -s "-screen 0 2048x2048x24" dotnet "$dir/burnthrough.dll" --content "$content" \
+      /usr/bin/time -f "%U %S" -o "$out/$label-$c-$round.cpu" xvfb-run -a -s "-screen 0 2048x2048x24" dotnet "$dir/burnthrough.dll" --content "$own" \
         --data-dir "$out/data-$label" --level "${LEVEL[$c]}" ${SCRIPT[$c]:+--script "$here/${SCRIPT[$c]}"} \
         --frames "${FRAMES[$c]}" --report "$report" ${EXTRA[$c]} > "$out/$label-$c-$round.log" 2>&1 || true
       python3 - "$report" "$round" "$label" "$c" "$load" "$out/$label-$c-$round.cpu" >> "$results" <<'PY'

@@ -308,12 +308,15 @@ sealed unsafe class SceneRenderer : IDisposable
             {
                 case MeshRenderer mr:
                     if (mr.drawnMesh is { vertexCount: > 0 } mesh && InView(mr.bounds, forward, out float d))
-                        AddMesh(mr, Detail(mesh, 2f * MaxComponent(mr.bounds.extents), MathF.Sqrt(d)), mr.transform.localToWorldMatrix, d);
+                    {
+                        var model = mr.transform.localToWorldMatrix;
+                        AddMesh(mr, Detail(mesh, model), model, d);
+                    }
                     break;
                 case SkinnedBody body:
                     if (!InView(body.bounds, forward, out float bd)) break;
                     for (int i = 0; i < body.parts.Count; i++)
-                        if (body.TryGetPartMatrix(i, out var m)) AddMesh(body, PartDetail(body.parts[i].mesh!, m), m, bd);
+                        if (body.TryGetPartMatrix(i, out var m)) AddMesh(body, Detail(body.parts[i].mesh!, m, alongAxisToo: true), m, bd);
                     break;
                 case LineRenderer line:
                     if (line.positionCount >= 2 && line.GetDrawMaterial(0) is { } lm && InView(line.bounds, forward, out float ld))
@@ -369,28 +372,24 @@ sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// The mesh or the coarsest of its stand-ins that still looks the same at this size: an object
-    /// <paramref name="diameter"/> across (world units) seen from <paramref name="distance"/> away.
+    /// The mesh or the coarsest of its stand-ins that still looks the same drawn at <paramref name="model"/>:
+    /// stand-ins are picked by how wide the mesh's x–z extent (the round of a shape turned about its y
+    /// axis) comes out on screen, measured at the object's near side so it errs toward the finer mesh.
+    /// Bodies (<paramref name="alongAxisToo"/>) go by their longest side instead: the eye rests on them,
+    /// and the bands a coarser limb shades in along its length would show.
     /// </summary>
-    Mesh Detail(Mesh mesh, float diameter, float distance)
+    Mesh Detail(Mesh mesh, in Matrix4x4 model, bool alongAxisToo = false)
     {
         if (mesh.lowDetail is null) return mesh;
-        // Measured at the object's near side, so it errs toward the finer mesh.
-        float pixels = _orthographic ? diameter * _pixelsPerUnit : diameter * _focalPixels / MathF.Max(distance - diameter * 0.5f, 1e-3f);
-        return mesh.DetailFor(pixels);
+        var size = mesh.bounds.size;
+        float sx = size.X * new Vector3(model.M11, model.M12, model.M13).Length();
+        float sy = size.Y * new Vector3(model.M21, model.M22, model.M23).Length();
+        float sz = size.Z * new Vector3(model.M31, model.M32, model.M33).Length();
+        float width = alongAxisToo ? MathF.Max(sy, MathF.Max(sx, sz)) : MathF.Max(sx, sz);
+        if (_orthographic) return mesh.DetailFor(width * _pixelsPerUnit);
+        float near = (Vector3.Transform(mesh.bounds.center, model) - _eye).Length() - 0.5f * MathF.Max(width, sy);
+        return mesh.DetailFor(width * _focalPixels / MathF.Max(near, 1e-3f));
     }
-
-    Mesh PartDetail(Mesh mesh, in Matrix4x4 model)
-    {
-        if (mesh.lowDetail is null) return mesh;
-        var b = mesh.bounds;
-        float scale = MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(),
-            MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
-        return Detail(mesh, 2f * MaxComponent(b.extents) * scale, (Vector3.Transform(b.center, model) - _eye).Length());
-    }
-
-    // The widest the box gets across: a round shape's own diameter, however it is turned.
-    static float MaxComponent(Vector3 v) => MathF.Max(v.X, MathF.Max(v.Y, v.Z));
 
     bool InView(Bounds b, Vector3 forward, out float distanceSq)
     {

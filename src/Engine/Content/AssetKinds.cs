@@ -12,6 +12,7 @@ internal static class AssetKinds
     {
         ["cube"] = Primitives.Cube,
         ["sphere"] = Primitives.DetailedSphere,
+        ["dome"] = Primitives.DetailedDome,
         ["capsule"] = Primitives.DetailedCapsule,
         ["cylinder"] = Primitives.DetailedCylinder,
         ["plane"] = () => Primitives.Plane(),

@@ -22,6 +22,11 @@ public sealed class Transform : Component
 
     int _version;
 
+    // Told once when this transform goes from settled to changed, so the physics world follows the
+    // transforms that moved instead of checking all of them.
+    internal ITransformWatcher? watcher;
+    internal bool watchQueued;
+
     /// <summary>
     /// Bumped whenever this transform's world placement may have changed. Reading it settles the cached
     /// matrices, because a change above only reaches transforms that are settled.
@@ -285,6 +290,11 @@ public sealed class Transform : Component
         if (_dirty) return;
         _dirty = true;
         _inverseDirty = true;
+        if (watcher is not null && !watchQueued)
+        {
+            watchQueued = true;
+            watcher.Changed(this);
+        }
         foreach (var c in children) c.MarkDirty();
     }
 

@@ -34,8 +34,9 @@ public sealed class Mesh
     public Mesh(string name = "Mesh") => this.name = name;
 
     /// <summary>
-    /// A coarser stand-in of the same shape that a renderer may draw instead while this mesh covers fewer
-    /// than <see cref="lowDetailBelowPixels"/> pixels across on screen; null when there is none.
+    /// A coarser stand-in of the same shape that a renderer may draw instead while this mesh's x–z extent
+    /// (the round of a shape turned about y) comes out narrower than <see cref="lowDetailBelowPixels"/>
+    /// pixels on screen; null when there is none.
     /// </summary>
     public Mesh? lowDetail { get; private set; }
 

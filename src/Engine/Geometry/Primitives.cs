@@ -87,6 +87,32 @@ public static class Primitives
         return fine;
     }
 
+    /// <summary>
+    /// The upper half of the sphere, closed by a flat disc at y = 0: <paramref name="segments"/> around y,
+    /// <paramref name="rings"/> from the pole to the rim. For round tops whose lower half would be hidden anyway.
+    /// </summary>
+    public static Mesh Dome(int segments = 24, int rings = 8)
+    {
+        if (segments < 3) throw new ArgumentOutOfRangeException(nameof(segments), segments, "at least 3");
+        if (rings < 1) throw new ArgumentOutOfRangeException(nameof(rings), rings, "at least 1");
+        var profile = new Ring[rings + 1];
+        for (int i = 0; i <= rings; i++)
+        {
+            float phi = MathF.PI * 0.5f * i / rings; // 0 at the pole
+            float s = i == 0 ? 0f : i == rings ? 1f : MathF.Sin(phi);
+            float c = i == 0 ? 1f : i == rings ? 0f : MathF.Cos(phi);
+            // The sphere's own texture coordinates, its upper half.
+            profile[i] = new Ring(0.5f * s, 0.5f * c, s, c, 1f - 0.5f * i / rings);
+        }
+        var lathe = new Lathe(segments);
+        lathe.Revolve(profile);
+        lathe.Revolve([new Ring(0.5f, 0f, 0f, -1f, 0.5f), new Ring(0f, 0f, 0f, -1f, 0.5f)], capUv: true);
+        return lathe.ToMesh("Dome");
+    }
+
+    /// <summary>The default dome with coarser stand-ins for small sizes on screen.</summary>
+    public static Mesh DetailedDome() => WithLowDetail(Dome(), (Dome(12, 4), 12), (Dome(8, 3), 8));
+
     /// <summary>Capsule along y: total height 2, radius 0.5 (hemispheres centred at y = ±0.5).</summary>
     public static Mesh Capsule(int segments = 24, int rings = 16)
     {

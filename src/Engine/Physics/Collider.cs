@@ -30,6 +30,7 @@ public abstract class Collider : Component
     internal Vector3 builtScale;
     internal Vector3 builtOffset;    // pose relative to the host's transform when the shapes were built
     internal Quaternion builtRotation = Quaternion.Identity;
+    internal bool builtTrigger;
     internal Action<SceneObject>? layerHandler;
 
     [ContentProperty]

@@ -110,10 +110,16 @@ public sealed class SphereCollider : Collider
 
     internal override RigidBodyShape CreateShape(Vector3 scale, out Vector3 offset, out Quaternion turn)
     {
+        turn = Quaternion.Identity;
+        return new OwnedSphere(this, ShapeRadius(scale, out offset));
+    }
+
+    /// <summary>The radius and centre offset the physics shape gets at <paramref name="scale"/>.</summary>
+    internal float ShapeRadius(Vector3 scale, out Vector3 offset)
+    {
         EnsureSized();
         offset = _center * scale;
-        turn = Quaternion.Identity;
-        return new OwnedSphere(this, MathF.Max(1E-4f, MathF.Abs(_radius) * MaxAbs(scale)));
+        return MathF.Max(1E-4f, MathF.Abs(_radius) * MaxAbs(scale));
     }
 }
 

@@ -14,7 +14,7 @@ namespace Burnthrough.Engine.Physics;
 /// collision hooks. Queries bring the world up to date first, so a ray cast sees every change made
 /// before it in the same frame.
 /// </summary>
-public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
+public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem, ITransformWatcher
 {
     readonly WorldHolder _holder = new();
     readonly World _world;
@@ -26,9 +26,13 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
 
     readonly List<Collider> _colliders = new(); // in the simulation
     // Beside _colliders, slot for slot: each one's transform and the transform version last applied.
-    // Kept in flat arrays because every query scans them.
     Transform[] _colliderTransforms = new Transform[64];
     int[] _colliderVersions = new int[64];
+    // Transforms of colliders and bodies that changed since the last sync (each told once), and the
+    // colliders among them to bring up to date, in slot order.
+    readonly List<Transform> _changed = new();
+    readonly List<Collider> _moved = new();
+    readonly List<Rigidbody> _pulled = new();
     readonly List<Collider> _triggers = new();  // the trigger subset of _colliders
     readonly List<Collider> _queue = new();     // state changes to apply at the next sync
     readonly List<Rigidbody> _bodies = new();   // with a Jitter body
@@ -156,6 +160,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
             rb.body = b;
             rb.ApplySettings();
             rb.trackedVersion = t.version;
+            t.watcher = this;
             rb.massDirty = true;
             _bodies.Add(rb);
             _massQueue.Add(rb);
@@ -229,31 +234,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
         try
         {
             RefreshQueuedColliders();
-
-            var transforms = _colliderTransforms;
-            var versions = _colliderVersions;
-            for (int i = 0; i < _colliders.Count;)
-            {
-                if (transforms[i].version == versions[i])
-                {
-                    i++;
-                    continue;
-                }
-                var c = _colliders[i];
-                Moved(c);
-                transforms = _colliderTransforms;
-                versions = _colliderVersions;
-                // A rebuilt collider goes to the end of the list and another takes its slot: look again.
-                if (i < _colliders.Count && _colliders[i] != c) continue;
-                i++;
-            }
-
-            for (int i = 0; i < _bodies.Count; i++)
-            {
-                var rb = _bodies[i];
-                if (rb.transform.version != rb.trackedVersion) PullPose(rb);
-            }
-
+            if (_changed.Count > 0) FollowChangedTransforms();
             UpdateQueuedMasses();
         }
         finally
@@ -261,6 +242,55 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
             _syncing = false;
         }
     }
+
+    void ITransformWatcher.Changed(Transform transform) => _changed.Add(transform);
+
+    /// <summary>Follows the transforms that changed since the last sync, as a scan of every collider slot in order would.</summary>
+    void FollowChangedTransforms()
+    {
+        _moved.Clear();
+        for (int i = 0; i < _changed.Count; i++)
+        {
+            var t = _changed[i];
+            t.watchQueued = false;
+            int version = t.version; // settles it, so its next change is heard of again
+            foreach (var component in t.sceneObject.components)
+            {
+                if (component is Collider c)
+                {
+                    if (c.world == this && c.inWorld && IsInSlot(c) && _colliderVersions[c.index] != version) _moved.Add(c);
+                }
+                else if (component is Rigidbody rb && rb.world == this && rb.body is not null && rb.trackedVersion != version)
+                {
+                    _pulled.Add(rb);
+                }
+            }
+        }
+        _changed.Clear();
+
+        _moved.Sort(static (a, b) => a.index.CompareTo(b.index));
+        foreach (var c in _moved)
+        {
+            if (!IsInSlot(c)) continue;
+            int i = c.index;
+            while (i < _colliders.Count && _colliderTransforms[i].version != _colliderVersions[i])
+            {
+                var at = _colliders[i];
+                Moved(at);
+                // A rebuilt collider goes to the end of the list and the last one takes its slot: look again.
+                if (i < _colliders.Count && _colliders[i] != at) continue;
+                break;
+            }
+        }
+        _moved.Clear();
+
+        // Bodies after colliders, as before; a body that lost its Jitter body meanwhile has nothing to pull.
+        foreach (var rb in _pulled)
+            if (rb.body is not null && rb.transform.version != rb.trackedVersion) PullPose(rb);
+        _pulled.Clear();
+    }
+
+    bool IsInSlot(Collider c) => c.index >= 0 && c.index < _colliders.Count && _colliders[c.index] == c;
 
     /// <summary>Applies queued collider and mass changes (not transform moves): impulses need the body's real mass.</summary>
     internal void FlushPending()
@@ -297,6 +327,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
 
     void Refresh(Collider c)
     {
+        if (c.inWorld && ResizedInPlace(c)) return;
         if (c.inWorld) Detach(c, queueAgain: false);
         if (!c.ShouldSimulate) return;
         var host = FindHost(c);
@@ -307,6 +338,37 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
             if (host.body is null) host = null;
         }
         AttachCollider(c, host);
+    }
+
+    /// <summary>
+    /// A static sphere whose only change is its size or centre — a wall block refitted to its new outline,
+    /// many times a second while it is cut — keeps its body and shape and is refitted where it stands.
+    /// </summary>
+    bool ResizedInPlace(Collider c)
+    {
+        if (c is not SphereCollider sphere || c.ownBody is null || c.shapes.Count != 1 || !c.ShouldSimulate) return false;
+        if (c.isTrigger != c.builtTrigger || FindHost(c) is not null) return false;
+        Vector3 scale = c.transform.lossyScale;
+        if (Vector3.DistanceSquared(scale, c.builtScale) > 1E-10f) return false;
+        float radius = sphere.ShapeRadius(scale, out var offset);
+        var shape = c.shapes[0];
+        bool centred = offset.LengthSquared() < 1E-12f;
+        if (centred && shape is OwnedSphere plain)
+        {
+            plain.Radius = radius;
+        }
+        else if (!centred && shape is OwnedTransformed { OriginalShape: OwnedSphere inner } moved)
+        {
+            inner.Radius = radius;
+            moved.Translation = J.V(offset);
+        }
+        else
+        {
+            return false;
+        }
+        _world.DynamicTree.Update(shape);
+        c.shapeDirty = false;
+        return true;
     }
 
     void AttachCollider(Collider c, Rigidbody? host)
@@ -343,6 +405,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
         c.builtScale = scale;
         c.builtOffset = relPos;
         c.builtRotation = relRot;
+        c.builtTrigger = c.isTrigger;
         c.shapeDirty = false;
 
         BuildShapes(c, relPos, relRot, scale);
@@ -368,6 +431,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem
         // Read the matrix before the version, so the next change bumps the version again.
         _ = t.localToWorldMatrix;
         _colliderVersions[c.index] = t.version;
+        t.watcher = this;
     }
 
     static void BuildShapes(Collider c, Vector3 relPos, Quaternion relRot, Vector3 scale)

@@ -29,6 +29,8 @@ public sealed class ScenerySpawner : Behaviour
 
     public Mesh? cylinder;
     public Mesh? sphere;
+    /// <summary>The grass tops (a sphere's upper half: the lower one sits inside the sand); the sphere when unset.</summary>
+    public Mesh? dome;
     public Material? pillar;
     public Material? sand;
     public Material? grass;
@@ -86,7 +88,7 @@ public sealed class ScenerySpawner : Behaviour
         island.transform.position = at;
         var t = island.transform;
         Piece(t, "Sand", cylinder, sand, Vector3.Zero, new Vector3(r * 2.3f, 0.6f, r * 2.3f), Quaternion.Identity);
-        Piece(t, "Grass", sphere, grass, new Vector3(0f, 0.5f, 0f), new Vector3(r * 1.9f, 2.2f, r * 1.9f), Quaternion.Identity);
+        Piece(t, "Grass", dome ?? sphere, grass, new Vector3(0f, 0.5f, 0f), new Vector3(r * 1.9f, 2.2f, r * 1.9f), Quaternion.Identity);
         int palms = 1 + rng.Below(3);
         for (int k = 0; k < palms; k++)
         {

@@ -4,8 +4,8 @@ namespace Burnthrough.Engine.Tests.Geometry;
 
 public class PrimitivesTests
 {
-    public static TheoryData<string> Solids => ["Cube", "Sphere", "Capsule", "Cylinder"];
-    public static TheoryData<string> All => ["Cube", "Sphere", "Capsule", "Cylinder", "Plane", "Quad", "Gem"];
+    public static TheoryData<string> Solids => ["Cube", "Sphere", "Capsule", "Cylinder", "Dome"];
+    public static TheoryData<string> All => ["Cube", "Sphere", "Capsule", "Cylinder", "Dome", "Plane", "Quad", "Gem"];
 
     internal static Mesh Make(string name) => name switch
     {
@@ -13,6 +13,7 @@ public class PrimitivesTests
         "Sphere" => Primitives.Sphere(),
         "Capsule" => Primitives.Capsule(),
         "Cylinder" => Primitives.Cylinder(),
+        "Dome" => Primitives.Dome(),
         "Plane" => Primitives.Plane(),
         "Quad" => Primitives.Quad(),
         "Gem" => Primitives.Gem(),
@@ -25,7 +26,8 @@ public class PrimitivesTests
     {
         Mesh m = Make(name);
         bool solid = name is not ("Plane" or "Quad");
-        MeshChecks.AssertWoundOutward(m, solid ? Vector3.Zero : null);
+        // The dome's centre lies on its flat base; a point above it is inside.
+        MeshChecks.AssertWoundOutward(m, !solid ? null : name == "Dome" ? new Vector3(0f, 0.25f, 0f) : Vector3.Zero);
         Assert.Equal(m.vertexCount, m.uv.Length);
         Assert.All(m.normals, n => Assert.Equal(1f, n.Length(), 1e-5f));
         MeshChecks.AssertFinite(m);
@@ -98,12 +100,13 @@ public class PrimitivesTests
         Assert.All(m.vertices, p => Assert.Equal(0.5f, p.Length(), 1e-5f));
     }
 
-    public static TheoryData<string> Round => ["Sphere", "Capsule", "Cylinder"];
+    public static TheoryData<string> Round => ["Sphere", "Capsule", "Cylinder", "Dome"];
 
     static Mesh Detailed(string name) => name switch
     {
         "Sphere" => Primitives.DetailedSphere(),
         "Capsule" => Primitives.DetailedCapsule(),
+        "Dome" => Primitives.DetailedDome(),
         _ => Primitives.DetailedCylinder(),
     };
 

@@ -189,6 +189,40 @@ public class RaycastTests
         Assert.Equal(12.5f, h.distance, 3);
     }
 
+    /// <summary>
+    /// A static sphere refitted again and again (as a wall block is while it is cut) keeps its body; rays,
+    /// overlaps and the world's bounds follow each new radius, centred on the object or off it.
+    /// </summary>
+    [Theory]
+    [InlineData(2f, 0f, 8f)]
+    [InlineData(0.5f, 0f, 9.5f)]
+    [InlineData(1f, 3f, 12f)]    // moved off the object's origin
+    [InlineData(0.25f, -1f, 8.75f)]
+    public void A_refitted_static_sphere_is_hit_where_its_new_surface_is(float radius, float centreZ, float distance)
+    {
+        NewRuntime();
+        var block = Sphere(new Vector3(0, 0, 10), 1f, Layer("CubeWall"), "block");
+        int mask = LayerMask.GetMask("CubeWall");
+        block.center = new Vector3(0, 0, centreZ);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vectors.Forward, 100f, mask));
+        var body = block.ownBody;
+        Assert.NotNull(body);
+
+        block.radius = 3f; // a first refit, grown past its old box, then the one looked at
+        Assert.True(Physics.Raycast(new Vector3(2.5f, 0, 0), Vectors.Forward, 100f, mask));
+        block.radius = radius;
+
+        Assert.True(Physics.Raycast(Vector3.Zero, Vectors.Forward, out var h, 100f, mask));
+        Assert.Equal(distance, h.distance, 3);
+        Assert.Same(block, h.collider);
+        var centre = new Vector3(0, 0, 10 + centreZ);
+        Assert.Contains(block, Physics.OverlapSphere(centre + new Vector3(radius * 0.9f, 0, 0), 0.01f));
+        Assert.DoesNotContain(block, Physics.OverlapSphere(centre + new Vector3(radius * 1.1f, 0, 0), 0.01f));
+        // Sideways, just past the new surface: the tree's box for it shrank or grew with it.
+        Assert.False(Physics.Raycast(new Vector3(radius * 1.05f, 0, 0), Vectors.Forward, 100f, mask));
+        Assert.Same(body, block.ownBody);
+    }
+
     [Fact]
     public void Destroyed_colliders_are_not_hit_from_the_call_on_and_leave_the_world_at_the_end_of_the_frame()
     {
@@ -242,5 +276,118 @@ public class RaycastTests
         });
         Assert.Equal(0, allocated);
         Assert.True(hits > 600);
+    }
+
+    /// <summary>
+    /// A crowded course — 1,500 boxes and spheres on several layers, some of them triggers, some under
+    /// parents, some on a body — moved about between casts directly, through their parents and by
+    /// re-parenting: every cast gives the nearest hit a check of each collider on its own gives.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void In_a_crowded_scene_the_ray_gets_the_nearest_right_collider(int seed)
+    {
+        var rt = NewRuntime();
+        var world = rt.GetSystem<PhysicsWorld>();
+        var random = new Random(seed);
+        float Next(float min, float max) => min + (float)random.NextDouble() * (max - min);
+        int[] layers = [0, Layer("Road"), Layer("Wall"), Layer("CubeWall"), Layer("Diamond"), Layer("Ignore Raycast")];
+        var parents = new List<SceneObject>();
+        for (int i = 0; i < 20; i++)
+        {
+            var p = new SceneObject($"parent{i}");
+            p.transform.position = new Vector3(Next(-10, 10), Next(-2, 2), Next(0, 60));
+            parents.Add(p);
+        }
+        var carrier = new SceneObject("carrier");
+        carrier.AddComponent<Rigidbody>().isKinematic = true;
+        var all = new List<Collider>();
+        for (int i = 0; i < 1500; i++)
+        {
+            var at = new Vector3(Next(-10, 10), Next(-3, 3), Next(0, 60));
+            int layer = layers[random.Next(layers.Length)];
+            bool trigger = random.Next(5) == 0;
+            Collider c = random.Next(2) == 0
+                ? Box(at, new Vector3(Next(0.2f, 2f), Next(0.2f, 2f), Next(0.2f, 2f)), layer, $"c{i}", trigger)
+                : Sphere(at, Next(0.1f, 1f), layer, $"c{i}", trigger);
+            int home = random.Next(10);
+            if (home < 3) c.transform.SetParent(parents[random.Next(parents.Count)].transform, true);
+            else if (home == 3) c.transform.SetParent(carrier.transform, true);
+            all.Add(c);
+        }
+        rt.Step(1 / 60f);
+
+        for (int round = 0; round < 40; round++)
+        {
+            // Between casts things move: single colliders, parents with their children, re-parented ones.
+            for (int m = 0; m < 10; m++)
+                all[random.Next(all.Count)].transform.position = new Vector3(Next(-10, 10), Next(-3, 3), Next(0, 60));
+            parents[random.Next(parents.Count)].transform.position += new Vector3(Next(-2, 2), Next(-1, 1), Next(-2, 2));
+            all[random.Next(all.Count)].transform.SetParent(parents[random.Next(parents.Count)].transform, true);
+            if (round % 5 == 0) carrier.transform.position += new Vector3(0, 0, Next(-1, 1));
+
+            for (int r = 0; r < 25; r++)
+            {
+                var origin = new Vector3(Next(-8, 8), Next(-2, 2), Next(-5, 5));
+                var direction = Vector3.Normalize(new Vector3(Next(-0.3f, 0.3f), Next(-0.1f, 0.1f), 1f));
+                float reach = Next(10, 80);
+                int mask = random.Next(3) == 0 ? Physics.DefaultRaycastLayers : (1 << layers[random.Next(layers.Length)]) | (1 << layers[random.Next(layers.Length)]);
+                var rule = (QueryTriggerInteraction)random.Next(3);
+
+                bool found = Physics.Raycast(origin, direction, out var hit, reach, mask, rule);
+
+                Collider? nearest = null;
+                float best = float.PositiveInfinity, second = float.PositiveInfinity;
+                bool triggers = rule == QueryTriggerInteraction.Collide || (rule == QueryTriggerInteraction.UseGlobal && world.queriesHitTriggers);
+                foreach (var c in all)
+                {
+                    if ((mask & (1 << c.sceneObject.layer)) == 0 || (c.isTrigger && !triggers)) continue;
+                    if (RayMeets(c, origin, direction) is not float d || d > reach) continue;
+                    if (d < best)
+                    {
+                        second = best;
+                        best = d;
+                        nearest = c;
+                    }
+                    else second = MathF.Min(second, d);
+                }
+                Assert.Equal(nearest is not null, found);
+                if (!found) continue;
+                Assert.True(MathF.Abs(best - hit.distance) < 2e-3f, $"nearest at {best}, cast gave {hit.distance}");
+                if (second - best > 5e-3f) Assert.Same(nearest, hit.collider);
+            }
+        }
+    }
+
+    /// <summary>Where a ray first enters an unturned, unscaled box or a sphere, worked out from its transform; null when it misses or starts inside.</summary>
+    static float? RayMeets(Collider c, Vector3 origin, Vector3 direction)
+    {
+        if (c is SphereCollider sphere)
+        {
+            var to = c.transform.TransformPoint(sphere.center) - origin;
+            float along = Vector3.Dot(to, direction), r2 = sphere.radius * sphere.radius;
+            float off = to.LengthSquared() - along * along;
+            if (to.LengthSquared() <= r2 || off > r2) return null;
+            float d = along - MathF.Sqrt(r2 - off);
+            return d >= 0 ? d : null;
+        }
+        var box = (BoxCollider)c;
+        var lo = c.transform.TransformPoint(box.center) - box.size / 2 - origin;
+        var hi = lo + box.size;
+        float enter = float.NegativeInfinity, leave = float.PositiveInfinity;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float o = 0, dir = direction[axis], a = lo[axis], b = hi[axis];
+            if (MathF.Abs(dir) < 1e-9f)
+            {
+                if (o < a || o > b) return null;
+                continue;
+            }
+            float t1 = (a - o) / dir, t2 = (b - o) / dir;
+            enter = MathF.Max(enter, MathF.Min(t1, t2));
+            leave = MathF.Min(leave, MathF.Max(t1, t2));
+        }
+        return enter > 0 && enter <= leave ? enter : null;
     }
 }

@@ -42,7 +42,7 @@ public class SortingWallTests
 
         wall.StartSorting();
 
-        Assert.Equal(new[] { true, true, false }, wall.piecesInCollision);
+        Assert.Equal(new[] { true, true, false }, wall.piecesInCollision[..wall.PieceCount]);
         Assert.All(pieces, p => Assert.Null(p.transform.parent));
         Assert.Equal("Uncutable", pieces[2].tag);
     }
@@ -76,7 +76,7 @@ public class SortingWallTests
 
         wall.StartSorting();
 
-        Assert.Equal(new[] { true, true, true, false }, wall.piecesInCollision);
+        Assert.Equal(new[] { true, true, true, false }, wall.piecesInCollision[..wall.PieceCount]);
     }
 
     [Theory]
@@ -121,7 +121,7 @@ public class SortingWallTests
 
         wall.StartSorting();
 
-        Assert.Equal(expected, wall.piecesInCollision);
+        Assert.Equal(expected, wall.piecesInCollision[..wall.PieceCount]);
         Assert.Contains(false, expected);
         Assert.True(expected.Count(e => e) > 2);
     }

@@ -13,6 +13,7 @@ internal sealed class PieceGrid
     private int[] cellStart = new int[2];
     private int[] items = [];
     private int[] cellOf = [];
+    private int[] fill = [];
     private Vector3 origin;
     private float size;
     private int nx = 1, ny = 1, nz = 1;
@@ -47,13 +48,14 @@ internal sealed class PieceGrid
             size = float.PositiveInfinity; // one cell: the plain scan over all pieces
 
         int cellCount = nx * ny * nz;
+        // The buffers only grow (doubling), so a wall that gains a piece now and then stops allocating.
         if (cellStart.Length < cellCount + 1)
-            cellStart = new int[cellCount + 1];
+            cellStart = new int[Math.Max(cellCount + 1, cellStart.Length * 2)];
         Array.Clear(cellStart, 0, cellCount + 1);
         if (cellOf.Length < count)
         {
-            cellOf = new int[count];
-            items = new int[count];
+            cellOf = new int[Math.Max(count, cellOf.Length * 2)];
+            items = new int[cellOf.Length];
         }
 
         // Counting sort of the pieces by cell.
@@ -70,7 +72,8 @@ internal sealed class PieceGrid
         }
         for (int c = 0; c < cellCount; c++)
             cellStart[c + 1] += cellStart[c];
-        Span<int> fill = cellCount <= 1024 ? stackalloc int[cellCount] : new int[cellCount];
+        if (fill.Length < cellCount)
+            fill = new int[cellStart.Length];
         cellStart.AsSpan(0, cellCount).CopyTo(fill);
         for (int i = 0; i < count; i++)
         {

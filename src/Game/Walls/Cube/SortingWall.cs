@@ -14,8 +14,8 @@ public abstract class SortingWall : Behaviour, IWall
 {
     private const int CounterLimit = 10000;
 
-    [NonSerializedState] public SceneObject[] allCubes = [];
-    [NonSerializedState] public DestructibleBlock[] blocks = [];
+    // The piece arrays are kept between sorts and only grow: the first PieceCount entries are this sort's.
+    [NonSerializedState] public SceneObject?[] allCubes = [];
     public SceneObject?[] uncutableObjects = [];
     [NonSerializedState] public bool[] checkedCubes = [];
     [NonSerializedState] public bool[] piecesInCollision = [];
@@ -24,30 +24,30 @@ public abstract class SortingWall : Behaviour, IWall
 
     public SceneObject? cornerCube { get; set; }
 
+    /// <summary>Pieces in the last sort: the wall's blocks (in hierarchy order), then its live uncutable objects.</summary>
+    public int PieceCount => pieceCount;
+
     // Each piece's first collider and its world box, taken once per sort: nothing moves during one.
     private Collider?[] colliders = [];
     private Bounds[] boxes = [];
     private readonly List<DestructibleBlock> blockBuffer = new();
     private readonly List<SceneObject> loose = new();
     private readonly PieceGrid grid = new();
+    private int pieceCount;
+    private int blockCount;
 
-    protected override void Start()
-    {
-        checkedCubes = new bool[blocks.Length];
-        piecesInCollision = new bool[blocks.Length];
-        prevTime = Clock.Now;
-    }
+    protected override void Start() => prevTime = Clock.Now;
 
     public void StartSorting()
     {
         Gather();
         counter = 0;
-        int index = Array.IndexOf(allCubes, cornerCube, 0, blocks.Length);
+        int index = Array.IndexOf(allCubes, cornerCube, 0, blockCount);
         if (index < 0)
             index = 0;
 
         // Without a live anchor (or any piece at all) there is nothing to sort against.
-        if (allCubes.Length == 0 || !cornerCube)
+        if (pieceCount == 0 || !cornerCube)
             return;
 
         piecesInCollision[index] = true;
@@ -66,7 +66,7 @@ public abstract class SortingWall : Behaviour, IWall
             // No block has a collider left; while fixed parts still have one the wall cannot tell
             // what is loose, so the sort ends here.
             checkedCubes[index] = true;
-            for (int j = 0; j < allCubes.Length; j++)
+            for (int j = 0; j < pieceCount; j++)
             {
                 if (!checkedCubes[j] && colliders[j] is not null)
                     return;
@@ -90,9 +90,9 @@ public abstract class SortingWall : Behaviour, IWall
     /// <summary>The first block after the corner, in the grid's order (and round to the blocks before it), that has a collider.</summary>
     private int? AnchorAfterEmptyCorner(int corner)
     {
-        for (int step = 1; step < blocks.Length; step++)
+        for (int step = 1; step < blockCount; step++)
         {
-            int i = (corner + step) % blocks.Length;
+            int i = (corner + step) % blockCount;
             if (colliders[i] is not null)
                 return i;
         }
@@ -103,29 +103,40 @@ public abstract class SortingWall : Behaviour, IWall
     {
         blockBuffer.Clear();
         sceneObject.GetComponentsInChildren(blockBuffer);
-        blocks = blockBuffer.ToArray();
+        blockCount = blockBuffer.Count;
 
-        int extra = 0;
+        int count = blockCount;
         foreach (var o in uncutableObjects)
-            if (o) extra++;
-        int count = blocks.Length + extra;
-        allCubes = new SceneObject[count];
-        for (int i = 0; i < blocks.Length; i++)
-            allCubes[i] = blocks[i].sceneObject;
-        int k = blocks.Length;
+            if (o) count++;
+        if (allCubes.Length < count)
+        {
+            int capacity = Math.Max(count, allCubes.Length * 2);
+            allCubes = new SceneObject?[capacity];
+            checkedCubes = new bool[capacity];
+            piecesInCollision = new bool[capacity];
+            colliders = new Collider?[capacity];
+            boxes = new Bounds[capacity];
+        }
+        else if (count < pieceCount)
+        {
+            // Pieces that fell out are not held on to by the wall.
+            Array.Clear(allCubes, count, pieceCount - count);
+            Array.Clear(colliders, count, pieceCount - count);
+        }
+        pieceCount = count;
+
+        for (int i = 0; i < blockCount; i++)
+            allCubes[i] = blockBuffer[i].sceneObject;
+        int k = blockCount;
         foreach (var o in uncutableObjects)
             if (o) allCubes[k++] = o!;
+        blockBuffer.Clear();
 
-        checkedCubes = new bool[count];
-        piecesInCollision = new bool[count];
-        if (colliders.Length < count)
-        {
-            colliders = new Collider?[count];
-            boxes = new Bounds[count];
-        }
+        Array.Clear(checkedCubes, 0, count);
+        Array.Clear(piecesInCollision, 0, count);
         for (int i = 0; i < count; i++)
         {
-            Collider? c = FirstCollider(allCubes[i]);
+            Collider? c = FirstCollider(allCubes[i]!);
             colliders[i] = c;
             boxes[i] = c is null ? default : c.bounds;
         }
@@ -186,9 +197,9 @@ public abstract class SortingWall : Behaviour, IWall
     protected List<SceneObject> LoosePieces()
     {
         loose.Clear();
-        for (int i = 0; i < allCubes.Length; i++)
+        for (int i = 0; i < pieceCount; i++)
             if (!piecesInCollision[i])
-                loose.Add(allCubes[i]);
+                loose.Add(allCubes[i]!);
         return loose;
     }
 

@@ -37,6 +37,7 @@ public sealed class DestructibleTerrain : Behaviour
     internal bool clipEveryBlock;
 
     private readonly OutlineClipper clipper = new();
+    private readonly WallCells cells = new();
 
     protected override void Awake()
     {
@@ -80,6 +81,7 @@ public sealed class DestructibleTerrain : Behaviour
                     wall.cornerCube = block.sceneObject;
             }
         }
+        cells.Follow(this); // at load, not on the first hit
     }
 
     public DestructibleBlock CreateBlock()
@@ -120,17 +122,13 @@ public sealed class DestructibleTerrain : Behaviour
         }
 
         clipper.SetClip(polygon);
-        // Pieces split off during this pass join the list; they are already cut by this clip.
-        int count = blocks.Count;
-        for (int i = 0; i < count; i++)
+        // Only the blocks in the cells under the hole, taken in list order as a pass over the whole list
+        // would meet them; pieces that fell out or were emptied leave the cells as they are met.
+        var touched = cells.Under(this, clip.GetBounds());
+        for (int t = 0; t < touched.Count; t++)
         {
-            var block = blocks[i];
-            // The plain field and cell tests first: most blocks lie away from the hole.
-            if (block is null || block.polygons is not { Count: > 0 })
-                continue; // an emptied block stays empty
+            var block = blocks[touched[t]];
             if (!clip.CheckBlockOverlapping(WallGrid.CellCentre(block.column, block.row, blockSize), blockSize))
-                continue;
-            if (!IsPartOfWall(block))
                 continue;
             Paths64 solution;
             switch (clipper.Relate(block.Polygons))
@@ -147,6 +145,7 @@ public sealed class DestructibleTerrain : Behaviour
                     break;
             }
             UpdateBlockBounds(block.column, block.row);
+            // Pieces split off here join the list after the ones taken; they are already cut by this clip.
             block.UpdateGeometryWithMoreVertices(solution, width, height, depth);
         }
     }
@@ -165,4 +164,7 @@ public sealed class DestructibleTerrain : Behaviour
 
     /// <summary>Pieces that fell out were re-parented away from the wall and no longer take holes.</summary>
     private bool IsPartOfWall(DestructibleBlock block) => block && block.transform.parent == transform;
+
+    /// <summary>A block that can still take a hole: part of the wall and not emptied (an emptied block stays empty).</summary>
+    internal bool IsLive(DestructibleBlock? block) => block is not null && block.polygons is { Count: > 0 } && IsPartOfWall(block);
 }

@@ -11,6 +11,9 @@ public interface IClip
     /// <summary>The shape's outline in scaled units.</summary>
     Path64 GetVertices();
 
-    /// <summary>Whether the square cell of side <paramref name="size"/> centred at <paramref name="p"/> may touch the shape.</summary>
+    /// <summary>
+    /// Whether the square cell of side <paramref name="size"/> centred at <paramref name="p"/> may touch the shape.
+    /// The wall asks only about cells that meet <see cref="GetBounds"/> widened by a cell, so it must be false for the others.
+    /// </summary>
     bool CheckBlockOverlapping(Vector2 p, float size);
 }
