@@ -22,6 +22,8 @@ def row(path, rnd, build, level, mode, load):
     try:
         r = json.load(open(path))
         ft = r["frameTime"]
+        if ft is None:
+            raise ValueError("no frame times: " + "; ".join(r.get("errors", []))[:200])
     except Exception as e:
         print(f"{rnd}\t{build}\t{level}\t{mode}\tFAILED ({e})")
         return

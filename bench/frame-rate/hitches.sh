@@ -3,9 +3,10 @@
 # level won by autoplay, lost in the finish duel, and lost against a wall. Capped at 60 fps as shipped,
 # one run at a time. See hitches.md next to this file.
 #
-#   bench/frame-rate/hitches.sh OUT_DIR LABEL=BUILD_DIR [LABEL=BUILD_DIR ...]
+#   bench/frame-rate/hitches.sh OUT_DIR LABEL=BUILD_DIR[@CONTENT_DIR] [LABEL=BUILD_DIR[@CONTENT_DIR] ...]
 #
-# BUILD_DIR holds burnthrough.dll (e.g. src/Desktop/bin/Release/net10.0). Environment:
+# BUILD_DIR holds burnthrough.dll (e.g. src/Desktop/bin/Release/net10.0); CONTENT_DIR, when given, is
+# that build's own content (an older build may not read today's files). Environment:
 #   REPEAT     rounds over every case (default 2)
 #   LEVELS     levels (default: Level1 Level2 Level3 Bonus1)
 #   MODES      win lose-finish wall (default: all three)
@@ -40,12 +41,13 @@ for round in $(seq 1 "$repeat"); do
         *) echo "unknown mode $mode" >&2; exit 2 ;;
       esac
       for build in "$@"; do
-        label="${build%%=*}"; dir="${build#*=}"
+        label="${build%%=*}"; dir="${build#*=}"; own="$content"
+        if [[ "$dir" == *@* ]]; then own="${dir#*@}"; dir="${dir%%@*}"; fi
         name="$label-$level-$mode-$round"
         load=$(cut -d' ' -f1 /proc/loadavg)
         rm -rf "$out/data-$name"
         # shellcheck disable=SC2086
-        env ${EXTRA_ENV:-} xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$dir/burnthrough.dll" --content "$content" \
+        env ${EXTRA_ENV:-} xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$dir/burnthrough.dll" --content "$own" \
           --data-dir "$out/data-$name" --level "$level" "${play[@]}" --frames "${FRAMES[$level-$mode]}" \
           --report "$out/$name.json" > "$out/$name.log" 2>&1 || true
         python3 "$here/hitches.py" row "$out/$name.json" "$round" "$label" "$level" "$mode" "$load" >> "$results"
