@@ -13,12 +13,14 @@ namespace Burnthrough.Desktop;
 /// </summary>
 public static class DesktopWindow
 {
+    static readonly TimeSpan WarmUpLimit = TimeSpan.FromSeconds(3);
+
     public static int Run(GameHost host, LaunchOptions o, TextWriter error)
     {
         if (DisplayCheck.Problem() is { } noDisplay) throw new UsageException(noDisplay);
         // The game's code is compiled on a thread of its own while the window opens and the level loads,
         // so that no frame of play waits for the compiler.
-        new JitWarmUp(JitWarmUp.GameAssemblies(typeof(DesktopWindow).Assembly)).Start();
+        var warmUp = new JitWarmUp(JitWarmUp.GameAssemblies(typeof(DesktopWindow).Assembly)).Start();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: the scene is edge-smoothed in one pass instead (SmoothedSceneTarget).
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -43,6 +45,9 @@ public static class DesktopWindow
             host.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             host.Runtime.DrawHook = () => renderer.Draw(host.Runtime);
             host.Start(o.Level);
+            // What is left to compile is part of the load: done now, it neither holds nor crowds the
+            // level's first seconds. A machine too slow for it within the limit compiles the rest alongside.
+            warmUp.Wait(WarmUpLimit);
 
             using var raw = RawClicks.Open();
             var input = new WindowInput(raw);
