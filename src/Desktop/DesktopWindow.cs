@@ -53,7 +53,6 @@ public static class DesktopWindow
             var input = new WindowInput(raw);
             var overlay = new FrameTimeOverlay();
             var times = host.FrameTimes;
-            using var process = Process.GetCurrentProcess();
             long last = Stopwatch.GetTimestamp();
             // What of a slow frame the runtime spent compiling methods on this thread (the tiers recompiled
             // in the background do not hold the frame) or collecting garbage.
@@ -70,6 +69,7 @@ public static class DesktopWindow
                 host.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 input.Feed(host.Runtime.Input, Raylib.GetScreenHeight());
 
+                long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
                 Raylib.BeginDrawing();
                 host.Step(host.Settings.FixedFrames ? GameHost.HeadlessFrameTime : Raylib.GetFrameTime());
                 // F3 from the keyboard or a script's key line: both reach the runtime's input.
@@ -83,11 +83,11 @@ public static class DesktopWindow
                 var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
                 int gcs = GC.CollectionCount(0);
                 times.Add(host.Runtime.Time.frameCount, Stopwatch.GetElapsedTime(last, now).TotalMilliseconds,
-                    (jit - jitLast).TotalMilliseconds, gcs - gcLast);
+                    GC.GetAllocatedBytesForCurrentThread() - allocatedBefore, (jit - jitLast).TotalMilliseconds, gcs - gcLast);
                 jitLast = jit;
                 gcLast = gcs;
                 // Read once a second (and at the end): the figure covers a run however it ends.
-                if (times.Count % GameHost.FrameTimeSkip == 0 || final) times.AddProcessorTime(process.TotalProcessorTime, GameHost.FrameTimeSkip);
+                if (times.Count % GameHost.FrameTimeSkip == 0 || final) times.AddProcessorTime(Environment.CpuUsage.TotalTime, GameHost.FrameTimeSkip);
                 last = now;
                 if (final) break;
             }

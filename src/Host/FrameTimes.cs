@@ -19,6 +19,7 @@ public sealed class FrameTimes
     readonly List<int> _frames = new(120_000);
     readonly List<float> _jitMs = new(120_000);
     readonly List<int> _collections = new(120_000);
+    readonly List<int> _allocated = new(120_000);
 
     // The process's processor time (every thread, the GL driver's too) when the skipped frames ended, and lately.
     TimeSpan _cpuAtSkip, _cpuLast;
@@ -38,12 +39,14 @@ public sealed class FrameTimes
 
     /// <summary>
     /// Notes that window frame <paramref name="frame"/> (the runtime's frame count) took <paramref name="ms"/>
-    /// milliseconds, <paramref name="jitMs"/> of them compiling methods, with <paramref name="collections"/> garbage collections in it.
+    /// milliseconds, allocated <paramref name="allocatedBytes"/> on the main thread, spent <paramref name="jitMs"/>
+    /// of them compiling methods there and had <paramref name="collections"/> garbage collections in it.
     /// </summary>
-    public void Add(int frame, double ms, double jitMs = 0, int collections = 0)
+    public void Add(int frame, double ms, long allocatedBytes = 0, double jitMs = 0, int collections = 0)
     {
         _ms.Add((float)ms);
         _frames.Add(frame);
+        _allocated.Add((int)Math.Clamp(allocatedBytes, 0, int.MaxValue));
         _jitMs.Add((float)jitMs);
         _collections.Add(collections);
     }
@@ -76,7 +79,13 @@ public sealed class FrameTimes
         if (n <= 0) return null;
         var sorted = _ms.GetRange(skip, n).ToArray();
         Array.Sort(sorted);
-        int slow = 0, hitches = 0;
+        int slow = 0, hitches = 0, allocating = 0;
+        long allocated = 0;
+        for (int i = skip; i < _allocated.Count; i++)
+        {
+            if (_allocated[i] > 0) allocating++;
+            allocated += _allocated[i];
+        }
         double sum = 0;
         foreach (var ms in sorted)
         {
@@ -107,7 +116,9 @@ public sealed class FrameTimes
             JitMs: Math.Round(jit, 2),
             Collections: collections,
             Slowest: slowest,
-            Hitches: hitchList);
+            Hitches: hitchList,
+            AllocatingFrames: allocating,
+            AllocatedBytes: allocated);
     }
 
     SlowFrame Slow(int i) => new(_frames[i], Math.Round(_ms[i], 2), Math.Round(_jitMs[i], 2), _collections[i]);

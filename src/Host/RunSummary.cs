@@ -10,8 +10,8 @@ namespace Burnthrough.Host;
 /// What a run did, written as one JSON object at exit: <c>frames</c>, <c>scene</c>, <c>levelIndex</c>,
 /// <c>state</c>, <c>phases</c> ([{frame, state}]), <c>money</c>, <c>diamondCount</c>, <c>events</c>
 /// ([{frame, time, service, name, value, parameters}]), <c>errors</c>, plus <c>seed</c> and <c>headless</c>,
-/// and for a window run <c>frameTime</c> ({frames, skipped, mean, median, p95, max, over20ms, over33ms, cpuMsPerFrame, jitMs, gcs, slowest,
-/// hitches: [{frame, ms, jitMs, gcs}]}, in milliseconds). Values the game does not provide (yet) are null.
+/// and for a window run <c>frameTime</c> ({frames, skipped, mean, median, p95, max, over20ms, over33ms, cpuMsPerFrame, jitMs, gcs,
+/// allocatingFrames, allocatedBytes, slowest and hitches: [{frame, ms, jitMs, gcs}]}, in milliseconds). Values the game does not provide (yet) are null.
 /// </summary>
 public sealed record RunSummary(
     int Frames,
@@ -89,6 +89,8 @@ public sealed record RunSummary(
         else w.WriteNullValue();
         w.WriteNumber("jitMs", ft.JitMs);
         w.WriteNumber("gcs", ft.Collections);
+        w.WriteNumber("allocatingFrames", ft.AllocatingFrames);
+        w.WriteNumber("allocatedBytes", ft.AllocatedBytes);
         WriteFrames(w, "slowest", ft.Slowest);
         WriteFrames(w, "hitches", ft.Hitches);
         w.WriteEndObject();

@@ -135,6 +135,22 @@ public class WindowTests
         Assert.True(wall.b > 0.85f && wall.r < 0.4f, $"the front wall should show its blue, the box reads {wall}");
     }
 
+    [WindowFact]
+    public void A_steady_frame_of_a_real_level_allocates_nothing_its_drawing_included()
+    {
+        using var dir = new TempDir();
+        string report = dir.File("report.json");
+        // Level1's start screen: the whole level in view (walls, islands, the runner idling) and the HUD.
+        var (status, output) = RunProgram(TimeSpan.FromSeconds(90),
+            "--level", "Level1", "--frames", "300", "--report", report, "--data-dir", dir.File("data"));
+
+        Assert.True(status == 0, $"exit {status}: {output}");
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+        var ft = json.RootElement.GetProperty("frameTime");
+        Assert.True(ft.GetProperty("frames").GetInt32() >= 200);
+        Assert.Equal(0, ft.GetProperty("allocatingFrames").GetInt32());
+    }
+
     [Fact]
     public void A_screenshot_without_a_window_is_a_clear_error()
     {

@@ -10,7 +10,7 @@ public class FrameTimesTests
         t.Add(1, 500);
         var order = Enumerable.Range(1, 100).OrderBy(i => (i * 37) % 101).ToArray();
         // Each frame spent a tenth of itself compiling; those over 90 ms held a collection.
-        for (int i = 0; i < order.Length; i++) t.Add(i + 2, order[i], order[i] / 10.0, order[i] > 90 ? 1 : 0);
+        for (int i = 0; i < order.Length; i++) t.Add(i + 2, order[i], jitMs: order[i] / 10.0, collections: order[i] > 90 ? 1 : 0);
 
         var f = t.Figures(skip: 1)!;
         Assert.Equal(100, f.Frames);
@@ -45,6 +45,20 @@ public class FrameTimesTests
         t.AddProcessorTime(TimeSpan.FromMilliseconds(1000), skip: 3);
 
         Assert.Equal(25, t.Figures(3)!.CpuMsPerFrame);
+    }
+
+    [Fact]
+    public void Allocation_counts_only_the_frames_past_the_skipped_ones()
+    {
+        var t = new FrameTimes();
+        t.Add(1, 16, allocatedBytes: 90_000); // the load: not counted
+        t.Add(2, 16);
+        t.Add(3, 16, allocatedBytes: 48);
+        t.Add(4, 16);
+        t.Add(5, 16, allocatedBytes: 200);
+
+        var f = t.Figures(skip: 1)!;
+        Assert.Equal((2, 248L), (f.AllocatingFrames, f.AllocatedBytes));
     }
 
     [Fact]

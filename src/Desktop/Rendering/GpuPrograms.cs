@@ -59,40 +59,73 @@ sealed unsafe class GpuProgram
 
 /// <summary>
 /// The programs by engine shader name; an unknown name draws as Lit (and says so once). The lit mesh
-/// programs come twice: as written, and without the point-light loop for scenes that have none.
+/// programs also come made for the scene at hand (<see cref="Prepare"/>, <see cref="For"/>): without the
+/// point-light loop when it has none, with its fog mode fixed.
 /// </summary>
 sealed class GpuPrograms : IDisposable
 {
-    const string NoPointLights = "/no point lights";
     readonly Dictionary<string, GpuProgram> _byName = new(StringComparer.Ordinal);
+    // The lit programs' fragment sources, and their versions made for a kind of scene.
+    readonly Dictionary<string, string> _litSources = new(StringComparer.Ordinal);
+    readonly Dictionary<(string name, bool pointLights, int fogMode), GpuProgram> _made = new();
+    readonly Dictionary<(bool pointLights, int fogMode), List<GpuProgram>> _byScene = new();
+    readonly List<GpuProgram> _general = new(), _all = new();
     readonly HashSet<string> _warned = new(StringComparer.Ordinal);
 
     public GpuPrograms()
     {
         AddLit(Shaders.Lit, ShaderSources.LitFragment);
-        Add(Shaders.Unlit, ShaderSources.MeshVertex, ShaderSources.UnlitFragment);
+        AddLit(Shaders.Unlit, ShaderSources.UnlitFragment);
         AddLit(Shaders.Wall, ShaderSources.WallFragment);
-        Add(Shaders.Beam, ShaderSources.MeshVertex, ShaderSources.BeamFragment);
+        AddLit(Shaders.Beam, ShaderSources.BeamFragment);
         AddLit(Shaders.Dissolve, ShaderSources.DissolveFragment);
         Add(Shaders.Particles, ShaderSources.BillboardVertex, ShaderSources.ParticlesFragment);
         Add(BeamStrips.Program, ShaderSources.BillboardVertex, ShaderSources.BeamStripFragment);
         Add(Shaders.UI, ShaderSources.UiVertex, ShaderSources.UiFragment);
+        // Every kind of scene's lit programs, made now (about 150 ms on software GL) rather than when a
+        // scene first needs them, which would stall that frame.
+        foreach (bool pointLights in (ReadOnlySpan<bool>)[false, true])
+            for (int fog = 0; fog <= 2; fog++) Make(pointLights, fog);
     }
 
-    void Add(string name, string vs, string fs) => _byName[name] = new GpuProgram(name, vs, fs);
+    void Add(string name, string vs, string fs)
+    {
+        var p = new GpuProgram(name, vs, fs);
+        _byName[name] = p;
+        _general.Add(p);
+        _all.Add(p);
+    }
 
     void AddLit(string name, string fragment)
     {
         Add(name, ShaderSources.MeshVertex, fragment);
-        Add(name + NoPointLights, ShaderSources.MeshVertex, ShaderSources.WithoutPointLights(fragment));
+        _litSources[name] = fragment;
     }
 
-    /// <summary>The program for a shader, the one without the point-light loop when the scene has no point lights.</summary>
-    public GpuProgram For(string name, bool pointLights)
+    void Make(bool pointLights, int fogMode)
     {
-        if (!pointLights && _byName.TryGetValue(name + NoPointLights, out var p)) return p;
-        return this[name];
+        var list = new List<GpuProgram>();
+        foreach (var (name, fragment) in _litSources)
+        {
+            var p = new GpuProgram($"{name} ({(pointLights ? "point lights" : "no point lights")}, fog {fogMode})",
+                ShaderSources.MeshVertex, ShaderSources.Specialised(fragment, pointLights, fogMode));
+            _made[(name, pointLights, fogMode)] = p;
+            list.Add(p);
+            _all.Add(p);
+        }
+        _byScene[(pointLights, fogMode)] = list;
     }
+
+    /// <summary>The program for a shader made for this kind of scene (fog mode 0 none, 1 linear, 2 exponential), else the general one.</summary>
+    public GpuProgram For(string name, bool pointLights, int fogMode) =>
+        _made.TryGetValue((name, pointLights, fogMode), out var p) ? p : this[name];
+
+    /// <summary>
+    /// The programs a scene of this kind draws with: the general ones and those made for it. (Lists, not
+    /// interfaces: a foreach over them each frame allocates nothing.)
+    /// </summary>
+    public List<GpuProgram> General => _general;
+    public List<GpuProgram> MadeFor(bool pointLights, int fogMode) => _byScene[(pointLights, fogMode)];
 
     public GpuProgram this[string name]
     {
@@ -104,12 +137,13 @@ sealed class GpuPrograms : IDisposable
         }
     }
 
-    // The collection itself, not an interface: a foreach over it each frame then allocates nothing.
-    public Dictionary<string, GpuProgram>.ValueCollection All => _byName.Values;
-
     public void Dispose()
     {
-        foreach (var p in _byName.Values) p.Unload();
+        foreach (var p in _all) p.Unload();
+        _all.Clear();
+        _general.Clear();
         _byName.Clear();
+        _made.Clear();
+        _byScene.Clear();
     }
 }

@@ -56,6 +56,7 @@ sealed unsafe class SceneRenderer : IDisposable
     // How big things come out on screen: pixels per unit at unit distance, or per unit in an orthographic view.
     float _focalPixels, _pixelsPerUnit;
     bool _orthographic;
+    int _fogMode;
     ViewFrustum _frustum;
     readonly EffectRenderer _effects;
     readonly MeshInstancer _instancer;
@@ -132,7 +133,9 @@ sealed unsafe class SceneRenderer : IDisposable
         _camRight = cam.transform.right;
         _camUp = cam.transform.up;
         CollectLights(world);
-        foreach (var p in _programs.All) SetFrameUniforms(p, env, time);
+        _fogMode = !env.fog ? 0 : env.fogMode == FogMode.Linear ? 1 : 2;
+        foreach (var p in _programs.General) SetFrameUniforms(p, env, time);
+        foreach (var p in _programs.MadeFor(_pointCount > 0, _fogMode)) SetFrameUniforms(p, env, time);
         Collect(world, cam);
 
         Rl.Rlgl.DisableColorBlend();
@@ -510,10 +513,12 @@ sealed unsafe class SceneRenderer : IDisposable
     GpuProgram SetMaterial(in DrawItem item, out uint texture0, out uint texture1)
     {
         var m = item.material;
-        var program = _programs.For(m.shader, _pointCount > 0);
+        var mask = m.GetTexture(ShaderProperties.MaskTexId);
+        // A wall that shows no cut mask glows nowhere: the lit program draws it the same, for less.
+        string shader = m.shader == Shaders.Wall && mask is null ? Shaders.Lit : m.shader;
+        var program = _programs.For(shader, _pointCount > 0, _fogMode);
         var main = m.mainTexture;
         texture0 = main is null ? _white.Id : _textures.Get(main).Id;
-        var mask = m.GetTexture(ShaderProperties.MaskTexId);
         texture1 = mask is null ? _black.Id : _textures.Get(mask).Id;
 
         program.Set(program.MainST, m.HasProperty(ShaderProperties.MainTexSTId) ? m.GetVector(ShaderProperties.MainTexSTId) : new Vector4(1, 1, 0, 0));

@@ -46,13 +46,18 @@ static class ShaderSources
         }
         """;
 
-    // Shared by the lit programs: sun, ambient, up to four point lights, fog. A program built with
-    // POINT_LIGHTS 0 (see WithoutPointLights) leaves the point-light loop out altogether: software GL
-    // runs a loop's first pass for every pixel even when the count says none.
+    // Shared by the lit programs: sun, ambient, up to four point lights, fog. Software GL runs every
+    // branch and a loop's first pass for every pixel, whatever the uniforms say, so a program made for
+    // one scene (see Specialised) says at compile time how many point lights may shine (POINT_LIGHTS 0:
+    // none, the loop is gone) and which fog it has (FOG_MODE 0 none, 1 linear, 2 exponential); left
+    // unset, both come from the uniforms.
     // (The leading newline: a directive must start its own line, and the inputs before end without one.)
     const string LightingFunctions = "\n" + """
         #ifndef POINT_LIGHTS
         #define POINT_LIGHTS 4
+        #endif
+        #ifndef FOG_MODE
+        #define FOG_MODE -1
         #endif
         uniform vec3 uLightDir;      // direction the sunlight travels
         uniform vec3 uLightColor;    // colour times intensity
@@ -82,12 +87,21 @@ static class ShaderSources
 
         vec3 applyFog(vec3 c, vec3 p)
         {
+        #if FOG_MODE == 0
+            return c;
+        #elif FOG_MODE == 1
+            float dist = length(p - uViewPos);
+            return mix(uFogColor, c, clamp((uFog.y - dist) / max(uFog.y - uFog.x, 0.001), 0.0, 1.0));
+        #elif FOG_MODE == 2
+            return mix(uFogColor, c, exp(-uFog.z * length(p - uViewPos)));
+        #else
             if (uFog.w < 0.5) return c;
             float dist = length(p - uViewPos);
             float keep = uFog.w < 1.5
                 ? clamp((uFog.y - dist) / max(uFog.y - uFog.x, 0.001), 0.0, 1.0)
                 : exp(-uFog.z * dist);
             return mix(uFogColor, c, keep);
+        #endif
         }
 
         // Soft shoulder instead of a hard clip: bright colours in full sun keep their hue.
@@ -99,9 +113,18 @@ static class ShaderSources
 
         float fogKeep(vec3 p)
         {
+        #if FOG_MODE == 0
+            return 1.0;
+        #elif FOG_MODE == 1
+            float dist = length(p - uViewPos);
+            return clamp((uFog.y - dist) / max(uFog.y - uFog.x, 0.001), 0.0, 1.0);
+        #elif FOG_MODE == 2
+            return exp(-uFog.z * length(p - uViewPos));
+        #else
             if (uFog.w < 0.5) return 1.0;
             float dist = length(p - uViewPos);
             return uFog.w < 1.5 ? clamp((uFog.y - dist) / max(uFog.y - uFog.x, 0.001), 0.0, 1.0) : exp(-uFog.z * dist);
+        #endif
         }
         """;
 
@@ -120,12 +143,16 @@ static class ShaderSources
         out vec4 finalColor;
         """;
 
-    /// <summary>The same fragment program for scenes without point lights: the sun, ambient and fog only.</summary>
-    public static string WithoutPointLights(string fragment)
+    /// <summary>
+    /// A lit fragment program made for one kind of scene: with or without point lights, and with its fog
+    /// mode (0 none, 1 linear, 2 exponential) fixed, so the pixels pay for nothing else.
+    /// </summary>
+    public static string Specialised(string fragment, bool pointLights, int fogMode)
     {
         const string version = "#version 330\n";
         if (!fragment.StartsWith(version, StringComparison.Ordinal)) throw new ArgumentException("expected a GLSL 330 program", nameof(fragment));
-        return version + "#define POINT_LIGHTS 0\n" + fragment[version.Length..];
+        if (fogMode is < 0 or > 2) throw new ArgumentOutOfRangeException(nameof(fogMode), fogMode, "0, 1 or 2");
+        return version + (pointLights ? "" : "#define POINT_LIGHTS 0\n") + $"#define FOG_MODE {fogMode}\n" + fragment[version.Length..];
     }
 
     public const string LitFragment = "#version 330\n" + FragmentInputs + LightingFunctions + """
@@ -368,6 +395,36 @@ static class ShaderSources
     /// the step): most near the end of an edge, where a staircase step sits, nothing along its middle.
     /// Lone bright or dark pixels (thin lines) are pulled towards their surroundings as well.
     /// </summary>
+    /// <summary>
+    /// The first of the two edge-smoothing passes: puts the scene's pixel on the screen as it is and marks
+    /// in the depth buffer where brightness steps (depth 1) and where it is flat (depth 0), so the second,
+    /// costly pass runs only on blocks that hold an edge (software GL skips a block the depth test rejects
+    /// whole, but runs every branch of a program for all pixels of a block it shades).
+    /// </summary>
+    public const string EdgeMarkFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 uTexel;
+        out vec4 finalColor;
+        float lumaOf(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        void main()
+        {
+            ivec2 last = textureSize(texture0, 0) - 1;
+            ivec2 px = clamp(ivec2(fragTexCoord / uTexel), ivec2(0), last);
+            vec3 centre = texelFetch(texture0, px, 0).rgb;
+            float m = lumaOf(centre);
+            float n = lumaOf(texelFetch(texture0, clamp(px + ivec2(0, 1), ivec2(0), last), 0).rgb);
+            float s = lumaOf(texelFetch(texture0, clamp(px - ivec2(0, 1), ivec2(0), last), 0).rgb);
+            float e = lumaOf(texelFetch(texture0, clamp(px + ivec2(1, 0), ivec2(0), last), 0).rgb);
+            float w = lumaOf(texelFetch(texture0, clamp(px - ivec2(1, 0), ivec2(0), last), 0).rgb);
+            float lo = min(m, min(min(n, s), min(e, w)));
+            float hi = max(m, max(max(n, s), max(e, w)));
+            finalColor = vec4(centre, 1.0);
+            gl_FragDepth = hi - lo < max(0.04, hi * 0.15) ? 0.0 : 1.0;
+        }
+        """;
+
     public const string EdgeSmoothFragment = """
         #version 330
         in vec2 fragTexCoord;

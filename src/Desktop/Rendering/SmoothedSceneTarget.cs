@@ -4,15 +4,17 @@ namespace Burnthrough.Desktop.Rendering;
 
 /// <summary>
 /// The offscreen picture the 3D scene is drawn into (window size, with depth, no multisampling), and
-/// the one full-window pass that puts it on the screen through the edge-smoothing program. Replaces
-/// 4x multisampling, which on software GL shaded every fragment four times. The target follows the
-/// window's size (resize, F11) and is recreated when it changes.
+/// the passes that put it on the screen edge-smoothed: the picture as it is with its edges marked in
+/// the depth buffer, then the smoothing program drawn behind the mark, so only blocks of pixels holding
+/// an edge run it (software GL runs a program's every branch for each pixel it shades, but skips a
+/// block the depth test rejects whole). Replaces 4x multisampling, which on software GL shaded every
+/// fragment four times. The target follows the window's size (resize, F11) and is recreated when it changes.
 /// </summary>
 sealed unsafe class SmoothedSceneTarget : IDisposable
 {
-    readonly Rl.Shader _shader;
-    readonly int _texel;
-    readonly bool _compiled;
+    readonly Rl.Shader _shader, _mark;
+    readonly int _texel, _markTexel;
+    readonly bool _compiled, _marks;
     Rl.RenderTexture2D _target;
     bool _loaded;
 
@@ -23,6 +25,11 @@ sealed unsafe class SmoothedSceneTarget : IDisposable
         if (!_compiled)
             Log.Warning("The edge-smoothing shader did not compile; the scene is drawn unsmoothed.");
         _texel = Rl.Raylib.GetShaderLocation(_shader, "uTexel");
+        _mark = Rl.Raylib.LoadShaderFromMemory(ShaderSources.UiVertex, ShaderSources.EdgeMarkFragment);
+        _marks = _compiled && _mark.Id != 0 && _mark.Id != Rl.Rlgl.GetShaderIdDefault() && _mark.Locs != null;
+        // Without the marking pass the smoothing one still works alone, only slower.
+        if (_compiled && !_marks) Log.Warning("The edge-marking shader did not compile; the whole scene goes through the smoothing pass.");
+        _markTexel = Rl.Raylib.GetShaderLocation(_mark, "uTexel");
     }
 
     /// <summary>Starts drawing into the target, sized to the window's frame buffer now.</summary>
@@ -40,6 +47,7 @@ sealed unsafe class SmoothedSceneTarget : IDisposable
             _loaded = true;
             Vector2 texel = new(1f / width, 1f / height);
             if (_compiled) Rl.Raylib.SetShaderValue(_shader, _texel, texel, Rl.ShaderUniformDataType.Vec2);
+            if (_marks) Rl.Raylib.SetShaderValue(_mark, _markTexel, texel, Rl.ShaderUniformDataType.Vec2);
         }
         Rl.Raylib.BeginTextureMode(_target);
     }
@@ -49,11 +57,38 @@ sealed unsafe class SmoothedSceneTarget : IDisposable
     {
         Rl.Raylib.EndTextureMode();
         int w = _target.Texture.Width, h = _target.Texture.Height;
-        // A failed program is not bound at all (raylib gives it no uniform table to draw with).
-        if (_compiled) Rl.Raylib.BeginShaderMode(_shader);
-        // A render target's rows run bottom up: the negative height turns it the right way.
+        if (!_marks)
+        {
+            // A failed program is not bound at all (raylib gives it no uniform table to draw with).
+            if (_compiled) Rl.Raylib.BeginShaderMode(_shader);
+            // A render target's rows run bottom up: the negative height turns it the right way.
+            Rl.Raylib.DrawTextureRec(_target.Texture, new Rl.Rectangle(0, 0, w, -h), Vector2.Zero, Rl.Color.White);
+            if (_compiled) Rl.Raylib.EndShaderMode();
+            return;
+        }
+        // Pass one: the picture as it is, with its edges marked in depth (1 on an edge, 0 where flat).
+        Rl.Rlgl.ClearScreenBuffers();
+        Rl.Rlgl.EnableDepthTest();
+        Rl.Rlgl.EnableDepthMask();
+        Rl.Raylib.BeginShaderMode(_mark);
         Rl.Raylib.DrawTextureRec(_target.Texture, new Rl.Rectangle(0, 0, w, -h), Vector2.Zero, Rl.Color.White);
-        if (_compiled) Rl.Raylib.EndShaderMode();
+        Rl.Raylib.EndShaderMode();
+        // Pass two at depth 0.5: the depth test lets it through on the marked edges only.
+        Rl.Rlgl.DisableDepthMask();
+        Rl.Raylib.BeginShaderMode(_shader);
+        Rl.Rlgl.Begin(Rl.DrawMode.Quads);
+        Rl.Rlgl.SetTexture(_target.Texture.Id);
+        Rl.Rlgl.Color4ub(255, 255, 255, 255);
+        // z = -0.5 is depth 0.5 in the 2D projection's range; texture rows run bottom up.
+        Rl.Rlgl.TexCoord2f(0f, 1f); Rl.Rlgl.Vertex3f(0f, 0f, -0.5f);
+        Rl.Rlgl.TexCoord2f(0f, 0f); Rl.Rlgl.Vertex3f(0f, h, -0.5f);
+        Rl.Rlgl.TexCoord2f(1f, 0f); Rl.Rlgl.Vertex3f(w, h, -0.5f);
+        Rl.Rlgl.TexCoord2f(1f, 1f); Rl.Rlgl.Vertex3f(w, 0f, -0.5f);
+        Rl.Rlgl.End();
+        Rl.Rlgl.SetTexture(0);
+        Rl.Raylib.EndShaderMode();
+        Rl.Rlgl.EnableDepthMask();
+        Rl.Rlgl.DisableDepthTest();
     }
 
     public void Dispose()
@@ -61,5 +96,6 @@ sealed unsafe class SmoothedSceneTarget : IDisposable
         if (_loaded) Rl.Raylib.UnloadRenderTexture(_target);
         _loaded = false;
         if (_compiled) Rl.Raylib.UnloadShader(_shader);
+        if (_marks) Rl.Raylib.UnloadShader(_mark);
     }
 }

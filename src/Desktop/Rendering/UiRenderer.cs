@@ -17,7 +17,11 @@ sealed unsafe class UiRenderer : IDisposable
     readonly Fonts _fonts = new();
     readonly List<Vector2> _poly = new();
     readonly List<UIQuad> _quads = new();
-    readonly List<string> _lines = new();
+    List<string> _lines = new();
+    // Texts broken into lines, by text, size and wrapping width: the HUD's texts change seldom, and
+    // breaking them again every frame would allocate every frame.
+    readonly Dictionary<(string text, float size, float maxWidth), List<string>> _layouts = new();
+    const int LayoutsKept = 256;
     readonly Vector2[] _corners = new Vector2[4];
     int _windowHeight;
 
@@ -164,7 +168,7 @@ sealed unsafe class UiRenderer : IDisposable
         float topY = MathF.Max(MathF.Max(_corners[0].Y, _corners[1].Y), MathF.Max(_corners[2].Y, _corners[3].Y));
         float boxTop = _windowHeight - topY, boxHeight = topY - bottom, boxWidth = right - left;
 
-        Layout(text.text, font, size, spacing, text.wrap ? boxWidth : float.PositiveInfinity);
+        _lines = Layout(text.text, font, size, spacing, text.wrap ? boxWidth : float.PositiveInfinity);
         float lineHeight = size * text.lineSpacing;
         float blockHeight = lineHeight * (_lines.Count - 1) + size;
         int a = (int)text.alignment;
@@ -195,14 +199,18 @@ sealed unsafe class UiRenderer : IDisposable
     }
 
     /// <summary>Breaks the text into lines at newlines and, when wrapping, between words to fit the width.</summary>
-    void Layout(string s, Rl.Font font, float size, float spacing, float maxWidth)
+    List<string> Layout(string s, Rl.Font font, float size, float spacing, float maxWidth)
     {
-        _lines.Clear();
+        var key = (s, size, maxWidth);
+        if (_layouts.TryGetValue(key, out var known)) return known;
+        if (_layouts.Count >= LayoutsKept) _layouts.Clear();
+        var lines = new List<string>();
+        _layouts[key] = lines;
         foreach (var paragraph in s.ReplaceLineEndings("\n").Split('\n'))
         {
             if (float.IsPositiveInfinity(maxWidth) || Rl.Raylib.MeasureTextEx(font, paragraph, size, spacing).X <= maxWidth)
             {
-                _lines.Add(paragraph);
+                lines.Add(paragraph);
                 continue;
             }
             string current = "";
@@ -211,13 +219,14 @@ sealed unsafe class UiRenderer : IDisposable
                 string attempt = current.Length == 0 ? word : current + " " + word;
                 if (current.Length > 0 && Rl.Raylib.MeasureTextEx(font, attempt, size, spacing).X > maxWidth)
                 {
-                    _lines.Add(current);
+                    lines.Add(current);
                     current = word;
                 }
                 else current = attempt;
             }
-            _lines.Add(current);
+            lines.Add(current);
         }
+        return lines;
     }
 
     public void Dispose() => _fonts.Dispose();
