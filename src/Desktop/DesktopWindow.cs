@@ -13,9 +13,14 @@ namespace Burnthrough.Desktop;
 /// </summary>
 public static class DesktopWindow
 {
+    static readonly TimeSpan WarmUpLimit = TimeSpan.FromSeconds(3);
+
     public static int Run(GameHost host, LaunchOptions o, TextWriter error)
     {
         if (DisplayCheck.Problem() is { } noDisplay) throw new UsageException(noDisplay);
+        // The game's code is compiled on a thread of its own while the window opens and the level loads,
+        // so that no frame of play waits for the compiler.
+        var warmUp = new JitWarmUp(JitWarmUp.GameAssemblies(typeof(DesktopWindow).Assembly)).Start();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: the scene is edge-smoothed in one pass instead (SmoothedSceneTarget).
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -40,12 +45,19 @@ public static class DesktopWindow
             host.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             host.Runtime.DrawHook = () => renderer.Draw(host.Runtime);
             host.Start(o.Level);
+            // What is left to compile is part of the load: done now, it neither holds nor crowds the
+            // level's first seconds. A machine too slow for it within the limit compiles the rest alongside.
+            warmUp.Wait(WarmUpLimit);
 
             using var raw = RawClicks.Open();
             var input = new WindowInput(raw);
             var overlay = new FrameTimeOverlay();
             var times = host.FrameTimes;
             long last = Stopwatch.GetTimestamp();
+            // What of a slow frame the runtime spent compiling methods on this thread (the tiers recompiled
+            // in the background do not hold the frame) or collecting garbage.
+            var jitLast = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+            int gcLast = GC.CollectionCount(0);
             bool hadFocus = false;
             while (!Raylib.WindowShouldClose() && !host.ShouldStop)
             {
@@ -68,8 +80,12 @@ public static class DesktopWindow
                 Raylib.EndDrawing();
                 // From the end of one frame (its swap and the cap's wait included) to the end of the next.
                 long now = Stopwatch.GetTimestamp();
+                var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+                int gcs = GC.CollectionCount(0);
                 times.Add(host.Runtime.Time.frameCount, Stopwatch.GetElapsedTime(last, now).TotalMilliseconds,
-                    GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+                    GC.GetAllocatedBytesForCurrentThread() - allocatedBefore, (jit - jitLast).TotalMilliseconds, gcs - gcLast);
+                jitLast = jit;
+                gcLast = gcs;
                 // Read once a second (and at the end): the figure covers a run however it ends.
                 if (times.Count % GameHost.FrameTimeSkip == 0 || final) times.AddProcessorTime(Environment.CpuUsage.TotalTime, GameHost.FrameTimeSkip);
                 last = now;

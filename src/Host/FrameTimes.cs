@@ -11,10 +11,14 @@ public sealed class FrameTimes
     /// <summary>Frames longer than this are a visible hitch (two 60 Hz frames missed).</summary>
     public const double HitchMs = 33.0;
     const int SlowestKept = 5;
+    /// <summary>Hitches listed by frame in the report: enough to tell which moments they are, bounded for a long session.</summary>
+    public const int HitchesKept = 50;
 
     // Room for a long session up front: recording a frame never allocates in the first half hour.
     readonly List<float> _ms = new(120_000);
     readonly List<int> _frames = new(120_000);
+    readonly List<float> _jitMs = new(120_000);
+    readonly List<int> _collections = new(120_000);
     readonly List<int> _allocated = new(120_000);
 
     // The process's processor time (every thread, the GL driver's too) when the skipped frames ended, and lately.
@@ -35,13 +39,16 @@ public sealed class FrameTimes
 
     /// <summary>
     /// Notes that window frame <paramref name="frame"/> (the runtime's frame count) took <paramref name="ms"/>
-    /// milliseconds and allocated <paramref name="allocatedBytes"/> on the main thread.
+    /// milliseconds, allocated <paramref name="allocatedBytes"/> on the main thread, spent <paramref name="jitMs"/>
+    /// of them compiling methods there and had <paramref name="collections"/> garbage collections in it.
     /// </summary>
-    public void Add(int frame, double ms, long allocatedBytes = 0)
+    public void Add(int frame, double ms, long allocatedBytes = 0, double jitMs = 0, int collections = 0)
     {
         _ms.Add((float)ms);
         _frames.Add(frame);
         _allocated.Add((int)Math.Clamp(allocatedBytes, 0, int.MaxValue));
+        _jitMs.Add((float)jitMs);
+        _collections.Add(collections);
     }
 
     /// <summary>Mean milliseconds of the last <paramref name="frames"/> frames (0 with none yet).</summary>
@@ -86,8 +93,16 @@ public sealed class FrameTimes
             if (ms > SlowMs) slow++;
             if (ms > HitchMs) hitches++;
         }
+        double jit = 0;
+        int collections = 0;
+        for (int i = skip; i < _ms.Count; i++)
+        {
+            jit += _jitMs[i];
+            collections += _collections[i];
+        }
         var slowest = Enumerable.Range(skip, n).OrderByDescending(i => _ms[i]).ThenBy(i => i).Take(SlowestKept)
-            .Select(i => new SlowFrame(_frames[i], Math.Round(_ms[i], 2))).ToArray();
+            .Select(Slow).ToArray();
+        var hitchList = Enumerable.Range(skip, n).Where(i => _ms[i] > HitchMs).Take(HitchesKept).Select(Slow).ToArray();
         return new FrameTimeFigures(
             Frames: n,
             Skipped: skip,
@@ -98,10 +113,15 @@ public sealed class FrameTimes
             Over20ms: slow,
             Over33ms: hitches,
             CpuMsPerFrame: _cpuFrames > 0 ? Math.Round((_cpuLast - _cpuAtSkip).TotalMilliseconds / _cpuFrames, 2) : null,
+            JitMs: Math.Round(jit, 2),
+            Collections: collections,
             Slowest: slowest,
+            Hitches: hitchList,
             AllocatingFrames: allocating,
             AllocatedBytes: allocated);
     }
+
+    SlowFrame Slow(int i) => new(_frames[i], Math.Round(_ms[i], 2), Math.Round(_jitMs[i], 2), _collections[i]);
 
     // Nearest rank: the value at or below which the given share of the frames lie.
     static double Percentile(float[] sorted, double share) =>

@@ -10,8 +10,8 @@ namespace Burnthrough.Host;
 /// What a run did, written as one JSON object at exit: <c>frames</c>, <c>scene</c>, <c>levelIndex</c>,
 /// <c>state</c>, <c>phases</c> ([{frame, state}]), <c>money</c>, <c>diamondCount</c>, <c>events</c>
 /// ([{frame, time, service, name, value, parameters}]), <c>errors</c>, plus <c>seed</c> and <c>headless</c>,
-/// and for a window run <c>frameTime</c> ({frames, skipped, mean, median, p95, max, over20ms, over33ms, cpuMsPerFrame, slowest:
-/// [{frame, ms}]}, in milliseconds). Values the game does not provide (yet) are null.
+/// and for a window run <c>frameTime</c> ({frames, skipped, mean, median, p95, max, over20ms, over33ms, cpuMsPerFrame, jitMs, gcs,
+/// allocatingFrames, allocatedBytes, slowest and hitches: [{frame, ms, jitMs, gcs}]}, in milliseconds). Values the game does not provide (yet) are null.
 /// </summary>
 public sealed record RunSummary(
     int Frames,
@@ -87,18 +87,28 @@ public sealed record RunSummary(
         w.WritePropertyName("cpuMsPerFrame");
         if (ft.CpuMsPerFrame is { } cpu) w.WriteNumberValue(cpu);
         else w.WriteNullValue();
+        w.WriteNumber("jitMs", ft.JitMs);
+        w.WriteNumber("gcs", ft.Collections);
         w.WriteNumber("allocatingFrames", ft.AllocatingFrames);
         w.WriteNumber("allocatedBytes", ft.AllocatedBytes);
-        w.WriteStartArray("slowest");
-        foreach (var f in ft.Slowest)
+        WriteFrames(w, "slowest", ft.Slowest);
+        WriteFrames(w, "hitches", ft.Hitches);
+        w.WriteEndObject();
+    }
+
+    static void WriteFrames(Utf8JsonWriter w, string key, IReadOnlyList<SlowFrame> frames)
+    {
+        w.WriteStartArray(key);
+        foreach (var f in frames)
         {
             w.WriteStartObject();
             w.WriteNumber("frame", f.Frame);
             w.WriteNumber("ms", f.Ms);
+            w.WriteNumber("jitMs", f.JitMs);
+            w.WriteNumber("gcs", f.Collections);
             w.WriteEndObject();
         }
         w.WriteEndArray();
-        w.WriteEndObject();
     }
 
     static void WriteInt(Utf8JsonWriter w, string key, int? value)

@@ -9,7 +9,8 @@ public class FrameTimesTests
         // A slow load frame first, then 1..100 ms in shuffled order, frame numbers from 1.
         t.Add(1, 500);
         var order = Enumerable.Range(1, 100).OrderBy(i => (i * 37) % 101).ToArray();
-        for (int i = 0; i < order.Length; i++) t.Add(i + 2, order[i]);
+        // Each frame spent a tenth of itself compiling; those over 90 ms held a collection.
+        for (int i = 0; i < order.Length; i++) t.Add(i + 2, order[i], jitMs: order[i] / 10.0, collections: order[i] > 90 ? 1 : 0);
 
         var f = t.Figures(skip: 1)!;
         Assert.Equal(100, f.Frames);
@@ -23,6 +24,14 @@ public class FrameTimesTests
         // Slowest first, with the frame each one was.
         Assert.Equal([100, 99, 98, 97, 96], f.Slowest.Select(s => s.Ms));
         Assert.Equal(Array.IndexOf(order, 100) + 2, f.Slowest[0].Frame);
+        Assert.Equal((10, 1), (f.Slowest[0].JitMs, f.Slowest[0].Collections));
+        // Totals over the frames counted: 5050 ms / 10 compiling, a collection in each of 91..100.
+        Assert.Equal((505, 10), (f.JitMs, f.Collections));
+        // Every hitch in frame order, the skipped load frame not among them.
+        Assert.Equal(FrameTimes.HitchesKept, f.Hitches.Count);
+        Assert.Equal(Enumerable.Range(0, order.Length).Where(i => order[i] > 33).Take(FrameTimes.HitchesKept).Select(i => i + 2),
+            f.Hitches.Select(h => h.Frame));
+        Assert.All(f.Hitches, h => Assert.True(h.Ms > 33 && h.JitMs == Math.Round(h.Ms / 10, 2) && h.Collections == (h.Ms > 90 ? 1 : 0)));
         Assert.Null(f.CpuMsPerFrame);
     }
 
