@@ -59,7 +59,7 @@ sealed unsafe class GpuProgram
 
 /// <summary>
 /// The programs by engine shader name; an unknown name draws as Lit (and says so once). The lit mesh
-/// programs also come made for the scene at hand (<see cref="Prepare"/>, <see cref="For"/>): without the
+/// programs also come made for each kind of scene (<see cref="For"/>, <see cref="MadeFor"/>): without the
 /// point-light loop when it has none, with its fog mode fixed.
 /// </summary>
 sealed class GpuPrograms : IDisposable
@@ -69,7 +69,7 @@ sealed class GpuPrograms : IDisposable
     readonly Dictionary<string, string> _litSources = new(StringComparer.Ordinal);
     readonly Dictionary<(string name, bool pointLights, int fogMode), GpuProgram> _made = new();
     readonly Dictionary<(bool pointLights, int fogMode), List<GpuProgram>> _byScene = new();
-    readonly List<GpuProgram> _general = new(), _all = new();
+    readonly List<GpuProgram> _general = new();
     readonly HashSet<string> _warned = new(StringComparer.Ordinal);
 
     public GpuPrograms()
@@ -93,7 +93,6 @@ sealed class GpuPrograms : IDisposable
         var p = new GpuProgram(name, vs, fs);
         _byName[name] = p;
         _general.Add(p);
-        _all.Add(p);
     }
 
     void AddLit(string name, string fragment)
@@ -111,7 +110,6 @@ sealed class GpuPrograms : IDisposable
                 ShaderSources.MeshVertex, ShaderSources.Specialised(fragment, pointLights, fogMode));
             _made[(name, pointLights, fogMode)] = p;
             list.Add(p);
-            _all.Add(p);
         }
         _byScene[(pointLights, fogMode)] = list;
     }
@@ -139,8 +137,8 @@ sealed class GpuPrograms : IDisposable
 
     public void Dispose()
     {
-        foreach (var p in _all) p.Unload();
-        _all.Clear();
+        foreach (var p in _general) p.Unload();
+        foreach (var p in _made.Values) p.Unload();
         _general.Clear();
         _byName.Clear();
         _made.Clear();

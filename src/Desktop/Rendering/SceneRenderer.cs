@@ -304,7 +304,6 @@ sealed unsafe class SceneRenderer : IDisposable
         _opaque.Clear();
         _transparent.Clear();
         _additive.Clear();
-        var forward = cam.transform.forward;
         var renderers = world.renderers;
         for (int ri = 0; ri < renderers.Count; ri++)
         {
@@ -313,24 +312,24 @@ sealed unsafe class SceneRenderer : IDisposable
             switch (renderer)
             {
                 case MeshRenderer mr:
-                    if (mr.drawnMesh is { vertexCount: > 0 } mesh && InView(mr.bounds, forward, out float d))
+                    if (mr.drawnMesh is { vertexCount: > 0 } mesh && InView(mr.bounds, out float d))
                     {
                         var model = mr.transform.localToWorldMatrix;
                         AddMesh(mr, Detail(mesh, model), model, d, NearSq(mr.bounds));
                     }
                     break;
                 case SkinnedBody body:
-                    if (!InView(body.bounds, forward, out float bd)) break;
+                    if (!InView(body.bounds, out float bd)) break;
                     float bodyNear = NearSq(body.bounds);
                     for (int i = 0; i < body.parts.Count; i++)
                         if (body.TryGetPartMatrix(i, out var m)) AddMesh(body, Detail(body.parts[i].mesh!, m, alongAxisToo: true), m, bd, bodyNear);
                     break;
                 case LineRenderer line:
-                    if (line.positionCount >= 2 && line.GetDrawMaterial(0) is { } lm && InView(line.bounds, forward, out float ld))
+                    if (line.positionCount >= 2 && line.GetDrawMaterial(0) is { } lm && InView(line.bounds, out float ld))
                         AddEffect(ItemKind.Line, line, lm, ld);
                     break;
                 case ParticleSystemRenderer pr:
-                    if (pr.system is { particleCount: > 0 } && pr.GetDrawMaterial(0) is { } pm && InView(pr.bounds, forward, out float pd))
+                    if (pr.system is { particleCount: > 0 } && pr.GetDrawMaterial(0) is { } pm && InView(pr.bounds, out float pd))
                         AddEffect(ItemKind.Particles, pr, pm, pd);
                     break;
             }
@@ -398,7 +397,7 @@ sealed unsafe class SceneRenderer : IDisposable
         return mesh.DetailFor(width * _focalPixels / MathF.Max(near, 1e-3f));
     }
 
-    bool InView(Bounds b, Vector3 forward, out float distanceSq)
+    bool InView(Bounds b, out float distanceSq)
     {
         distanceSq = (b.center - _eye).LengthSquared();
         // Outside the view: software GL would still shade every vertex of it.

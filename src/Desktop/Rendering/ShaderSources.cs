@@ -85,24 +85,6 @@ static class ShaderSources
             return light;
         }
 
-        vec3 applyFog(vec3 c, vec3 p)
-        {
-        #if FOG_MODE == 0
-            return c;
-        #elif FOG_MODE == 1
-            float dist = length(p - uViewPos);
-            return mix(uFogColor, c, clamp((uFog.y - dist) / max(uFog.y - uFog.x, 0.001), 0.0, 1.0));
-        #elif FOG_MODE == 2
-            return mix(uFogColor, c, exp(-uFog.z * length(p - uViewPos)));
-        #else
-            if (uFog.w < 0.5) return c;
-            float dist = length(p - uViewPos);
-            float keep = uFog.w < 1.5
-                ? clamp((uFog.y - dist) / max(uFog.y - uFog.x, 0.001), 0.0, 1.0)
-                : exp(-uFog.z * dist);
-            return mix(uFogColor, c, keep);
-        #endif
-        }
 
         // Soft shoulder instead of a hard clip: bright colours in full sun keep their hue.
         vec3 tone(vec3 c)
@@ -111,6 +93,7 @@ static class ShaderSources
             return min(c, vec3(0.8)) + 0.2 * (1.0 - exp(-over * 4.0));
         }
 
+        // How much of a colour at p the fog leaves (1: all of it).
         float fogKeep(vec3 p)
         {
         #if FOG_MODE == 0
@@ -124,6 +107,18 @@ static class ShaderSources
             if (uFog.w < 0.5) return 1.0;
             float dist = length(p - uViewPos);
             return uFog.w < 1.5 ? clamp((uFog.y - dist) / max(uFog.y - uFog.x, 0.001), 0.0, 1.0) : exp(-uFog.z * dist);
+        #endif
+        }
+
+        vec3 applyFog(vec3 c, vec3 p)
+        {
+        #if FOG_MODE == 0
+            return c;
+        #else
+        #if FOG_MODE == -1
+            if (uFog.w < 0.5) return c;
+        #endif
+            return mix(uFogColor, c, fogKeep(p));
         #endif
         }
         """;
@@ -401,42 +396,39 @@ static class ShaderSources
     /// costly pass runs only on blocks that hold an edge (software GL skips a block the depth test rejects
     /// whole, but runs every branch of a program for all pixels of a block it shades).
     /// </summary>
-    public const string EdgeMarkFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        uniform sampler2D texture0;
-        uniform vec2 uTexel;
-        out vec4 finalColor;
-        float lumaOf(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+    public const string EdgeMarkFragment = "#version 330\n" + EdgeTest + """
         void main()
         {
-            ivec2 last = textureSize(texture0, 0) - 1;
+            last = textureSize(texture0, 0) - 1;
             ivec2 px = clamp(ivec2(fragTexCoord / uTexel), ivec2(0), last);
             vec3 centre = texelFetch(texture0, px, 0).rgb;
             float m = lumaOf(centre);
-            float n = lumaOf(texelFetch(texture0, clamp(px + ivec2(0, 1), ivec2(0), last), 0).rgb);
-            float s = lumaOf(texelFetch(texture0, clamp(px - ivec2(0, 1), ivec2(0), last), 0).rgb);
-            float e = lumaOf(texelFetch(texture0, clamp(px + ivec2(1, 0), ivec2(0), last), 0).rgb);
-            float w = lumaOf(texelFetch(texture0, clamp(px - ivec2(1, 0), ivec2(0), last), 0).rgb);
+            float n = lumaOfPixel(px + ivec2(0, 1)), s = lumaOfPixel(px - ivec2(0, 1));
+            float e = lumaOfPixel(px + ivec2(1, 0)), w = lumaOfPixel(px - ivec2(1, 0));
             float lo = min(m, min(min(n, s), min(e, w)));
             float hi = max(m, max(max(n, s), max(e, w)));
             finalColor = vec4(centre, 1.0);
-            gl_FragDepth = hi - lo < max(0.04, hi * 0.15) ? 0.0 : 1.0;
+            gl_FragDepth = isFlat(lo, hi) ? 0.0 : 1.0;
         }
         """;
 
-    public const string EdgeSmoothFragment = """
-        #version 330
+    // What both smoothing passes read and how they tell an edge: the marking pass must agree with the
+    // smoothing one, or edges it calls flat would go unsmoothed.
+    const string EdgeTest = """
         in vec2 fragTexCoord;
-        in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec2 uTexel;
         out vec4 finalColor;
         float lumaOf(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
-        float lumaAt(vec2 p) { return lumaOf(texture(texture0, p).rgb); }
         // Whole pixels are read unfiltered (cheaper on software GL); only reads between pixels filter.
         ivec2 last;
         float lumaOfPixel(ivec2 p) { return lumaOf(texelFetch(texture0, clamp(p, ivec2(0), last), 0).rgb); }
+        bool isFlat(float lo, float hi) { return hi - lo < max(0.04, hi * 0.15); }
+
+        """;
+
+    public const string EdgeSmoothFragment = "#version 330\n" + EdgeTest + """
+        float lumaAt(vec2 p) { return lumaOf(texture(texture0, p).rgb); }
         void main()
         {
             vec2 uv = fragTexCoord;
@@ -450,7 +442,7 @@ static class ShaderSources
             float hi = max(m, max(max(n, s), max(e, w)));
             float range = hi - lo;
             // Flat enough: leave it (most of the frame ends here).
-            if (range < max(0.04, hi * 0.15)) { finalColor = vec4(centre, 1.0); return; }
+            if (isFlat(lo, hi)) { finalColor = vec4(centre, 1.0); return; }
 
             float ne = lumaOfPixel(px + ivec2(1, 1)), sw = lumaOfPixel(px - ivec2(1, 1));
             float nw = lumaOfPixel(px + ivec2(-1, 1)), se = lumaOfPixel(px + ivec2(1, -1));

@@ -17,7 +17,6 @@ sealed unsafe class UiRenderer : IDisposable
     readonly Fonts _fonts = new();
     readonly List<Vector2> _poly = new();
     readonly List<UIQuad> _quads = new();
-    List<string> _lines = new();
     // Texts broken into lines, by text, size and wrapping width: the HUD's texts change seldom, and
     // breaking them again every frame would allocate every frame.
     readonly Dictionary<(string text, float size, float maxWidth), List<string>> _layouts = new();
@@ -168,9 +167,9 @@ sealed unsafe class UiRenderer : IDisposable
         float topY = MathF.Max(MathF.Max(_corners[0].Y, _corners[1].Y), MathF.Max(_corners[2].Y, _corners[3].Y));
         float boxTop = _windowHeight - topY, boxHeight = topY - bottom, boxWidth = right - left;
 
-        _lines = Layout(text.text, font, size, spacing, text.wrap ? boxWidth : float.PositiveInfinity);
+        var lines = Layout(text.text, font, size, spacing, text.wrap ? boxWidth : float.PositiveInfinity);
         float lineHeight = size * text.lineSpacing;
-        float blockHeight = lineHeight * (_lines.Count - 1) + size;
+        float blockHeight = lineHeight * (lines.Count - 1) + size;
         int a = (int)text.alignment;
         int column = a % 3, row = a / 3; // 0 left / upper, 1 centre / middle, 2 right / lower
         float y = row switch { 0 => boxTop, 1 => boxTop + (boxHeight - blockHeight) * 0.5f, _ => boxTop + boxHeight - blockHeight };
@@ -179,7 +178,7 @@ sealed unsafe class UiRenderer : IDisposable
         var outline = text.outlineColor;
         outline.a *= groupAlpha * color.a;
         float ow = text.outlineWidth * scale;
-        foreach (var line in _lines)
+        foreach (var line in lines)
         {
             float w = Rl.Raylib.MeasureTextEx(font, line, size, spacing).X;
             float x = column switch { 0 => left, 1 => left + (boxWidth - w) * 0.5f, _ => right - w };
