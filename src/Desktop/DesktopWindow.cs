@@ -17,6 +17,7 @@ public static class DesktopWindow
 
     public static int Run(GameHost host, LaunchOptions o, TextWriter error)
     {
+        FramePresenter.PrepareThreads();
         if (DisplayCheck.Problem() is { } noDisplay) throw new UsageException(noDisplay);
         // The game's code is compiled on a thread of its own while the window opens and the level loads,
         // so that no frame of play waits for the compiler.
@@ -34,16 +35,23 @@ public static class DesktopWindow
             // Escape and F11 reach the host as keys, so a script's key presses do what the player's do.
             Raylib.SetExitKey(KeyboardKey.Null);
             host.FullscreenToggled += Raylib.ToggleBorderlessWindowed;
-            Raylib.SetTargetFPS(host.Settings.Uncapped ? 0 : 60);
+            // The frame rate is held by the pacer below, not by raylib (whose frame end is not used).
+            Raylib.SetTargetFPS(0);
+            var pacer = new FramePacer(host.Settings.Uncapped ? 0 : 60);
             host.Runtime.TargetFrameRate = 60;
             if (o.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
             using var renderer = new FrameRenderer();
+            using var presenter = FramePresenter.Open(threaded: true);
             // Without a sound device (or with --mute) the game plays on silently.
             using var audio = o.Mute ? null : RaylibAudio.Open();
             if (audio is not null) host.Runtime.GetSystem<AudioSystem>().backend = audio;
             host.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            host.Runtime.DrawHook = () => renderer.Draw(host.Runtime);
+            host.Runtime.DrawHook = () =>
+            {
+                presenter.Acquire();
+                renderer.Draw(host.Runtime);
+            };
             host.Start(o.Level);
             // What is left to compile is part of the load: done now, it neither holds nor crowds the
             // level's first seconds. A machine too slow for it within the limit compiles the rest alongside.
@@ -54,6 +62,7 @@ public static class DesktopWindow
             var overlay = new FrameTimeOverlay();
             var times = host.FrameTimes;
             long last = Stopwatch.GetTimestamp();
+            float frameTime = 1f / 60f;
             // What of a slow frame the runtime spent compiling methods on this thread (the tiers recompiled
             // in the background do not hold the frame) or collecting garbage.
             var jitLast = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
@@ -71,14 +80,20 @@ public static class DesktopWindow
 
                 long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
                 Raylib.BeginDrawing();
-                host.Step(host.Settings.FixedFrames ? GameHost.HeadlessFrameTime : Raylib.GetFrameTime());
+                host.Step(host.Settings.FixedFrames ? GameHost.HeadlessFrameTime : frameTime);
+                presenter.Acquire();
                 // F3 from the keyboard or a script's key line: both reach the runtime's input.
                 if (host.Runtime.Input.KeyPressed(Key.F3)) overlay.Visible = !overlay.Visible;
                 overlay.Draw(times, renderer.Stats, host.Settings.Uncapped, Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency);
                 bool final = o.Frames is { } n && host.FramesRun >= n;
                 if (final && o.Screenshot is not null) Screenshot.Save(o.Screenshot);
-                Raylib.EndDrawing();
-                // From the end of one frame (its swap and the cap's wait included) to the end of the next.
+                // While the frame is swapped (on the presenting thread where it can be), the next one's input
+                // comes in and its game step runs.
+                presenter.Present();
+                Raylib.PollInputEvents();
+                pacer.Wait();
+                times.SwapThread = presenter.Threaded;
+                // From the end of one frame (the cap's wait included) to the end of the next.
                 long now = Stopwatch.GetTimestamp();
                 var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
                 int gcs = GC.CollectionCount(0);
@@ -88,6 +103,7 @@ public static class DesktopWindow
                 gcLast = gcs;
                 // Read once a second (and at the end): the figure covers a run however it ends.
                 if (times.Count % GameHost.FrameTimeSkip == 0 || final) times.AddProcessorTime(Environment.CpuUsage.TotalTime, GameHost.FrameTimeSkip);
+                frameTime = (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
                 last = now;
                 if (final) break;
             }

@@ -5,7 +5,8 @@ namespace Burnthrough.Host;
 /// rate), the processor time a frame cost over all threads, the milliseconds the game's thread spent
 /// compiling methods and the garbage collections in those frames, the slowest frames, every hitch (over
 /// 33 ms) in frame order (the first <see cref="FrameTimes.HitchesKept"/>), and how many frames allocated
-/// managed memory on the main thread (game and drawing) and how much in all.
+/// managed memory on the main thread (game and drawing) and how much in all; <c>swapThread</c> says whether
+/// frames were put on the screen from a thread of their own (the game's next step running meanwhile).
 /// </summary>
 public sealed record FrameTimeFigures(
     int Frames,
@@ -22,4 +23,5 @@ public sealed record FrameTimeFigures(
     IReadOnlyList<SlowFrame> Slowest,
     IReadOnlyList<SlowFrame> Hitches,
     int AllocatingFrames = 0,
-    long AllocatedBytes = 0);
+    long AllocatedBytes = 0,
+    bool? SwapThread = null);

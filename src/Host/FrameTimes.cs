@@ -27,6 +27,9 @@ public sealed class FrameTimes
 
     public int Count => _ms.Count;
 
+    /// <summary>Set by the window: whether frames are swapped on a thread of their own (null: not said).</summary>
+    public bool? SwapThread { get; set; }
+
     /// <summary>
     /// Notes the process's processor time after the latest frame. From the first skipped-past frame on,
     /// it gives the work a frame costs, which a machine busy with other work distorts far less than frame times.
@@ -118,7 +121,8 @@ public sealed class FrameTimes
             Slowest: slowest,
             Hitches: hitchList,
             AllocatingFrames: allocating,
-            AllocatedBytes: allocated);
+            AllocatedBytes: allocated,
+            SwapThread: SwapThread);
     }
 
     SlowFrame Slow(int i) => new(_frames[i], Math.Round(_ms[i], 2), Math.Round(_jitMs[i], 2), _collections[i]);

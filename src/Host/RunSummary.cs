@@ -11,7 +11,7 @@ namespace Burnthrough.Host;
 /// <c>state</c>, <c>phases</c> ([{frame, state}]), <c>money</c>, <c>diamondCount</c>, <c>events</c>
 /// ([{frame, time, service, name, value, parameters}]), <c>errors</c>, plus <c>seed</c> and <c>headless</c>,
 /// and for a window run <c>frameTime</c> ({frames, skipped, mean, median, p95, max, over20ms, over33ms, cpuMsPerFrame, jitMs, gcs,
-/// allocatingFrames, allocatedBytes, slowest and hitches: [{frame, ms, jitMs, gcs}]}, in milliseconds). Values the game does not provide (yet) are null.
+/// allocatingFrames, allocatedBytes, swapThread, slowest and hitches: [{frame, ms, jitMs, gcs}]}, in milliseconds). Values the game does not provide (yet) are null.
 /// </summary>
 public sealed record RunSummary(
     int Frames,
@@ -91,6 +91,9 @@ public sealed record RunSummary(
         w.WriteNumber("gcs", ft.Collections);
         w.WriteNumber("allocatingFrames", ft.AllocatingFrames);
         w.WriteNumber("allocatedBytes", ft.AllocatedBytes);
+        w.WritePropertyName("swapThread");
+        if (ft.SwapThread is { } swapThread) w.WriteBooleanValue(swapThread);
+        else w.WriteNullValue();
         WriteFrames(w, "slowest", ft.Slowest);
         WriteFrames(w, "hitches", ft.Hitches);
         w.WriteEndObject();

@@ -151,6 +151,27 @@ public class WindowTests
         Assert.Equal(0, ft.GetProperty("allocatingFrames").GetInt32());
     }
 
+    [WindowFact]
+    public void Under_X_frames_are_swapped_on_a_thread_of_their_own_and_still_show()
+    {
+        using var dir = new TempDir();
+        string report = dir.File("report.json");
+        string shot = dir.File("shot.png");
+        // Capped: the frame pacer holds the rate while the game's step runs beside the swap.
+        var (status, output) = RunProgram(TimeSpan.FromSeconds(90),
+            "--level", "Level1", "--frames", "120", "--report", report, "--screenshot", shot, "--data-dir", dir.File("data"));
+
+        Assert.True(status == 0, $"exit {status}: {output}");
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+        var ft = json.RootElement.GetProperty("frameTime");
+        Assert.True(ft.GetProperty("swapThread").GetBoolean(), $"frames were swapped on the game's thread: {output}");
+        // Never faster than the cap, whatever the machine.
+        Assert.True(ft.GetProperty("mean").GetDouble() >= 1000.0 / 60 - 0.05, $"mean frame {ft.GetProperty("mean")} ms is under the 60 fps cap");
+        // The last frame still reached the screenshot: the level, not an empty window.
+        var t = Texture2D.FromPng(File.ReadAllBytes(shot));
+        Assert.True(DistinctColours(t, 0, 0, t.width, t.height) > 50, "the screenshot should show the level");
+    }
+
     [Fact]
     public void A_screenshot_without_a_window_is_a_clear_error()
     {
