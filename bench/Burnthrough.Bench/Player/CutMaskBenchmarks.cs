@@ -102,6 +102,37 @@ public class CutMaskBenchmark
 
     [Benchmark]
     public float Compare() => _scene.player.ReadCompareValue();
+
+    byte[] _upload = [];
+
+    /// <summary>The mask as the renderer uploads it each frame it changes (8-bit RGBA), in one pass.</summary>
+    [Benchmark]
+    public byte UploadCopy()
+    {
+        var mask = _scene.player.mapBuffer!;
+        if (_upload.Length == 0) _upload = new byte[mask.width * mask.height * 4];
+        mask.CopyRgba32(_upload);
+        return _upload[0];
+    }
+
+    /// <summary>The same texel by texel through the read-back (how the renderer did it before).</summary>
+    [Benchmark]
+    public byte UploadCopyByTexel()
+    {
+        var mask = _scene.player.mapBuffer!;
+        if (_upload.Length == 0) _upload = new byte[mask.width * mask.height * 4];
+        int i = 0;
+        for (int y = 0; y < mask.height; y++)
+            for (int x = 0; x < mask.width; x++)
+            {
+                var c = mask.GetPixel(x, y);
+                _upload[i++] = (byte)MathF.Round(Math.Clamp(c.r, 0f, 1f) * 255f);
+                _upload[i++] = (byte)MathF.Round(Math.Clamp(c.g, 0f, 1f) * 255f);
+                _upload[i++] = (byte)MathF.Round(Math.Clamp(c.b, 0f, 1f) * 255f);
+                _upload[i++] = (byte)MathF.Round(Math.Clamp(c.a, 0f, 1f) * 255f);
+            }
+        return _upload[0];
+    }
 }
 
 /// <summary>

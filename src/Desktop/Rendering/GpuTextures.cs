@@ -69,17 +69,10 @@ sealed unsafe class GpuTextures : IDisposable
             _scratch.AsSpan(0, 4).Fill(255);
             return _scratch.AsSpan(0, 4);
         }
-        int i = 0;
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-            {
-                var c = t.GetPixel(x, y);
-                _scratch[i++] = ToByte(c.r); _scratch[i++] = ToByte(c.g); _scratch[i++] = ToByte(c.b); _scratch[i++] = ToByte(c.a);
-            }
-        return _scratch.AsSpan(0, w * h * 4);
+        var pixels = _scratch.AsSpan(0, w * h * 4);
+        t.CopyRgba32(pixels);
+        return pixels;
     }
-
-    static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 
     public void EndFrame()
     {

@@ -83,6 +83,27 @@ public sealed class RenderTarget : Texture
         return new Color(d[i], d[i + 1], d[i + 2], d[i + 3]);
     }
 
+    // The cut mask goes up to the GPU every frame it changes: one pass over the store, no per-texel calls.
+    public override void CopyRgba32(Span<byte> destination)
+    {
+        int n = _width * _height;
+        CheckRgba32Room(destination, n);
+        ReadOnlySpan<float> d = data;
+        if (_format == TextureFormat.R16)
+        {
+            // Read back as (r, 0, 0, 1).
+            for (int i = 0, o = 0; i < n; i++, o += 4)
+            {
+                destination[o] = ToUnorm8(d[i]);
+                destination[o + 1] = 0;
+                destination[o + 2] = 0;
+                destination[o + 3] = 255;
+            }
+        }
+        else
+            for (int i = 0; i < n * 4; i++) destination[i] = ToUnorm8(d[i]);
+    }
+
     /// <summary>Writes one texel at the format's precision (outside the target is ignored).</summary>
     public void WritePixel(int x, int y, Color c)
     {

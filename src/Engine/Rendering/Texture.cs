@@ -45,6 +45,32 @@ public abstract class Texture
     /// <summary>The stored texel at whole pixel coordinates (origin bottom-left); coordinates wrap or clamp.</summary>
     public Color GetPixel(int x, int y) => ReadTexel(WrapCoord(x, width), WrapCoord(y, height));
 
+    /// <summary>
+    /// Every texel as 8-bit RGBA, bottom row first: each channel of its read-back colour clamped and
+    /// rounded to 1/255 (what a renderer uploads). <paramref name="destination"/> holds at least width x height x 4 bytes.
+    /// </summary>
+    public virtual void CopyRgba32(Span<byte> destination)
+    {
+        int w = width, h = height;
+        CheckRgba32Room(destination, w * h);
+        int i = 0;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                var c = ReadTexel(x, y);
+                destination[i++] = ToUnorm8(c.r);
+                destination[i++] = ToUnorm8(c.g);
+                destination[i++] = ToUnorm8(c.b);
+                destination[i++] = ToUnorm8(c.a);
+            }
+    }
+
+    private protected static void CheckRgba32Room(Span<byte> destination, int texels)
+    {
+        if (destination.Length < texels * 4)
+            throw new ArgumentException($"{texels} texels need {texels * 4} bytes; the destination holds {destination.Length}.", nameof(destination));
+    }
+
     /// <summary>The texture sampled at normalized coordinates (0..1, origin bottom-left) with its filter and wrap modes.</summary>
     public Color Sample(Vector2 uv) => Sample(uv.X, uv.Y);
 

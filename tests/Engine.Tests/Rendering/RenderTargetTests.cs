@@ -163,4 +163,50 @@ public class RenderTargetTests
         Assert.Equal(0f, rt.ReadPixel(1, 0).r);
         Assert.Equal(0f, rt.ReadPixel(7, 0).r);
     }
+
+    /// <summary>What a renderer gets texel by texel: the read-back colour, each channel to 1/255.</summary>
+    static byte[] Rgba32ByTexel(Texture t)
+    {
+        var bytes = new List<byte>();
+        static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+        for (int y = 0; y < t.height; y++)
+            for (int x = 0; x < t.width; x++)
+            {
+                var c = t.GetPixel(x, y);
+                bytes.AddRange([ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a)]);
+            }
+        return bytes.ToArray();
+    }
+
+    [Theory]
+    [InlineData(TextureFormat.R16)]
+    [InlineData(TextureFormat.RGBA32)]
+    public void The_upload_copy_matches_the_texel_read_back_unrounded_values_included(TextureFormat format)
+    {
+        // 5 x 3: rows of odd length, and values a pass wrote without rounding (out of range, ties).
+        var rt = new RenderTarget(5, 3, format);
+        var d = rt.data;
+        for (int i = 0; i < d.Length; i++) d[i] = RawValues[i % RawValues.Length];
+        var bytes = new byte[5 * 3 * 4 + 3];
+
+        rt.CopyRgba32(bytes);
+
+        Assert.Equal(Rgba32ByTexel(rt), bytes[..(5 * 3 * 4)]);
+        Assert.Throws<ArgumentException>(() => rt.CopyRgba32(new byte[5 * 3 * 4 - 1]));
+    }
+
+    [Fact]
+    public void Any_texture_copies_as_its_texels_read_back()
+    {
+        var t = new Texture2D(3, 2, TextureFormat.R16);
+        t.SetPixel(0, 0, new Color(0.4f, 0.9f, 0.9f, 0.2f));
+        t.SetPixel(2, 1, Color.white);
+        t.Apply();
+        var bytes = new byte[3 * 2 * 4];
+
+        t.CopyRgba32(bytes);
+
+        Assert.Equal(Rgba32ByTexel(t), bytes);
+        Assert.Equal([102, 0, 0, 255], bytes[..4]);
+    }
 }
