@@ -33,7 +33,7 @@ public class MeshBatcherTests
     {
         var model = Model(name);
         var cube = Primitives.Cube();
-        var batcher = new MeshBatcher(new RenderStats());
+        var batcher = new MeshBatcher(new RenderStats(), new MeshBinding());
 
         batcher.Add(cube, 0, model);
 
@@ -52,7 +52,7 @@ public class MeshBatcherTests
     {
         var cube = Primitives.Cube();
         var quad = Primitives.Quad();
-        var batcher = new MeshBatcher(new RenderStats());
+        var batcher = new MeshBatcher(new RenderStats(), new MeshBinding());
 
         batcher.Add(cube, 0, Matrix4x4.Identity);
         batcher.Add(quad, 0, Matrix4x4.CreateTranslation(0, 3, 0));

@@ -162,5 +162,6 @@ sealed unsafe class EffectRenderer
                     }
                 }
         }
+        _instancer.Binding.Release();
     }
 }

@@ -23,6 +23,9 @@ sealed unsafe class GpuTextures : IDisposable
     byte[] _scratch = [];
     int _frame;
 
+    /// <summary>Uploads so far: each one leaves texture bindings changed.</summary>
+    public int Uploads { get; private set; }
+
     public Rl.Texture2D Get(Texture texture)
     {
         if (!_entries.TryGetValue(texture, out var e))
@@ -38,6 +41,7 @@ sealed unsafe class GpuTextures : IDisposable
 
     void Upload(Texture t, Entry e)
     {
+        Uploads++;
         int w = Math.Max(1, t.width), h = Math.Max(1, t.height);
         ReadOnlySpan<byte> pixels = Pixels(t, w, h);
         bool mips = t is Texture2D { mipChain: true };

@@ -47,8 +47,13 @@ sealed unsafe class MeshBatcher
     uint _texture0, _texture1;
 
     readonly RenderStats _stats;
+    readonly MeshBinding _binding;
 
-    public MeshBatcher(RenderStats stats) => _stats = stats;
+    public MeshBatcher(RenderStats stats, MeshBinding binding)
+    {
+        _stats = stats;
+        _binding = binding;
+    }
 
     public static bool IsSmall(Mesh mesh) => mesh.vertexCount <= SmallMesh;
 
@@ -120,10 +125,9 @@ sealed unsafe class MeshBatcher
             for (int c = 0; c < 4; c++)
                 Rl.Rlgl.SetVertexAttributeDefault((int)MeshInstancer.InstanceLocation + c, id + c * 4, (int)Rl.ShaderAttributeDataType.Vec4, 4); // the count is the vector's size
 
-        MeshInstancer.BindProgram(_program, _viewProjection, _colour, _texture0, _texture1);
+        _binding.Bind(_program, _viewProjection, _colour, _texture0, _texture1);
         Rl.Rlgl.DrawVertexArrayElements(0, _indexCount, null);
         _stats.Count(_indexCount / 3);
-        MeshInstancer.UnbindProgram();
         Rl.Rlgl.DisableVertexArray();
         Rl.Rlgl.DisableVertexBuffer();
         Rl.Rlgl.DisableVertexBufferElement();

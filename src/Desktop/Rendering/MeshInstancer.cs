@@ -8,7 +8,7 @@ namespace Burnthrough.Desktop.Rendering;
 /// Software GL pays for every call; the islands, pillars and palms of a level are a few calls this way.
 /// Each call's matrices go up in a buffer of their own, made with its data and let go after the draw:
 /// writing into a buffer that a queued draw still reads would make software GL finish all queued
-/// drawing first.
+/// drawing first. The program stays bound after the draw (see <see cref="MeshBinding"/>).
 /// </summary>
 sealed unsafe class MeshInstancer
 {
@@ -18,8 +18,16 @@ sealed unsafe class MeshInstancer
     const int MatrixBytes = 64;
 
     readonly RenderStats _stats;
+    readonly MeshBinding _binding;
 
-    public MeshInstancer(RenderStats stats) => _stats = stats;
+    public MeshInstancer(RenderStats stats, MeshBinding binding)
+    {
+        _stats = stats;
+        _binding = binding;
+    }
+
+    /// <summary>What the draws leave bound; released before anything else draws.</summary>
+    public MeshBinding Binding => _binding;
 
     /// <summary>
     /// Draws <paramref name="gpu"/> with <paramref name="p"/> at each of <paramref name="models"/> (engine
@@ -32,7 +40,7 @@ sealed unsafe class MeshInstancer
         uint vbo;
         fixed (Matrix4x4* data = models) vbo = Rl.Rlgl.LoadVertexBuffer(data, models.Length * MatrixBytes, false);
 
-        BindProgram(p, viewProjection, colour, texture0, texture1);
+        _binding.Bind(p, viewProjection, colour, texture0, texture1);
         Rl.Rlgl.EnableVertexArray(gpu.VaoId);
         Rl.Rlgl.EnableVertexBuffer(vbo);
         for (uint i = 0; i < 4; i++)
@@ -45,31 +53,6 @@ sealed unsafe class MeshInstancer
         else Rl.Rlgl.DrawVertexArrayInstanced(0, gpu.VertexCount, models.Length);
         Rl.Rlgl.DisableVertexArray();
         Rl.Rlgl.DisableVertexBuffer();
-        UnbindProgram();
         Rl.Rlgl.UnloadVertexBuffer(vbo);
-    }
-
-    /// <summary>Binds a mesh program with the view-projection, the material colour and its two textures.</summary>
-    internal static void BindProgram(GpuProgram p, Matrix4x4 viewProjection, Vector4 colour, uint texture0, uint texture1)
-    {
-        Rl.Rlgl.EnableShader(p.Shader.Id);
-        Rl.Rlgl.SetUniformMatrix(p.Mvp, Matrix4x4.Transpose(viewProjection));
-        if (p.ColDiffuse >= 0) Rl.Rlgl.SetUniform(p.ColDiffuse, &colour, (int)Rl.ShaderUniformDataType.Vec4, 1);
-        Rl.Rlgl.ActiveTextureSlot(0);
-        Rl.Rlgl.EnableTexture(texture0);
-        int unit0 = 0, unit1 = 1;
-        if (p.Texture0 >= 0) Rl.Rlgl.SetUniform(p.Texture0, &unit0, (int)Rl.ShaderUniformDataType.Int, 1);
-        Rl.Rlgl.ActiveTextureSlot(1);
-        Rl.Rlgl.EnableTexture(texture1);
-        if (p.Texture1 >= 0) Rl.Rlgl.SetUniform(p.Texture1, &unit1, (int)Rl.ShaderUniformDataType.Int, 1);
-    }
-
-    internal static void UnbindProgram()
-    {
-        Rl.Rlgl.ActiveTextureSlot(1);
-        Rl.Rlgl.DisableTexture();
-        Rl.Rlgl.ActiveTextureSlot(0);
-        Rl.Rlgl.DisableTexture();
-        Rl.Rlgl.DisableShader();
     }
 }

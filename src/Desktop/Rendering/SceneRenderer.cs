@@ -64,6 +64,7 @@ sealed unsafe class SceneRenderer : IDisposable
     readonly EffectRenderer _effects;
     readonly MeshInstancer _instancer;
     readonly MeshBatcher _batcher;
+    readonly MeshBinding _binding = new();
     readonly RenderStats _stats = new();
     Matrix4x4 _viewProjection;
     Matrix4x4[] _models = new Matrix4x4[256];
@@ -75,8 +76,8 @@ sealed unsafe class SceneRenderer : IDisposable
         _textures = textures;
         _white = SolidTexture(255, 255, 255, 255);
         _black = SolidTexture(0, 0, 0, 255);
-        _instancer = new MeshInstancer(_stats);
-        _batcher = new MeshBatcher(_stats);
+        _instancer = new MeshInstancer(_stats, _binding);
+        _batcher = new MeshBatcher(_stats, _binding);
         _effects = new EffectRenderer(programs, meshes, textures, _white, _instancer);
     }
 
@@ -445,6 +446,8 @@ sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < n;)
         {
             var item = items[i];
+            // Lines and particles draw through raylib's batch: the mesh program lets go first.
+            if (item.kind != ItemKind.Mesh) _binding.Release();
             switch (item.kind)
             {
                 case ItemKind.Line:
@@ -467,6 +470,7 @@ sealed unsafe class SceneRenderer : IDisposable
             }
             i = end;
         }
+        _binding.Release();
     }
 
     static bool SameBatch(in DrawItem a, in DrawItem b) =>
@@ -502,6 +506,7 @@ sealed unsafe class SceneRenderer : IDisposable
         if (!program.Instanced)
         {
             // A billboard-style program on a mesh (a glow shell): one raylib draw per model, as it expects.
+            _binding.Release();
             var maps = program.Material.Maps;
             maps[0].Texture.Id = texture0;
             maps[0].Color = ToRl(item.material.color);
@@ -527,8 +532,11 @@ sealed unsafe class SceneRenderer : IDisposable
         string shader = m.shader == Shaders.Wall && mask is null ? Shaders.Lit : m.shader;
         var program = _programs.For(shader, _pointCount > 0, _fogMode);
         var main = m.mainTexture;
+        int uploads = _textures.Uploads;
         texture0 = main is null ? _white.Id : _textures.Get(main).Id;
         texture1 = mask is null ? _black.Id : _textures.Get(mask).Id;
+        // An upload binds textures of its own: what the binding remembers is no longer so.
+        if (_textures.Uploads != uploads) _binding.Release();
 
         program.Set(program.MainST, m.HasProperty(ShaderProperties.MainTexSTId) ? m.GetVector(ShaderProperties.MainTexSTId) : new Vector4(1, 1, 0, 0));
         program.Set(program.Emission, m.GetColor(ShaderProperties.EmissionColorId));
