@@ -49,6 +49,8 @@ public static class DesktopWindow
             host.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             host.Runtime.DrawHook = () =>
             {
+                // What needs no GL context is done while the last frame may still be swapping.
+                renderer.Prepare(host.Runtime);
                 presenter.Acquire();
                 renderer.Draw(host.Runtime);
             };

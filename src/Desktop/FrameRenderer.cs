@@ -28,6 +28,9 @@ sealed class FrameRenderer : IDisposable
 
     public RenderStats Stats => _scene.Stats;
 
+    /// <summary>The frame's work that needs no GL context (see <see cref="SceneRenderer.Prepare"/>).</summary>
+    public void Prepare(Runtime runtime) => _scene.Prepare(runtime);
+
     public void Draw(Runtime runtime)
     {
         int ww = Rl.Raylib.GetScreenWidth(), wh = Rl.Raylib.GetScreenHeight();

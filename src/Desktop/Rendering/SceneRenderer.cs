@@ -92,29 +92,77 @@ sealed unsafe class SceneRenderer : IDisposable
     public Rl.Texture2D White => _white;
     public Matrix4x4 ViewProjection => _viewProjection;
 
+    // The camera whose view Prepare culled and sorted this frame, or null.
+    Camera? _prepared;
+
+    /// <summary>
+    /// Culls and sorts what the first camera sees, on the CPU alone: the window calls this before it has
+    /// the GL context back from the previous frame's swap, so the work fills that wait.
+    /// </summary>
+    public void Prepare(Runtime runtime)
+    {
+        _prepared = null;
+        var world = runtime.FindSystem<RenderWorld>();
+        if (world is null) return;
+        SortCameras(world);
+        if (_cameras.Count == 0 || !HasArea(_cameras[0], out _, out _, out _, out int h)) return;
+        Look(world, _cameras[0], h);
+        _prepared = _cameras[0];
+    }
+
     /// <summary>Draws every active camera of the runtime, lowest depth first.</summary>
     public void Draw(Runtime runtime, int windowHeight, float time)
     {
         var world = runtime.FindSystem<RenderWorld>();
         if (world is null) return;
-        _cameras.Clear();
-        var cameras = world.cameras;
-        for (int i = 0; i < cameras.Count; i++) _cameras.Add(cameras[i]);
-        _cameras.Sort(static (a, b) => a.depth.CompareTo(b.depth));
+        var prepared = _prepared;
+        _prepared = null;
+        if (prepared is null) SortCameras(world);
         bool first = true;
         foreach (var cam in _cameras)
         {
-            DrawCamera(world, cam, windowHeight, time, first);
+            DrawCamera(world, cam, windowHeight, time, first, looked: first && ReferenceEquals(cam, prepared));
             first = false;
         }
     }
 
-    void DrawCamera(RenderWorld world, Camera cam, int windowHeight, float time, bool first)
+    void SortCameras(RenderWorld world)
+    {
+        _cameras.Clear();
+        var cameras = world.cameras;
+        for (int i = 0; i < cameras.Count; i++) _cameras.Add(cameras[i]);
+        _cameras.Sort(static (a, b) => a.depth.CompareTo(b.depth));
+    }
+
+    static bool HasArea(Camera cam, out int x, out int y, out int w, out int h)
+    {
+        var r = cam.pixelRect;
+        x = (int)MathF.Round(r.x); y = (int)MathF.Round(r.y); w = (int)MathF.Round(r.width); h = (int)MathF.Round(r.height);
+        return w > 0 && h > 0;
+    }
+
+    /// <summary>The camera's view on the CPU: its frustum and eye, the lights and fog, what it sees culled and sorted.</summary>
+    void Look(RenderWorld world, Camera cam, int h)
     {
         var env = world.environment;
-        var r = cam.pixelRect;
-        int x = (int)MathF.Round(r.x), y = (int)MathF.Round(r.y), w = (int)MathF.Round(r.width), h = (int)MathF.Round(r.height);
-        if (w <= 0 || h <= 0) return;
+        _frustum = ViewFrustum.Of(cam);
+        _orthographic = cam.orthographic;
+        _focalPixels = h / (2f * MathF.Tan(cam.fieldOfView * MathF.PI / 360f));
+        _pixelsPerUnit = h / (2f * MathF.Max(cam.orthographicSize, 1e-6f));
+        // The z mirrors of the view and the projection cancel.
+        _viewProjection = cam.worldToCameraMatrix * cam.projectionMatrix * FarDepthMargin;
+        _eye = cam.transform.position;
+        _camRight = cam.transform.right;
+        _camUp = cam.transform.up;
+        CollectLights(world);
+        _fogMode = !env.fog ? 0 : env.fogMode == FogMode.Linear ? 1 : 2;
+        Collect(world, cam);
+    }
+
+    void DrawCamera(RenderWorld world, Camera cam, int windowHeight, float time, bool first, bool looked)
+    {
+        var env = world.environment;
+        if (!HasArea(cam, out int x, out int y, out int w, out int h)) return;
 
         ClearView(cam, x, y, w, h, windowHeight, first);
 
@@ -127,20 +175,9 @@ sealed unsafe class SceneRenderer : IDisposable
         Rl.Rlgl.EnableDepthTest();
         Rl.Rlgl.EnableDepthMask();
 
-        _frustum = ViewFrustum.Of(cam);
-        _orthographic = cam.orthographic;
-        _focalPixels = h / (2f * MathF.Tan(cam.fieldOfView * MathF.PI / 360f));
-        _pixelsPerUnit = h / (2f * MathF.Max(cam.orthographicSize, 1e-6f));
-        // The z mirrors of the view and the projection cancel.
-        _viewProjection = cam.worldToCameraMatrix * cam.projectionMatrix * FarDepthMargin;
-        _eye = cam.transform.position;
-        _camRight = cam.transform.right;
-        _camUp = cam.transform.up;
-        CollectLights(world);
-        _fogMode = !env.fog ? 0 : env.fogMode == FogMode.Linear ? 1 : 2;
+        if (!looked) Look(world, cam, h);
         foreach (var p in _programs.General) SetFrameUniforms(p, env, time);
         foreach (var p in _programs.MadeFor(_pointCount > 0, _fogMode)) SetFrameUniforms(p, env, time);
-        Collect(world, cam);
 
         Rl.Rlgl.DisableColorBlend();
         DrawList(_opaque);
