@@ -99,13 +99,14 @@ public static class DesktopWindow
                 long now = Stopwatch.GetTimestamp();
                 var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
                 int gcs = GC.CollectionCount(0);
-                times.Add(host.Runtime.Time.frameCount, Stopwatch.GetElapsedTime(last, now).TotalMilliseconds,
+                var elapsed = Stopwatch.GetElapsedTime(last, now);
+                times.Add(host.Runtime.Time.frameCount, elapsed.TotalMilliseconds,
                     GC.GetAllocatedBytesForCurrentThread() - allocatedBefore, (jit - jitLast).TotalMilliseconds, gcs - gcLast);
                 jitLast = jit;
                 gcLast = gcs;
                 // Read once a second (and at the end): the figure covers a run however it ends.
                 if (times.Count % GameHost.FrameTimeSkip == 0 || final) times.AddProcessorTime(Environment.CpuUsage.TotalTime, GameHost.FrameTimeSkip);
-                frameTime = (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
+                frameTime = (float)elapsed.TotalSeconds;
                 last = now;
                 if (final) break;
             }

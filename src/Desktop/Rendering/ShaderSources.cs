@@ -384,13 +384,6 @@ static class ShaderSources
         """;
 
     /// <summary>
-    /// The scene's edge smoothing, drawn once over the whole window in place of multisampling. Where
-    /// brightness steps sharply, it finds which way the edge runs, follows it both ways to its ends and
-    /// reads the colour a little across the edge (bilinearly, between this pixel and its neighbour over
-    /// the step): most near the end of an edge, where a staircase step sits, nothing along its middle.
-    /// Lone bright or dark pixels (thin lines) are pulled towards their surroundings as well.
-    /// </summary>
-    /// <summary>
     /// The first of the two edge-smoothing passes: puts the scene's pixel on the screen as it is and marks
     /// in the depth buffer where brightness steps (depth 1) and where it is flat (depth 0), so the second,
     /// costly pass runs only on blocks that hold an edge (software GL skips a block the depth test rejects
@@ -399,14 +392,10 @@ static class ShaderSources
     public const string EdgeMarkFragment = "#version 330\n" + EdgeTest + """
         void main()
         {
-            last = textureSize(texture0, 0) - 1;
-            ivec2 px = clamp(ivec2(fragTexCoord / uTexel), ivec2(0), last);
-            vec3 centre = texelFetch(texture0, px, 0).rgb;
-            float m = lumaOf(centre);
-            float n = lumaOfPixel(px + ivec2(0, 1)), s = lumaOfPixel(px - ivec2(0, 1));
-            float e = lumaOfPixel(px + ivec2(1, 0)), w = lumaOfPixel(px - ivec2(1, 0));
-            float lo = min(m, min(min(n, s), min(e, w)));
-            float hi = max(m, max(max(n, s), max(e, w)));
+            ivec2 px;
+            vec3 centre;
+            float m, n, s, e, w, lo, hi;
+            readNeighbourhood(px, centre, m, n, s, e, w, lo, hi);
             finalColor = vec4(centre, 1.0);
             gl_FragDepth = isFlat(lo, hi) ? 0.0 : 1.0;
         }
@@ -424,22 +413,37 @@ static class ShaderSources
         ivec2 last;
         float lumaOfPixel(ivec2 p) { return lumaOf(texelFetch(texture0, clamp(p, ivec2(0), last), 0).rgb); }
         bool isFlat(float lo, float hi) { return hi - lo < max(0.04, hi * 0.15); }
+        // This pixel, the brightness of it and its four neighbours, and the darkest and brightest of them.
+        void readNeighbourhood(out ivec2 px, out vec3 centre, out float m, out float n, out float s, out float e, out float w, out float lo, out float hi)
+        {
+            last = textureSize(texture0, 0) - 1;
+            px = clamp(ivec2(fragTexCoord / uTexel), ivec2(0), last);
+            centre = texelFetch(texture0, px, 0).rgb;
+            m = lumaOf(centre);
+            n = lumaOfPixel(px + ivec2(0, 1)); s = lumaOfPixel(px - ivec2(0, 1));
+            e = lumaOfPixel(px + ivec2(1, 0)); w = lumaOfPixel(px - ivec2(1, 0));
+            lo = min(m, min(min(n, s), min(e, w)));
+            hi = max(m, max(max(n, s), max(e, w)));
+        }
 
         """;
 
+    /// <summary>
+    /// The scene's edge smoothing, drawn once over the whole window in place of multisampling. Where
+    /// brightness steps sharply, it finds which way the edge runs, follows it both ways to its ends and
+    /// reads the colour a little across the edge (bilinearly, between this pixel and its neighbour over
+    /// the step): most near the end of an edge, where a staircase step sits, nothing along its middle.
+    /// Lone bright or dark pixels (thin lines) are pulled towards their surroundings as well.
+    /// </summary>
     public const string EdgeSmoothFragment = "#version 330\n" + EdgeTest + """
         float lumaAt(vec2 p) { return lumaOf(texture(texture0, p).rgb); }
         void main()
         {
             vec2 uv = fragTexCoord;
-            last = textureSize(texture0, 0) - 1;
-            ivec2 px = clamp(ivec2(uv / uTexel), ivec2(0), last);
-            vec3 centre = texelFetch(texture0, px, 0).rgb;
-            float m = lumaOf(centre);
-            float n = lumaOfPixel(px + ivec2(0, 1)), s = lumaOfPixel(px - ivec2(0, 1));
-            float e = lumaOfPixel(px + ivec2(1, 0)), w = lumaOfPixel(px - ivec2(1, 0));
-            float lo = min(m, min(min(n, s), min(e, w)));
-            float hi = max(m, max(max(n, s), max(e, w)));
+            ivec2 px;
+            vec3 centre;
+            float m, n, s, e, w, lo, hi;
+            readNeighbourhood(px, centre, m, n, s, e, w, lo, hi);
             float range = hi - lo;
             // Flat enough: leave it (most of the frame ends here).
             if (isFlat(lo, hi)) { finalColor = vec4(centre, 1.0); return; }
