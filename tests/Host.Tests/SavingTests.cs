@@ -34,6 +34,54 @@ public class SavingTests
         Assert.Equal(quiet, File.GetLastWriteTimeUtc(prefs));
     }
 
+    // A whole headless run as the player starts it, on a data folder holding the given save.
+    static (JsonElement report, Dictionary<string, int> saved, string error) Play(TempDir dir, string prefs, int frames)
+    {
+        string data = dir.File("data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "prefs.json"), prefs);
+        var error = new StringWriter();
+        int status = Cli.Run(["--headless", "--autoplay", "--frames", frames.ToString(), "--content", Content,
+            "--data-dir", data, "--report", dir.File("report.json")], TextWriter.Null, error);
+        Assert.True(status == Cli.ExitOk, error.ToString());
+        Assert.Equal(new[] { "prefs.json" }, Directory.GetFiles(data, "prefs*").Select(Path.GetFileName));
+        using var report = JsonDocument.Parse(File.ReadAllText(dir.File("report.json")));
+        return (report.RootElement.Clone(), OnDisk(data), error.ToString());
+    }
+
+    [Fact]
+    public void A_wallet_edited_to_nearly_full_wins_a_level_and_stays_full_instead_of_wrapping_negative()
+    {
+        using var dir = new TempDir();
+        // The first level is won well within these frames: its diamonds, the stencil reward and the
+        // multiplied win all land on a wallet with room for 47.
+        var (report, saved, error) = Play(dir, """{ "money": 2147483600 }""", 6000);
+
+        Assert.InRange(report.GetProperty("levelIndex").GetInt32(), 1, 3);
+        Assert.InRange(saved["lvl"], 1, 3);
+        Assert.Equal(int.MaxValue, report.GetProperty("money").GetInt32());
+        Assert.Equal(int.MaxValue, saved["money"]);
+        Assert.Equal("", error);
+    }
+
+    [Fact]
+    public void A_save_with_one_key_of_the_wrong_type_keeps_the_others()
+    {
+        using var dir = new TempDir();
+        var (report, saved, error) = Play(dir, """
+            { "lvl": 2, "prevlvl": 2, "money": "lots", "skinBuyed3": 1, "currentSkin": 3, "laserBuyed2": 1, "currentLaser": 2 }
+            """, 30);
+
+        Assert.Equal("Level3", report.GetProperty("scene").GetString());
+        Assert.Equal(2, report.GetProperty("levelIndex").GetInt32());
+        Assert.Equal(0, report.GetProperty("money").GetInt32());
+        foreach (var (key, value) in new[] { ("lvl", 2), ("skinBuyed3", 1), ("currentSkin", 3), ("laserBuyed2", 1), ("currentLaser", 2) })
+            Assert.Equal(value, saved[key]);
+        string warning = Assert.Single(error.TrimEnd().Split('\n'));
+        Assert.StartsWith("Warning: Saved data ", warning);
+        Assert.Contains("\"money\" is a string", warning);
+    }
+
     [Fact]
     public void A_stop_request_ends_the_run_after_the_frame_under_way()
     {

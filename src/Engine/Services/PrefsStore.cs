@@ -8,14 +8,19 @@ namespace Burnthrough.Engine.Services;
 /// of string → int. Changes live in memory until <see cref="Flush"/> (or <see cref="FlushChanges"/>, which
 /// a host calls after every frame); a flush replaces the file atomically so a crash mid-write leaves the
 /// previous good file in place. A file that cannot be read
-/// back is moved aside (never deleted, never overwritten), reported once, and play starts from defaults.
-/// Used from the main thread only.
+/// back is moved aside (never deleted, never overwritten), reported once, and play starts from defaults;
+/// a single key of the wrong type starts from its default alone, with one warning naming it, and leaves
+/// the file with the next write. Used from the main thread only.
 /// </summary>
 public sealed class PrefsStore
 {
     public const string FileName = "prefs.json";
 
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+    // What the file holds as far as this store knows: loaded, then replaced by every write that went through.
+    private readonly Dictionary<string, int> _onDisk = new(StringComparer.Ordinal);
+    // Keys of the wrong type still in the file until the next write drops them.
+    private readonly HashSet<string> _unreadableOnDisk = new(StringComparer.Ordinal);
     private readonly Action<string>? _warn;
     private readonly Func<DateTime> _now;
     private bool _writeFailureReported;
@@ -49,6 +54,23 @@ public sealed class PrefsStore
 
     /// <summary>Where the unreadable file found at start-up was moved, or null.</summary>
     public string? SetAsidePath { get; private set; }
+
+    /// <summary>Why the last write failed, or null when it went through (or none was needed yet).</summary>
+    public string? LastWriteFault { get; private set; }
+
+    /// <summary>
+    /// The keys whose value in memory is not what the file holds (changed, added, removed, or not
+    /// written at all when the store has no file), in ordinal order: what a run would lose if it ended now.
+    /// </summary>
+    public IReadOnlyList<string> UnsavedKeys()
+    {
+        var keys = new SortedSet<string>(_unreadableOnDisk, StringComparer.Ordinal);
+        foreach (var (k, v) in _values)
+            if (Path == null || !_onDisk.TryGetValue(k, out int saved) || saved != v) keys.Add(k);
+        foreach (var k in _onDisk.Keys)
+            if (!_values.ContainsKey(k)) keys.Add(k);
+        return keys.ToArray();
+    }
 
     public int Count => _values.Count;
 
@@ -125,15 +147,20 @@ public sealed class PrefsStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             if (temp != null) TryDeleteTemp(temp);
+            LastWriteFault = $"Could not save {Path}: {e.Message}";
             if (!_writeFailureReported)
             {
                 _writeFailureReported = true;
-                _warn?.Invoke($"Could not save {Path}: {e.Message} (the previous file is kept; will retry).");
+                _warn?.Invoke(LastWriteFault + " (the previous file is kept; will retry).");
             }
             return false;
         }
         IsDirty = false;
         _writeFailureReported = false;
+        LastWriteFault = null;
+        _onDisk.Clear();
+        foreach (var (k, v) in _values) _onDisk[k] = v;
+        _unreadableOnDisk.Clear();
         return true;
     }
 
@@ -217,17 +244,31 @@ public sealed class PrefsStore
         }
 
         var loaded = new Dictionary<string, int>(StringComparer.Ordinal);
-        string? fault = Parse(bytes, loaded);
+        var badKeys = new List<(string Key, string Fault)>();
+        string? fault = Parse(bytes, loaded, badKeys);
         if (fault != null)
         {
             SetAside(path, fault);
             return;
         }
         foreach (var (k, v) in loaded) _values[k] = v;
+        foreach (var (k, v) in loaded) _onDisk[k] = v;
+        foreach (var (key, keyFault) in badKeys)
+        {
+            // A later good value of the same key (a duplicate) wins; only a key that is left unreadable is dropped.
+            if (loaded.ContainsKey(key) || !_unreadableOnDisk.Add(key)) continue;
+            _warn?.Invoke($"Saved data {System.IO.Path.GetFullPath(path)}: the value of \"{key}\" {keyFault}; " +
+                "that key starts from its default, the others keep their values.");
+            // The next write drops it, so the warning is not given again on every start.
+            MarkChanged();
+        }
     }
 
-    /// <summary>Fills <paramref name="into"/> from the file's bytes; returns what is wrong, or null.</summary>
-    private static string? Parse(byte[] bytes, Dictionary<string, int> into)
+    /// <summary>
+    /// Fills <paramref name="into"/> from the file's bytes and lists the keys of the wrong type in
+    /// <paramref name="badKeys"/>; returns what makes the whole file unusable, or null.
+    /// </summary>
+    private static string? Parse(byte[] bytes, Dictionary<string, int> into, List<(string Key, string Fault)> badKeys)
     {
         // A file the player opened and saved in a Windows editor starts with a byte order mark.
         ReadOnlyMemory<byte> json = bytes;
@@ -249,14 +290,26 @@ public sealed class PrefsStore
             {
                 var v = prop.Value;
                 if (v.ValueKind != JsonValueKind.Number)
-                    return $"the value of \"{prop.Name}\" is {Describe(v.ValueKind)}, expected an integer";
-                if (!v.TryGetInt32(out int i))
-                    return $"the value of \"{prop.Name}\" ({v.GetRawText()}) is not a 32-bit integer";
-                into[prop.Name] = i;
+                {
+                    badKeys.Add((prop.Name, $"is {Describe(v.ValueKind)}, expected an integer"));
+                    into.Remove(prop.Name);
+                }
+                else if (!v.TryGetInt32(out int i))
+                {
+                    badKeys.Add((prop.Name, $"({Shorten(v.GetRawText())}) is not a 32-bit integer"));
+                    into.Remove(prop.Name);
+                }
+                else
+                {
+                    into[prop.Name] = i;
+                }
             }
         }
         return null;
     }
+
+    // A number of a thousand digits would drown the warning.
+    private static string Shorten(string raw) => raw.Length <= 40 ? raw : raw[..37] + "...";
 
     private static string Describe(JsonValueKind kind) => kind switch
     {

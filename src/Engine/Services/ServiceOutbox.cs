@@ -9,8 +9,9 @@ namespace Burnthrough.Engine.Services;
 /// Where the local service kits deliver: every record is kept in <see cref="Sent"/> (for the run
 /// report) and appended as one JSON object per line to <c>analytics.jsonl</c>
 /// (<c>{"frame", "time", "service", "name", "value", "parameters"}</c>). Registered secrets are
-/// starred out wherever they would appear. A file that cannot be written is reported once and the
-/// records stay in memory. Used from the main thread only.
+/// starred out wherever they would appear. A file that cannot be written (a full disk) is reported once
+/// per outage; the records it refused are held and written, in the order they were sent, as soon as a
+/// later send or the closing finds the file writable again. Used from the main thread only.
 /// </summary>
 public sealed class ServiceOutbox : IDisposable
 {
@@ -29,7 +30,10 @@ public sealed class ServiceOutbox : IDisposable
     private readonly Action<string>? _warn;
     private readonly List<ServiceRecord> _sent = new();
     private readonly List<string> _secrets = new();
-    private FileStream? _file;
+    private readonly Func<string, Stream> _open;
+    // Sent but not yet on disk, oldest first: what a failed write left behind.
+    private readonly Queue<ServiceRecord> _unwritten = new();
+    private Stream? _file;
     private bool _writeFailureReported;
     private bool _disposed;
 
@@ -37,12 +41,14 @@ public sealed class ServiceOutbox : IDisposable
     /// <param name="frame">The current frame number, stamped on every record.</param>
     /// <param name="time">The current time in seconds, stamped on every record.</param>
     /// <param name="warn">Receives the one report of a file that cannot be written.</param>
-    public ServiceOutbox(string? path, Func<int> frame, Func<double> time, Action<string>? warn = null)
+    /// <param name="open">Opens the file for appending (defaults to the file system); lets a test fill the disk.</param>
+    public ServiceOutbox(string? path, Func<int> frame, Func<double> time, Action<string>? warn = null, Func<string, Stream>? open = null)
     {
         Path = path;
         _frame = frame ?? throw new ArgumentNullException(nameof(frame));
         _time = time ?? throw new ArgumentNullException(nameof(time));
         _warn = warn;
+        _open = open ?? (p => new FileStream(p, FileMode.Append, FileAccess.Write, FileShare.Read));
     }
 
     /// <summary>An outbox at <c>analytics.jsonl</c> inside <paramref name="dataDirectory"/> (null: memory only).</summary>
@@ -53,6 +59,9 @@ public sealed class ServiceOutbox : IDisposable
 
     /// <summary>Everything sent during this run, oldest first.</summary>
     public IReadOnlyList<ServiceRecord> Sent => _sent;
+
+    /// <summary>How many sent records are not on disk yet (the file refused them; they are retried on the next send).</summary>
+    public int UnwrittenCount => _unwritten.Count;
 
     /// <summary>Raised after each record is kept.</summary>
     public event Action<ServiceRecord>? Recorded;
@@ -83,7 +92,11 @@ public sealed class ServiceOutbox : IDisposable
         }
         var record = new ServiceRecord(_frame(), _time(), service, Hide(name), value, copy);
         _sent.Add(record);
-        Append(record);
+        if (Path != null && !_disposed)
+        {
+            _unwritten.Enqueue(record);
+            WriteUnwritten();
+        }
         Recorded?.Invoke(record);
         return record;
     }
@@ -96,8 +109,11 @@ public sealed class ServiceOutbox : IDisposable
         return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
     }
 
+    /// <summary>Writes what is still held, if the file takes it now, and closes the file.</summary>
     public void Dispose()
     {
+        if (_disposed) return;
+        WriteUnwritten();
         _disposed = true;
         CloseAfterFailure();
     }
@@ -110,33 +126,43 @@ public sealed class ServiceOutbox : IDisposable
         return text;
     }
 
-    private void Append(ServiceRecord record)
+    /// <summary>Writes the held records oldest first; stops at the first failure, keeping it and the rest.</summary>
+    private void WriteUnwritten()
     {
-        if (Path == null || _disposed) return;
+        if (Path == null) return;
         try
         {
-            if (_file == null)
+            while (_unwritten.TryPeek(out var record))
             {
-                string? dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path));
-                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                bool unfinished = EndsMidLine(Path);
-                _file = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.Read);
-                // A run that died mid-write left half a line: end it, so the damage stays on that line
-                // and this run's records read as lines of their own.
-                if (unfinished) _file.WriteByte((byte)'\n');
+                var file = _file ?? Open(Path);
+                WriteJson(file, record);
+                file.WriteByte((byte)'\n');
+                // Each line reaches the OS at once, so a crash loses nothing already sent.
+                file.Flush();
+                _unwritten.Dequeue();
+                _writeFailureReported = false;
             }
-            WriteJson(_file, record);
-            _file.WriteByte((byte)'\n');
-            // Each line reaches the OS at once, so a crash loses nothing already sent.
-            _file.Flush();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             CloseAfterFailure();
             if (_writeFailureReported) return;
             _writeFailureReported = true;
-            _warn?.Invoke($"Could not write the service outbox {Path}: {e.Message} (events are kept in memory).");
+            _warn?.Invoke($"Could not write the service outbox {Path}: {e.Message} (events are kept in memory and written when the file takes them again).");
         }
+    }
+
+    private Stream Open(string path)
+    {
+        string? dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        bool unfinished = EndsMidLine(path);
+        // Held at once, so the failure path closes it if even the first byte will not go.
+        var file = _file = _open(path);
+        // A run that died mid-write (or a write the disk cut short) left half a line: end it, so the
+        // damage stays on that line and the records after it read as lines of their own.
+        if (unfinished) file.WriteByte((byte)'\n');
+        return file;
     }
 
     private void CloseAfterFailure()

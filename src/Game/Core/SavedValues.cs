@@ -16,4 +16,16 @@ public static class SavedValues
         Prefs.SetInt(key, defaultValue);
         return defaultValue;
     }
+
+    /// <summary>
+    /// The selected item <paramref name="selected"/> (read from <paramref name="key"/>) when
+    /// <paramref name="owned"/> marks it bought, else the default item 0, stored back with one warning.
+    /// </summary>
+    public static int Owned(string key, int selected, int[] owned, string ownedPrefix)
+    {
+        if (selected >= 0 && selected < owned.Length && owned[selected] == 1) return selected;
+        Log.Warning($"Saved value \"{key}\" = {selected} selects an item the save does not own (\"{ownedPrefix}{selected}\" is not 1); using 0.");
+        Prefs.SetInt(key, 0);
+        return 0;
+    }
 }

@@ -87,7 +87,7 @@ public sealed class ShopManager : Singleton<ShopManager>, IRunFigures
     {
         if (_loaded) return;
         _loaded = true;
-        money = Prefs.GetInt(_money);
+        money = SavedValues.Read(_money, 0, 0, int.MaxValue, "a wallet is never negative");
         currentSkin = SavedValues.Read(_currentSkin, 0, 0, SkinCount - 1, $"there are {SkinCount} skins");
         currentLaser = SavedValues.Read(_currentLaser, 0, 0, LaserCount - 1, $"there are {LaserCount} beams");
         lasersBuyed = new int[LaserCount];
@@ -96,6 +96,9 @@ public sealed class ShopManager : Singleton<ShopManager>, IRunFigures
         skinsBuyed = new int[SkinCount];
         skinsBuyed[0] = 1;
         for (int i = 1; i < SkinCount; i++) skinsBuyed[i] = Prefs.GetInt(_skinBuyed + i);
+        // Only a bought item can be worn: an edited save does not hand one out for free.
+        currentSkin = SavedValues.Owned(_currentSkin, currentSkin, skinsBuyed, _skinBuyed);
+        currentLaser = SavedValues.Owned(_currentLaser, currentLaser, lasersBuyed, _laserBuyed);
         if (GameSettings.Load<ShopSettings>("ShopSettings") is { } settings) InitializeSettings(settings);
     }
 
@@ -108,7 +111,7 @@ public sealed class ShopManager : Singleton<ShopManager>, IRunFigures
     /// <summary>The only way diamonds enter the wallet.</summary>
     public void ReceiveDiamonds(int amount)
     {
-        money += amount;
+        money = Add(money, amount);
         Save();
         updatePriceAction?.Invoke();
     }
@@ -120,7 +123,7 @@ public sealed class ShopManager : Singleton<ShopManager>, IRunFigures
         if (!Valid(skin, skinsBuyed, pricePerSkin)) return;
         if (money < pricePerSkin[skin]) return;
         skinsBuyed[skin] = 1;
-        money -= pricePerSkin[skin];
+        money = Add(money, -(long)pricePerSkin[skin]);
         CurrentSkin = skin;
         Save();
         GameServices.Current.Social.LogAppEvent("Upgrade Purchased", null, new Dictionary<string, object?>
@@ -136,7 +139,7 @@ public sealed class ShopManager : Singleton<ShopManager>, IRunFigures
         if (money < pricePerLaser[laser]) return;
         currentLaser = laser;
         lasersBuyed[laser] = 1;
-        money -= pricePerLaser[laser];
+        money = Add(money, -(long)pricePerLaser[laser]);
         Save();
         GameServices.Current.Social.LogAppEvent("Upgrade Purchased", null, new Dictionary<string, object?>
         {
@@ -172,6 +175,9 @@ public sealed class ShopManager : Singleton<ShopManager>, IRunFigures
         lasersBuyed[0] = 1;
         for (int i = 1; i < lasersBuyed.Length; i++) Prefs.SetInt(_laserBuyed + i, lasersBuyed[i]);
     }
+
+    // The wallet stops at its ends instead of wrapping: a full wallet stays full, and it never goes below nothing.
+    static int Add(int money, long amount) => (int)Math.Clamp(money + amount, 0, int.MaxValue);
 
     // Shop buttons carry valid indexes; anything else is ignored.
     static bool Valid(int index, int[] owned, int[] prices) => index >= 0 && index < owned.Length && index < prices.Length;

@@ -189,11 +189,7 @@ public class PrefsStoreTests : IDisposable
     [InlineData("{\"lvl\": 3", "not valid JSON")]
     [InlineData("", "not valid JSON")]
     [InlineData("[1, 2]", "an array")]
-    [InlineData("{\"lvl\": \"3\"}", "\"lvl\"")]
-    [InlineData("{\"lvl\": 1.5}", "\"lvl\" (1.5)")]
-    [InlineData("{\"lvl\": 3, \"money\": 3000000000}", "\"money\"")]
-    [InlineData("{\"lvl\": {\"x\": 1}}", "an object")]
-    [InlineData("{\"lvl\": null}", "null")]
+    [InlineData("\"lvl\"", "a string")]
     public void A_corrupt_file_is_kept_aside_reported_once_and_play_starts_from_defaults(string content, string fault)
     {
         File.WriteAllText(PrefsPath, content);
@@ -216,6 +212,73 @@ public class PrefsStoreTests : IDisposable
         store.Flush();
         Assert.Equal(1, Open().GetInt("lvl"));
         Assert.Single(_warnings);
+    }
+
+    [Theory]
+    [InlineData("\"250\"", "is a string")]
+    [InlineData("1.5", "(1.5) is not a 32-bit integer")]
+    [InlineData("3000000000", "(3000000000) is not a 32-bit integer")]
+    [InlineData("-3000000000", "(-3000000000) is not a 32-bit integer")]
+    [InlineData("{\"x\": 1}", "is an object")]
+    [InlineData("[250]", "is an array")]
+    [InlineData("null", "is null")]
+    [InlineData("true", "is a boolean")]
+    public void A_key_of_the_wrong_type_starts_from_its_default_alone_and_the_other_keys_keep_their_values(string money, string fault)
+    {
+        string content = $"{{\"lvl\": 4, \"money\": {money}, \"skinBuyed3\": 1}}";
+        File.WriteAllText(PrefsPath, content);
+
+        var store = Open();
+
+        Assert.Equal(4, store.GetInt("lvl"));
+        Assert.Equal(1, store.GetInt("skinBuyed3"));
+        Assert.False(store.HasKey("money"));
+        Assert.Null(store.LoadFault);
+        Assert.Equal(new[] { PrefsStore.FileName }, _dir.Names()); // the file is not set aside
+        var warning = Assert.Single(_warnings);
+        Assert.Contains(PrefsPath, warning);
+        Assert.Contains($"\"money\" {fault}", warning);
+
+        // The bad key leaves the file with the next write, so the next start is quiet.
+        Assert.True(store.FlushChanges());
+        var next = Open();
+        Assert.Equal(new[] { "lvl", "skinBuyed3" }, next.Keys.Order(StringComparer.Ordinal));
+        Assert.Single(_warnings);
+    }
+
+    [Fact]
+    public void The_store_tells_whether_its_last_write_went_through_and_which_keys_are_not_on_disk()
+    {
+        var store = Open();
+        Assert.Null(store.LastWriteFault);
+        Assert.Empty(store.UnsavedKeys());
+        store.SetInt("lvl", 1);
+        store.SetInt("money", 5);
+        Assert.Equal(new[] { "lvl", "money" }, store.UnsavedKeys());
+        Assert.True(store.Flush());
+        Assert.Empty(store.UnsavedKeys());
+
+        File.Move(PrefsPath, _dir.File("kept.json"));
+        Directory.CreateDirectory(PrefsPath); // the rename onto the file fails
+        store.SetInt("money", 6);
+        store.SetInt("skinBuyed2", 1);
+        store.DeleteKey("lvl");
+        Assert.False(store.Flush());
+        Assert.Contains(PrefsPath, store.LastWriteFault);
+        Assert.Equal(new[] { "lvl", "money", "skinBuyed2" }, store.UnsavedKeys());
+        store.SetInt("money", 5); // back to what was written: nothing of it is lost
+        Assert.Equal(new[] { "lvl", "skinBuyed2" }, store.UnsavedKeys());
+
+        Directory.Delete(PrefsPath);
+        store.SetInt("skinBuyed2", 2);
+        Assert.True(store.FlushChanges());
+        Assert.Null(store.LastWriteFault);
+        Assert.Empty(store.UnsavedKeys());
+
+        // A store without a file saves nothing: every key is unsaved.
+        var memory = PrefsStore.InDirectory(null);
+        memory.SetInt("lvl", 3);
+        Assert.Equal(new[] { "lvl" }, memory.UnsavedKeys());
     }
 
     [Fact]

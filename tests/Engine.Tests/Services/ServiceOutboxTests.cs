@@ -131,6 +131,69 @@ public class ServiceOutboxTests : IDisposable
     }
 
     [Fact]
+    public void Events_held_while_the_disk_was_full_are_written_in_order_once_it_takes_them_again()
+    {
+        var disk = new FillingDisk();
+        var outbox = new ServiceOutbox(_dir.File(ServiceOutbox.FileName), () => _frame, () => _time, _warnings.Add, disk.Open);
+        outbox.Send("social", "a");
+        disk.Room = 10;               // fills up part-way through the next line
+        outbox.Send("social", "b");
+        outbox.Send("social", "c");
+        Assert.Equal(2, outbox.UnwrittenCount);
+        disk.Room = null;
+        outbox.Send("social", "d");   // the held ones go first
+        Assert.Equal(0, outbox.UnwrittenCount);
+        disk.Room = 0;
+        outbox.Send("social", "e");
+        disk.Room = null;
+        outbox.Dispose();             // nothing sent after the disk cleared: closing writes it
+
+        Assert.Equal(2, _warnings.Count); // one per outage, not one per refused event
+        Assert.All(_warnings, w => Assert.Contains("No space left", w));
+        var lines = Lines();
+        Assert.Equal("{\"frame\":0", lines[1]); // the cut-short line stays on its own
+        Assert.Equal(new[] { "a", "b", "c", "d", "e" },
+            lines.Where(l => l != lines[1]).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()));
+        Assert.Equal(5, outbox.Sent.Count);
+    }
+
+    /// <summary>Files on a disk with <see cref="Room"/> bytes left (null: plenty); a write past it fails as a full disk does.</summary>
+    private sealed class FillingDisk
+    {
+        public int? Room { get; set; }
+
+        public Stream Open(string path) => new Limited(this, new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read));
+
+        private sealed class Limited(FillingDisk disk, FileStream file) : Stream
+        {
+            public override bool CanRead => false;
+            public override bool CanSeek => false;
+            public override bool CanWrite => true;
+            public override long Length => file.Length;
+            public override long Position { get => file.Position; set => throw new NotSupportedException(); }
+            public override void Flush() => file.Flush();
+            public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+            public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+            public override void SetLength(long value) => throw new NotSupportedException();
+
+            public override void Write(byte[] buffer, int offset, int count)
+            {
+                int fits = disk.Room is int room ? Math.Min(room, count) : count;
+                file.Write(buffer, offset, fits);
+                file.Flush();
+                if (disk.Room is not null) disk.Room -= fits;
+                if (fits < count) throw new IOException("No space left on device");
+            }
+
+            protected override void Dispose(bool disposing)
+            {
+                if (disposing) file.Dispose();
+                base.Dispose(disposing);
+            }
+        }
+    }
+
+    [Fact]
     public void Concealed_secrets_never_reach_memory_or_disk_in_the_clear()
     {
         const string token = "abcdef123456";

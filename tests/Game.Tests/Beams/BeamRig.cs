@@ -26,6 +26,8 @@ sealed class BeamRig
         {
             UseSettings(rt, Levels(0, 0, "L"));
             rt.Store.SetInt("currentLaser", selectedLaser);
+            // The wallet wears only what the save owns.
+            if (selectedLaser is > 0 and < 9) rt.Store.SetInt("laserBuyed" + selectedLaser, 1);
             new SceneObject("ShopManager").AddComponent<ShopManager>();
         }
         gm = new SceneObject("GameplayManager").AddComponent<GameplayManager>();

@@ -15,6 +15,10 @@ public class SavedValuesTests
     [InlineData("currentLaser", 9, 0)]
     [InlineData("currentLaser", -1, 0)]
     [InlineData("currentSkin", 7, 0)]
+    [InlineData("currentLaser", 3, 0)] // in range but never bought
+    [InlineData("currentSkin", 2, 0)]
+    [InlineData("money", -5, 0)]
+    [InlineData("money", int.MinValue, 0)]
     [InlineData("wallMaterial", 3, 0)]
     [InlineData("wallMaterial", -2, 0)]
     public void An_impossible_saved_value_is_replaced_by_its_default_and_play_goes_on(string key, int stored, int expected)
@@ -56,7 +60,10 @@ public class SavedValuesTests
         rt.Store.SetInt("lvl", 5);
         rt.Store.SetInt("prevlvl", 1);
         rt.Store.SetInt("currentLaser", 8);
+        rt.Store.SetInt("laserBuyed8", 1);
         rt.Store.SetInt("currentSkin", 6);
+        rt.Store.SetInt("skinBuyed6", 1);
+        rt.Store.SetInt("money", int.MaxValue);
         rt.Store.SetInt("wallMaterial", 2);
 
         rt.Scenes.LoadNow("Boot");
@@ -65,6 +72,7 @@ public class SavedValuesTests
         Assert.Empty(rt.Logs.Warnings);
         Assert.Equal(8, ShopManager.Instance!.CurrentLaser);
         Assert.Equal(6, ShopManager.Instance.CurrentSkin);
+        Assert.Equal(int.MaxValue, ShopManager.Instance.Money);
         Assert.Equal(2, GameplayManager.Instance!.currentMaterialIndex);
         Assert.Equal(5, LevelManager.Instance!.GetCurrentLevelForUI() - 1);
     }

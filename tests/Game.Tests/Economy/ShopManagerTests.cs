@@ -108,6 +108,28 @@ public class ShopManagerTests
         Assert.Null(sent.Parameters);
     }
 
+    [Theory]
+    [InlineData(int.MaxValue - 47, 100, int.MaxValue)]
+    [InlineData(int.MaxValue, 1, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue)]
+    [InlineData(int.MaxValue - 1, 1, int.MaxValue)]
+    [InlineData(10, -3, 7)]
+    [InlineData(5, -30, 0)]
+    [InlineData(0, int.MinValue, 0)]
+    public void Adding_money_stops_at_the_ends_of_the_wallet_instead_of_wrapping(int before, int amount, int after)
+    {
+        var (rt, shop) = Wallet(r => r.Store.SetInt("money", before));
+        int told = 0;
+        shop.updatePriceAction += () => told++;
+
+        shop.ReceiveDiamonds(amount);
+
+        Assert.Equal(after, shop.Money);
+        Assert.Equal(after, rt.Store.GetInt("money"));
+        Assert.Equal(1, told);
+        Assert.Empty(rt.Logs.Warnings);
+    }
+
     [Fact]
     public void A_save_restores_flag_zero_and_never_writes_a_key_for_it()
     {
