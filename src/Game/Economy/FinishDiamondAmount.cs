@@ -1,11 +1,12 @@
 using System.Globalization;
 using Burnthrough.Engine.UI;
+using Burnthrough.Game.Finish;
 using Burnthrough.Game.Player;
 using Burnthrough.Game.UI;
 
 namespace Burnthrough.Game.Economy;
 
-/// <summary>The win screen's reward: the level's diamonds times the plate's multiplier.</summary>
+/// <summary>The win screen's reward: the level's diamonds times the plate's multiplier, as the wallet is paid it.</summary>
 public sealed class FinishDiamondAmount : Behaviour
 {
     public Text? text;
@@ -23,7 +24,7 @@ public sealed class FinishDiamondAmount : Behaviour
     public bool UpdateDiamondValue()
     {
         if (text && PlayerController.Instance is { IsDestroyed: false } p)
-            text!.text = (p.diamondCount * p.wallMultiplier).ToString(CultureInfo.InvariantCulture);
+            text!.text = FinishReward.Of(p, credited: 0).Shown.ToString(CultureInfo.InvariantCulture);
         return true;
     }
 

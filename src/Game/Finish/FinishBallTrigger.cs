@@ -22,6 +22,9 @@ public sealed class FinishBallTrigger : Behaviour
     public const float DuelDrain = 0.2f;
     /// <summary>The gauge value at which the ball holds still in the duel.</summary>
     public const float StillPoint = 1.5f * 0.33f;
+    /// <summary>After the duel a ball that has moved less than <see cref="StallReach"/> in this long finishes where it stands.</summary>
+    public const float StallSeconds = 1f;
+    public const float StallReach = 0.01f;
 
     public float sensivity;
     [NonSerializedState] public bool collided;
@@ -39,11 +42,28 @@ public sealed class FinishBallTrigger : Behaviour
     int _wallMask = -1;
     bool _approaching;
     Vector3 _approachFrom;
+    Vector3 _stallFrom;
+    float _stillFor;
+
+    // The duel's gauge: its taps, its opening and the push's share.
+    readonly DuelGauge _gauge = new();
+
+    PhaseLooks? _looks;
 
     protected override void Start()
     {
         rb = GetComponent<Rigidbody>();
+        _looks = sceneObject.runtime.GetSystem<PhaseLooks>();
+        _looks.Add(_gauge);
     }
+
+    protected override void OnDestroy()
+    {
+        _looks?.Remove(_gauge);
+        _looks = null;
+    }
+
+    protected override void Update() => _gauge.ReadTaps();
 
     // The transform, not the body: a placement made since the last physics step counts.
     Vector3 Position => transform.position;
@@ -58,32 +78,32 @@ public sealed class FinishBallTrigger : Behaviour
     {
         var gm = GameplayManager.Instance;
         if (gm is null || gm.IsDestroyed) return;
-        var power = Gauge();
         var state = gm.CurrentState;
+        if (Stalled(state, gm)) return;
         bool enemyDefeated = FinishEnemy.Instance is { IsDestroyed: false } fe && fe.defeated;
 
         if (!gm.finishLaser || enemyDefeated || state == GameState.GameOver)
         {
-            // A level without a gauge runs to the lane's end; the gauge only shortens the run. An empty
-            // gauge, or a ball already at the lane's end, ends the run at once rather than leaving it stuck.
+            // An empty gauge, or a ball already at the lane's end, ends the run at once rather than leaving it stuck.
             if (state == GameState.FinishScore && !movingToWall)
             {
-                if (transform.localPosition.Z < LaneEnd && (power is null || power.Value > 0f))
+                if (transform.localPosition.Z < LaneEnd && _gauge.Value > 0f)
                 {
                     if (finishEnemy && finishEnemy!.transform.childCount > 0 &&
                         finishEnemy.transform.GetChild(0) is { childCount: > 0 } model)
                         model.GetChild(0).position = Position;
                     if (effect && !effect!.isPlaying) effect.Play();
                     MoveTo(Position + transform.forward * RunSpeed * Time.deltaTime);
-                    if (power is not null) power.Value -= RunDrain * Time.deltaTime;
+                    _gauge.Lower(RunDrain * Time.deltaTime);
                 }
-                if (transform.localPosition.Z >= LaneEnd || (power is not null && power.Value < 0.02f)) movingToWall = true;
+                if (transform.localPosition.Z >= LaneEnd || _gauge.Value < 0.02f) movingToWall = true;
             }
         }
-        else if (state == GameState.FinishFight && power is not null)
+        else if (state == GameState.FinishFight)
         {
-            MoveTo(Position + transform.forward * (power.Value / 1.5f - 0.33f) * sensivity);
-            power.Value -= DuelDrain * Time.deltaTime;
+            // Without a gauge the ball reads it as empty and rolls back: no taps can hold it, the duel is lost.
+            MoveTo(Position + transform.forward * (_gauge.Value / 1.5f - 0.33f) * sensivity);
+            _gauge.Lower(DuelDrain * Time.deltaTime);
         }
 
         if (movingToWall && !stopped)
@@ -93,8 +113,29 @@ public sealed class FinishBallTrigger : Behaviour
         }
     }
 
-    static LaserPower? Gauge() =>
-        UIManager.Instance is { IsDestroyed: false } ui && ui.laserPower is { IsDestroyed: false } p ? p : null;
+    // After the duel the ball has to come to rest on a plate. One that stops short of it (no step length,
+    // a body in its way, a run that cannot start) finishes where it stands instead of keeping the level
+    // waiting for ever. Measured from where it stood a second ago, so a crawl counts as standing still.
+    bool Stalled(GameState state, GameplayManager gm)
+    {
+        bool afterDuel = !stopped && (state == GameState.FinishScore || movingToWall);
+        if (!afterDuel || Vector3.Distance(Position, _stallFrom) > StallReach)
+        {
+            _stallFrom = Position;
+            _stillFor = 0f;
+            return false;
+        }
+        _stillFor += Time.deltaTime;
+        if (_stillFor < StallSeconds) return false;
+
+        gm.CurrentState = GameState.GameOver;
+        Stop();
+        FinishLevel(LastMultiplier);
+        return true;
+    }
+
+    /// <summary>The multiplier the ball has won so far: the last plate it burst, else 1.</summary>
+    int LastMultiplier => lastBurst ? lastBurst!.wallMultiplier : 1;
 
     /// <summary>One step toward the next plate down the lane; within a unit of it the ball snaps on and the level is won.</summary>
     void Approach()
@@ -113,7 +154,7 @@ public sealed class FinishBallTrigger : Behaviour
             Vector3.Distance(from, _approachFrom) > ApproachReach)
         {
             Stop();
-            FinishLevel(lastBurst ? lastBurst!.wallMultiplier : 1);
+            FinishLevel(LastMultiplier);
             return;
         }
 
@@ -142,10 +183,10 @@ public sealed class FinishBallTrigger : Behaviour
         stopped = true;
     }
 
-    static void FinishLevel(int multiplier)
+    void FinishLevel(int multiplier)
     {
         if (PlayerController.Instance is { IsDestroyed: false } player) player.wallMultiplier = multiplier;
-        if (Gauge() is { } power) power.sceneObject.SetActive(false);
+        _gauge.Hide();
         UIManager.Instance?.Win();
     }
 

@@ -2,13 +2,14 @@ using System.Collections;
 using Burnthrough.Engine.Animation;
 using Burnthrough.Engine.Rendering;
 using Burnthrough.Game.Core;
-using Burnthrough.Game.UI;
 
 namespace Burnthrough.Game.Player;
 
 /// <summary>
 /// The runner's side of the finish duel: the moves that place the ball and swing the camera, the
 /// animation event that opens the duel, and the push that ends it once the ball reaches the enemy.
+/// The HUD and the duel's gauge follow the phase writes made here (the hints, the gauge's opening and
+/// the push's share of it); the duel's taps are read by the finish, not here.
 /// </summary>
 public partial class PlayerController
 {
@@ -75,14 +76,6 @@ public partial class PlayerController
         CameraShake.Fire();
         Vibration.Vibrate(100);
         gm.finishLaser = true;
-
-        if (UIManager.Instance is { IsDestroyed: false } ui)
-        {
-            if (ui.laserPower) ui.laserPower!.sceneObject.SetActive(true);
-            Show(ui.hintHand);
-            Show(ui.tapHint);
-            if (ui.laserPower) ui.laserPower!.Value = 0.5f;
-        }
         return true;
     }
 
@@ -91,13 +84,6 @@ public partial class PlayerController
     {
         var gm = GameplayManager.Instance;
         if (gm is not null && !gm.IsDestroyed) gm.CurrentState = GameState.FinishScore;
-
-        var ui = UIManager.Instance is { IsDestroyed: false } u ? u : null;
-        if (ui != null)
-        {
-            Hide(ui.hintHand);
-            Hide(ui.tapHint);
-        }
 
         var finish = SceneObject.FindWithTag(Tags.Finish);
         if (finishBallTrigger && finish)
@@ -114,17 +100,6 @@ public partial class PlayerController
         animator?.SetTrigger("Victory");
         if (virtualCamera && finishBallTrigger) virtualCamera!.lookAt = finishBallTrigger!.transform;
 
-        if (ui?.laserPower is { IsDestroyed: false } power && steps > 0) power.Value -= power.Value / steps;
         clickerStop = true;
-    }
-
-    static void Show(SceneObject? o)
-    {
-        if (o) o!.SetActive(true);
-    }
-
-    static void Hide(SceneObject? o)
-    {
-        if (o) o!.SetActive(false);
     }
 }

@@ -166,11 +166,6 @@ public partial class PlayerController : PerSceneSingleton<PlayerController>
                 gm.CurrentState = GameState.Cutting;
             }
         }
-        else if (Input.GetMouseButtonDown(0) && state == GameState.FinishFight && !clickerStop)
-        {
-            if (UIManager.Instance?.laserPower is { IsDestroyed: false } power) power.Value = Math.Clamp(power.Value + 0.05f, 0f, 1f);
-            Vibration.Vibrate(50);
-        }
         else if (Input.GetMouseButtonUp(0))
         {
             if (state is GameState.Cutting or GameState.EnemyCutting or GameState.DiamondCutting)

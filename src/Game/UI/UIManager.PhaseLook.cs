@@ -17,6 +17,15 @@ public sealed partial class UIManager : IPhaseLook
             case GameState.FinishPrepareToFight:
                 if (bonusLaserButton != null) bonusLaserButton.active = false;
                 break;
+            case GameState.FinishFight:
+                if (laserPower) Show(laserPower!.sceneObject);
+                Show(hintHand);
+                Show(tapHint);
+                break;
+            case GameState.FinishScore:
+                Hide(hintHand);
+                Hide(tapHint);
+                break;
             case GameState.GameOver:
                 if (bonusLaserButton != null) bonusLaserButton.active = false;
                 Hide(hintHand);

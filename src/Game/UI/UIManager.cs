@@ -4,6 +4,7 @@ using Burnthrough.Engine.Services;
 using Burnthrough.Engine.UI;
 using Burnthrough.Game.Core;
 using Burnthrough.Game.Economy;
+using Burnthrough.Game.Finish;
 using Burnthrough.Game.Player;
 using Burnthrough.Game.Services;
 
@@ -175,8 +176,8 @@ public sealed partial class UIManager : PerSceneSingleton<UIManager>
     {
         // The reward is paid once: a further tap while the next level is on its way does nothing.
         if (diamondsClaimed) return;
-        var (dc, wm) = Reward();
-        ShopManager.Instance?.ReceiveDiamonds(dc * (wm - 1));
+        var player = PlayerController.Instance;
+        ShopManager.Instance?.ReceiveDiamonds(FinishReward.Of(player, player?.diamondCount ?? 0).Payout);
         PlayCollectionAnimation();
         LoadNextLevelDelay(2f);
     }
@@ -187,10 +188,10 @@ public sealed partial class UIManager : PerSceneSingleton<UIManager>
         if (diamondsClaimed) return false;
         diamondsClaimed = true;
         var player = PlayerController.Instance;
+        int credited = player?.diamondCount ?? 0;
         if (player != null) player.diamondCount *= 2;
         UpdateDiamondValue.Fire();
-        var (dc, wm) = Reward();
-        ShopManager.Instance?.ReceiveDiamonds(dc * (wm - 1));
+        ShopManager.Instance?.ReceiveDiamonds(FinishReward.Of(player, credited).Payout);
         PlayCollectionAnimation();
         Hide(nextButtonAds);
         Hide(nextButtonNoAds);
@@ -232,9 +233,6 @@ public sealed partial class UIManager : PerSceneSingleton<UIManager>
     }
 
     public void ActivateLoseMenu() => Show(loseMenu);
-
-    static (int dc, int wm) Reward() =>
-        PlayerController.Instance is { IsDestroyed: false } p ? (p.diamondCount, p.wallMultiplier) : (0, 1);
 
     static void Hide(SceneObject? o)
     {

@@ -71,7 +71,7 @@ public class GameplayManagerTests
     [InlineData(GameState.DiamondCutting, 0.3f, "", 7f, true, null, 0, false)]
     [InlineData(GameState.FinishPrepareToFight, 0.5f, "trigger Finish", 7f, false, null, 1, false)]
     [InlineData(GameState.FinishFight, 0.5f, "", 7f, true, null, 0, false)]
-    [InlineData(GameState.FinishScore, 0.5f, "", 7f, true, null, 0, false)]
+    [InlineData(GameState.FinishScore, 0.5f, "", 7f, true, null, 0, true)]
     [InlineData(GameState.GameOver, 0.5f, "", 7f, false, null, 0, true)]
     public void Each_phase_write_puts_the_level_into_that_phase_look(GameState state, float speed, string calls,
         float distance, bool buttonActive, float? progress, int played, bool hintsHidden)

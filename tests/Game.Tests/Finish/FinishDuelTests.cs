@@ -4,6 +4,7 @@ using Burnthrough.Engine.Physics;
 using Burnthrough.Engine.Rendering;
 using Burnthrough.Game.Beams;
 using Burnthrough.Game.Core;
+using Burnthrough.Game.Economy;
 using Burnthrough.Game.Finish;
 using Burnthrough.Game.Player;
 using Burnthrough.Game.UI;
@@ -33,6 +34,8 @@ public sealed class Duel
     public SceneObject scorch = null!;
     public List<FinishWall> plates = new();
     public int shakes;
+    public ShopManager? shop;
+    public IK? ik;
 
     static AnimatorController Controller(string name, params string[] triggers)
     {
@@ -42,10 +45,19 @@ public sealed class Duel
         return c;
     }
 
-    /// <summary>Plates at the given lane distances with multipliers 2, 3, 4 …</summary>
-    public static Duel Build(float[]? plateAt = null, bool gauge = true)
+    /// <summary>
+    /// Plates at the given lane distances with multipliers 2, 3, 4 … With <paramref name="contact"/> the runner
+    /// has its contact volume and ragdoll (a ball rolling into it loses the level); with <paramref name="wallet"/>
+    /// the level has the wallet, empty.
+    /// </summary>
+    public static Duel Build(float[]? plateAt = null, bool gauge = true, bool contact = false, bool wallet = false)
     {
         var d = new Duel { rt = NewRuntime() };
+        if (wallet)
+        {
+            UseSettings(d.rt, Levels(0, 0, "Level1"));
+            d.shop = new SceneObject("ShopManager").AddComponent<ShopManager>();
+        }
         d.gm = new SceneObject("GameplayManager").AddComponent<GameplayManager>();
 
         d.finish = new SceneObject("Finish") { tag = Tags.Finish };
@@ -60,6 +72,15 @@ public sealed class Duel
         d.runnerAnim = model.AddComponent<Animator>();
         d.runnerAnim.runtimeAnimatorController = Controller("Runner", "Blast", "Victory", "Finish");
         model.AddComponent<PlayerEventHandler>();
+        if (contact)
+        {
+            d.ik = model.AddComponent<IK>();
+            var volume = runner.AddComponent<BoxCollider>();
+            volume.isTrigger = true;
+            volume.center = new Vector3(0f, 1f, 0f);
+            volume.size = new Vector3(1f, 2f, 1f);
+            runner.AddComponent<Burnthrough.Game.Course.TriggerCollision>();
+        }
         var beam = new SceneObject("Kamehameha");
         beam.AddComponent<ParticleSystem>().playOnAwake = false;
         d.player.kamehameha = beam;
@@ -155,6 +176,18 @@ public sealed class Duel
         player.ActivateFinishLaser.Fire();
     }
 
+    /// <summary>Taps every third frame until the ball has reached the enemy.</summary>
+    public void WinDuel()
+    {
+        int frame = 0;
+        while (gm.CurrentState == GameState.FinishFight && frame++ < 3000)
+        {
+            if (frame % 3 == 0) Tap();
+            else rt.Step(Step);
+        }
+        Assert.Equal(GameState.FinishScore, gm.CurrentState);
+    }
+
     public Vector3 BallAt => ball.transform.position;
 }
 
@@ -210,16 +243,61 @@ public class FinishDuelTests
     }
 
     [Fact]
-    public void Without_a_power_gauge_the_duel_still_opens_and_the_ball_holds_still()
+    public void Without_a_power_gauge_the_duel_opens_reads_it_as_empty_and_ends()
     {
-        var d = Duel.Build(gauge: false);
+        var d = Duel.Build(gauge: false, contact: true);
         d.StartDuel();
         Assert.Equal(GameState.FinishFight, d.gm.CurrentState);
         Assert.Null(d.ui.laserPower ? d.ui.laserPower : null);
+
+        // An empty gauge rolls the ball back at full pace; no tap can hold it, so it reaches the runner.
         var at = d.BallAt;
         d.Tap();
-        d.Run(20);
-        Assert.Equal(at, d.BallAt);
+        Assert.Equal(at.Z - 2 * 0.33f * Duel.Sensivity, d.BallAt.Z, 4);
+        int steps = 0;
+        while (d.gm.CurrentState == GameState.FinishFight && steps++ < 600) d.rt.Step(Duel.Step);
+
+        Assert.Equal(GameState.GameOver, d.gm.CurrentState);
+        Assert.True(d.player.isRagdoll);
+        Assert.True(d.ui.IsInvoking(nameof(UIManager.ActivateLoseMenu)));
+    }
+
+    [Fact]
+    public void Duel_taps_add_power_up_to_full_and_stop_once_the_ball_is_pushed()
+    {
+        var d = Duel.Build();
+        d.StartDuel();
+        float Drained(float v) => v - FinishBallTrigger.DuelDrain * Duel.Step;
+
+        void Press()
+        {
+            d.rt.Input.PointerDown(new Vector2(270, 480));
+            d.rt.Step(Duel.Step);
+        }
+        void Release()
+        {
+            d.rt.Input.PointerUp();
+            d.rt.Step(Duel.Step);
+        }
+
+        // Each frame drains the gauge in its physics step before the tap adds its share.
+        d.power.Value = 0.9f;
+        Press();
+        Assert.Equal(Drained(0.9f) + DuelGauge.TapShare, d.power.Value, 4);
+        Release();
+        Press();
+        Release();
+        Press();
+        Assert.Equal(1f, d.power.Value);
+        Assert.Equal(new[] { 50, 50, 50 }, d.rt.Vibration.History.Where(v => v.Milliseconds != 100).Select(v => v.Milliseconds));
+        Release();
+
+        // Pushed through: taps neither add nor buzz.
+        d.player.clickerStop = true;
+        d.power.Value = 0.5f;
+        Press();
+        Assert.Equal(Drained(0.5f), d.power.Value, 4);
+        Assert.Equal(3, d.rt.Vibration.History.Count(v => v.Milliseconds == 50));
     }
 
     [Theory]
@@ -269,13 +347,7 @@ public class FinishDuelTests
     {
         var d = Duel.Build();
         d.StartDuel();
-        int frame = 0;
-        while (d.gm.CurrentState == GameState.FinishFight && frame++ < 3000)
-        {
-            if (frame % 3 == 0) d.Tap();
-            else d.rt.Step(Duel.Step);
-        }
-        Assert.Equal(GameState.FinishScore, d.gm.CurrentState);
+        d.WinDuel();
         Assert.True(d.enemy.defeated && !d.enemy.sceneObject.activeSelf);
         var ragdoll = d.ball.finishEnemy!;
         Assert.NotNull(ragdoll);
@@ -396,6 +468,41 @@ public class FinishDuelTests
         d.rt.Step(Duel.Step);
 
         Assert.True(d.ball.stopped);
+        Assert.Equal(multiplier, d.player.wallMultiplier);
+        Assert.Equal(GameState.GameOver, d.gm.CurrentState);
+        Assert.True(d.ui.IsInvoking(nameof(UIManager.ActivateWinMenu)));
+    }
+
+    // A ball that stops short of its plate after the duel (here: no step length for the approach, or a run
+    // that cannot start because the enemy was never marked beaten) finishes within about a second, with the
+    // multiplier it has won so far.
+    [Theory]
+    [InlineData(true, 3)]
+    [InlineData(false, 1)]
+    public void A_ball_that_stands_still_after_the_duel_finishes_with_the_multiplier_it_has(bool zeroStep, int multiplier)
+    {
+        var d = Duel.Build(new[] { 14f, 18f, 40f });
+        d.StartDuel();
+        if (zeroStep)
+        {
+            d.WinDuel();
+            d.ball.sensivity = 0f;
+        }
+        else
+        {
+            d.player.PushThroughEnemy();
+        }
+
+        int steps = 0, lastMoved = 0;
+        var before = d.BallAt;
+        while (!d.ball.stopped && steps++ < 400)
+        {
+            d.rt.Step(Duel.Step);
+            if (Vector3.Distance(before, d.BallAt) > 1e-4f) lastMoved = steps;
+            before = d.BallAt;
+        }
+        Assert.True(d.ball.stopped, "the ball keeps the level waiting");
+        Assert.InRange((steps - lastMoved) * Duel.Step, 0.9f, 1.1f);
         Assert.Equal(multiplier, d.player.wallMultiplier);
         Assert.Equal(GameState.GameOver, d.gm.CurrentState);
         Assert.True(d.ui.IsInvoking(nameof(UIManager.ActivateWinMenu)));

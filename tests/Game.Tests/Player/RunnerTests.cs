@@ -239,30 +239,6 @@ public class RunnerTests
     }
 
     [Fact]
-    public void Finish_taps_add_power_up_to_full_and_stop_once_the_ball_is_pushed()
-    {
-        var r = Level();
-        var power = UIManager.Instance!.laserPower!;
-        r.gm.CurrentState = GameState.FinishFight;
-        power.Value = 0.9f;
-        Press(r.rt);
-        Assert.Equal(0.95f, power.Value, 4);
-        Release(r.rt);
-        Press(r.rt);
-        Release(r.rt);
-        Press(r.rt);
-        Assert.Equal(1f, power.Value);
-        Assert.Equal(new[] { 50, 50, 50 }, r.rt.Vibration.History.Select(v => v.Milliseconds));
-        Release(r.rt);
-
-        r.player.clickerStop = true;
-        power.Value = 0.5f;
-        Press(r.rt);
-        Assert.Equal(0.5f, power.Value);
-        Assert.Equal(3, r.rt.Vibration.History.Count);
-    }
-
-    [Fact]
     public void The_body_starts_animated_and_the_ragdoll_ends_the_level_as_a_falling_body()
     {
         var r = Level();

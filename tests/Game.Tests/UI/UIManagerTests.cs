@@ -86,13 +86,13 @@ public class UIManagerTests
         Assert.False(ui.nextButtonAds!.activeSelf);
     }
 
-    // dc diamonds, multiplier wm: the screen shows dc × wm; the wallet gets dc × (wm − 1) (doubled dc with
-    // the ad), and the next level loads 2 s (1 s with the ad) later.
+    // dc diamonds, multiplier wm: the screen shows dc × wm (doubled dc with the ad); the wallet gets the rest
+    // of what is shown beyond the dc it already received, and the next level loads 2 s (1 s with the ad) later.
     [Theory]
     [InlineData(10, 3, false, 30, 20, 2f)]
-    [InlineData(10, 3, true, 60, 40, 1f)]
+    [InlineData(10, 3, true, 60, 50, 1f)]
     [InlineData(10, 1, false, 10, 0, 2f)]
-    [InlineData(7, 5, true, 70, 56, 1f)]
+    [InlineData(7, 5, true, 70, 63, 1f)]
     public void Taking_the_reward_credits_the_multiplied_diamonds_and_moves_on(int dc, int wm, bool ad, int shown,
         int credited, float delay)
     {
@@ -132,8 +132,8 @@ public class UIManagerTests
     [Theory]
     [InlineData(false, false, 20, 2f)]
     [InlineData(false, true, 20, 2f)]
-    [InlineData(true, false, 40, 1f)]
-    [InlineData(true, true, 40, 1f)]
+    [InlineData(true, false, 50, 1f)]
+    [InlineData(true, true, 50, 1f)]
     public void The_reward_is_taken_once_however_often_the_buttons_are_tapped(bool firstAd, bool secondAd,
         int credited, float delay)
     {
