@@ -85,5 +85,9 @@ internal static class WorldLimits
 
     static string Number(float f) => f.ToString("G4", CultureInfo.InvariantCulture);
 
-    static string Point(Vector3 p) => $"[{Number(p.X)}, {Number(p.Y)}, {Number(p.Z)}]";
+    // Whole metres: a turn leaves float residue (-4E-05) on the axes it clears.
+    static string Point(Vector3 p) => $"[{Metres(p.X)}, {Metres(p.Y)}, {Metres(p.Z)}]";
+
+    static string Metres(float f) =>
+        MathF.Abs(f) < 1e9f ? (MathF.Round(f) + 0f).ToString("0", CultureInfo.InvariantCulture) : Number(f); // + 0 turns -0 into 0
 }
