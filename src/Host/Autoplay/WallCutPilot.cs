@@ -123,8 +123,8 @@ public sealed class WallCutPilot : IPilot
         if (player.leftHandTarget is not { } lt || player.rightHandTarget is not { } rt || !lt || !rt)
             return PointerWish.HeldAt(_finger);
         var t = wall.transform;
-        var left = t.InverseTransformPoint(lt.transform.position);
-        var right = t.InverseTransformPoint(rt.transform.position);
+        var left = Centred(t, lt.transform.position);
+        var right = Centred(t, rt.transform.position);
         float height = (left.Y + right.Y) * 0.5f;
         float spread = (right.X - left.X) * 0.5f;
 
@@ -175,6 +175,9 @@ public sealed class WallCutPilot : IPilot
         _finger += new Vector2(sideways, vertical);
         return PointerWish.HeldAt(_finger);
     }
+
+    // Face coordinates about the wall's middle line, as the passage and the beams' spread are measured.
+    static Vector2 Centred(Transform wall, Vector3 world) => WallFace.PointOn(wall, world) - new Vector2(WallFace.HalfWidth, 0f);
 
     static bool Reached(float dy, float ds, float radius) => MathF.Abs(dy) <= radius && MathF.Abs(ds) <= radius;
 
@@ -282,7 +285,7 @@ public sealed class WallCutPilot : IPilot
         {
             if (!piece.enabled || piece.sceneObject.tag != Tags.CubeWall) continue;
             var box = piece.bounds;
-            var c = t.InverseTransformPoint(box.center);
+            var c = Centred(t, box.center);
             var e = box.extents;
             if (c.X + e.X < -passageHalfWidth || c.X - e.X > passageHalfWidth) continue;
             if (c.Y + e.Y < passageFoot || c.Y - e.Y > passageTop) continue;
