@@ -47,6 +47,8 @@ public sealed partial class UIManager : PerSceneSingleton<UIManager>
     [NonSerializedState] public bool levelWon;
 
     bool _setUp;
+    PlayerController? _player;
+    IK? _body;
 
     protected override void OnEnable()
     {
@@ -85,6 +87,42 @@ public sealed partial class UIManager : PerSceneSingleton<UIManager>
             bonusLaserButton.Deactivate();
             bonusLaserButton.SetFillingProgress(0f);
         }
+    }
+
+    /// <summary>Listens to the runner: its ratings, the bonus charge, the duel's taps and its fall.</summary>
+    protected override void Start()
+    {
+        _player = PlayerController.Instance is { IsDestroyed: false } p ? p : null;
+        if (_player is not null)
+        {
+            _player.StencilCutRated += RateStecilCut;
+            _player.BonusCharged += ShowBonusCharge;
+            _player.FinishTapped += AddFinishPower;
+        }
+        _body = IK.Instance is { IsDestroyed: false } ik ? ik : null;
+        if (_body is not null) _body.Fell += Lose;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_player is not null)
+        {
+            _player.StencilCutRated -= RateStecilCut;
+            _player.BonusCharged -= ShowBonusCharge;
+            _player.FinishTapped -= AddFinishPower;
+            _player = null;
+        }
+        if (_body is not null) _body.Fell -= Lose;
+        _body = null;
+        base.OnDestroy();
+    }
+
+    void ShowBonusCharge(float fill) => bonusLaserButton?.SetFillingProgress(fill);
+
+    /// <summary>A tap of the finish duel: the power gauge gains 0.05, never above 1.</summary>
+    void AddFinishPower()
+    {
+        if (laserPower is { IsDestroyed: false } power) power.Value = Math.Clamp(power.Value + 0.05f, 0f, 1f);
     }
 
     /// <summary>The ball has settled on a multiplier plate: the win screen follows over 4 s.</summary>
