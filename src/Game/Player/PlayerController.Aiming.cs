@@ -9,13 +9,13 @@ namespace Burnthrough.Game.Player;
 // through the one stroke path, a beam that meets a mechanism triggers it.
 public partial class PlayerController
 {
-    /// <summary>Horizontal drags up to this many pixels per step do not move the beams sideways.</summary>
+    /// <summary>Horizontal drags up to this many reference pixels per step do not move the beams sideways.</summary>
     public const float DeadZonePixels = 3f;
     /// <summary>How far, in runner units, the right beam may cross to the left of the left one.</summary>
     public const float CrossingLimit = 0.5f;
     /// <summary>The wall may be a little beyond the targets (they sit on its face, the runner creeps on).</summary>
     public const float WallReach = BeamCaster.WallReach;
-    /// <summary>A pointer move up to this many pixels since the last cut sample cuts nothing.</summary>
+    /// <summary>A pointer move up to this many reference pixels since the last cut sample cuts nothing.</summary>
     public const float CutSampleMove = 0.3f;
     /// <summary>Largest turn of the bonus beams per physics step, in degrees.</summary>
     public const float BonusTurnLimit = 0.75f;
@@ -85,8 +85,8 @@ public partial class PlayerController
         distance = Vector3.Distance(leftHandTarget!.transform.position, leftHand!.transform.position);
         if (!Input.GetMouseButton(0)) return false;
         pointer = Input.mousePosition;
-        delta = pointer - startPos;
-        // Pixels per second sideways, nothing inside the dead zone.
+        delta = ReferencePixels.Of(pointer - startPos);
+        // Reference pixels per second sideways, nothing inside the dead zone.
         h = delta.X > DeadZonePixels || delta.X < -DeadZonePixels ? delta.X / Time.deltaTime : 0f;
         return true;
     }
@@ -166,7 +166,7 @@ public partial class PlayerController
     bool CastLeftBeam()
     {
         var pointer = Input.mousePosition;
-        if (Vector3.Distance(pointer, prevPos) <= CutSampleMove) return false;
+        if (ReferencePixels.Of(pointer - prevPos).Length() <= CutSampleMove) return false;
         // The first cast to see the move claims it.
         prevPos = pointer;
         Beams.CastWall(leftHand, leftHandTarget, distance, Stroke, true);

@@ -30,8 +30,8 @@ public sealed class WallCutPilot : IPilot
     /// <summary>Give up on a wall that close; whatever happens next happens.</summary>
     public float giveUpDistance = 0.6f;
 
-    // The steering reads a horizontal move of 3 pixels or less as none, and cuts only when the finger
-    // has moved more than 0.3 pixels since the last cut.
+    // The steering reads a horizontal move of 3 reference pixels or less as none, and cuts only when the
+    // finger has moved more than 0.3 reference pixels since the last cut; moves below are reference pixels.
     const float SideStep = 4f;
     const float Wiggle = 2f;
     const float StepSeconds = 0.02f;
@@ -172,7 +172,7 @@ public sealed class WallCutPilot : IPilot
             _wiggleSide = !_wiggleSide;
             sideways = _wiggleSide ? Wiggle : -Wiggle;
         }
-        _finger += new Vector2(sideways, vertical);
+        _finger += new Vector2(sideways, vertical) / ReferencePixels.PerWindowPixel(runtime.ScreenWidth, runtime.ScreenHeight);
         return PointerWish.HeldAt(_finger);
     }
 

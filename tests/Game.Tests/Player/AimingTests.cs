@@ -35,6 +35,47 @@ public class AimingTests
         Assert.Equal(up, r.left.localPosition.Y - left0.Y, 3);
     }
 
+    [Theory]
+    // Reference pixels: one mouse pixel of a 540 × 960 window is two, of a letterboxed 1280 × 1024 one 1.875.
+    [InlineData(1080, 1920, 3f, 0f)]
+    [InlineData(1080, 1920, 3.5f, S)]
+    [InlineData(540, 960, 1f, 0f)]
+    [InlineData(540, 960, 1.5f, 0f)]
+    [InlineData(540, 960, 2f, S)]
+    [InlineData(1280, 1024, 1.5f, 0f)]
+    [InlineData(1280, 1024, 2f, S)]
+    public void The_sideways_dead_zone_is_three_reference_pixels_in_any_window(int width, int height, float mousePixels, float side)
+    {
+        var r = new BeamRig(withWall: false, windowWidth: width, windowHeight: height);
+        r.Press();
+        float right0 = r.right.localPosition.X;
+
+        r.Drag(new Vector2(mousePixels, 0f));
+
+        Assert.Equal(side, r.right.localPosition.X - right0, 4);
+    }
+
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(540, 960)]
+    [InlineData(1280, 1024)]
+    public void A_drag_across_the_same_share_of_the_play_area_steers_the_same_in_any_window(int width, int height)
+    {
+        // A big sensitivity keeps the vertical moves in proportion to the drag, under their limit.
+        var r = new BeamRig(sensivity: 5f, withWall: false, windowWidth: width, windowHeight: height);
+        float windowPixelsPerReference = MathF.Min(width / 1080f, height / 1920f);
+        r.Press();
+        Vector3 left0 = r.left.localPosition, right0 = r.right.localPosition;
+
+        // Each step a little right (past the dead zone) and up, as shares of the play area.
+        for (int i = 0; i < 5; i++) r.Drag(new Vector2(0.004f * 1080f, 0.0001f * 1920f) * windowPixelsPerReference);
+
+        // Up: 0.192 reference pixels per 0.02 s step, five steps; sideways: the sensitivity each step.
+        Assert.Equal(5 * 0.192f / BeamRig.Step, r.right.localPosition.Y - right0.Y, 1);
+        Assert.Equal(r.right.localPosition.Y - right0.Y, r.left.localPosition.Y - left0.Y, 3);
+        Assert.Equal(5 * 5f, r.right.localPosition.X - right0.X, 3);
+    }
+
     [Fact]
     public void Dragging_left_lets_the_beams_cross_by_half_a_unit_and_keeps_moving_them_up()
     {
@@ -141,6 +182,29 @@ public class AimingTests
         r.rt.Step(BeamRig.Step);
 
         Assert.Equal(versions, r.wall.terrain.blocks.Select(b => b.mesh.version).ToArray());
+    }
+
+    [Theory]
+    // Past 0.3 reference pixels since the last cut sample, the beams cut again.
+    [InlineData(1080, 1920, 0.2f, false)]
+    [InlineData(1080, 1920, 0.35f, true)]
+    [InlineData(540, 960, 0.2f, true)]
+    [InlineData(540, 960, 0.14f, false)]
+    public void The_cut_gate_is_a_third_of_a_reference_pixel_in_any_window(int width, int height, float mousePixels, bool cuts)
+    {
+        var r = new BeamRig(windowWidth: width, windowHeight: height);
+        r.Press();
+        r.Drag(new Vector2(0f, 0.001f));
+        r.rt.Step(BeamRig.Step);
+        var versions = r.wall.terrain.blocks.Select(b => b.mesh.version).ToArray();
+        // Somewhere not yet cut, so a cut shows.
+        BeamRig.Place(r.left, new Vector3(-1.2f, 0.4f, 5f));
+        BeamRig.Place(r.right, new Vector3(1.2f, 0.4f, 5f));
+
+        r.Drag(new Vector2(mousePixels, 0f));
+        r.rt.Step(BeamRig.Step);
+
+        Assert.Equal(cuts, !versions.SequenceEqual(r.wall.terrain.blocks.Select(b => b.mesh.version)));
     }
 
     sealed class Mechanism : Behaviour, IBarrelWall, ILockDoor, IChainWall, IEnemy
