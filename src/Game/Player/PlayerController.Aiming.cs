@@ -17,6 +17,8 @@ public partial class PlayerController
     public const float WallReach = BeamCaster.WallReach;
     /// <summary>A pointer move up to this many reference pixels since the last cut sample cuts nothing.</summary>
     public const float CutSampleMove = 0.3f;
+    /// <summary>How far ahead along the road the beams point while the current wall's aim point is behind the runner.</summary>
+    public const float AheadOfRunner = 10f;
     /// <summary>Largest turn of the bonus beams per physics step, in degrees.</summary>
     public const float BonusTurnLimit = 0.75f;
 
@@ -91,9 +93,29 @@ public partial class PlayerController
         return true;
     }
 
+    /// <summary>The current wall's aim point is behind the runner: that wall has been passed.</summary>
+    public bool AimPassed => transform.InverseTransformPoint(originTargetPosition).Z < 0f;
+
+    /// <summary>Both targets ahead along the road at the aim point's height over the road: the beams point on, never back at the camera.</summary>
+    void AimAlongRoad()
+    {
+        var ahead = transform.position + transform.forward * AheadOfRunner + new Vector3(0f, 1f, 0f);
+        if (leftHandTarget) leftHandTarget!.transform.position = ahead;
+        if (rightHandTarget) rightHandTarget!.transform.position = ahead;
+    }
+
     void SteerHands()
     {
+        // Past the wall its aim point lies behind: the beams wait ahead and cut nothing until a wall
+        // trigger moves the aim point on.
+        bool passed = AimPassed;
+        if (passed) AimAlongRoad();
         if (!SampleSteering(out var pointer, out var delta, out float h)) return;
+        if (passed)
+        {
+            startPos = pointer;
+            return;
+        }
         float v = Math.Clamp(delta.Y / Time.deltaTime, -2f * sensivity, 2f * sensivity);
         var right = rightHandTarget!.transform;
         var left = leftHandTarget!.transform;

@@ -152,6 +152,7 @@ public partial class PlayerController : PerSceneSingleton<PlayerController>
             prevPos = Vector3.Zero;
             startPos = Input.mousePosition;
             UpdateHandTargetPositions();
+            if (AimPassed) AimAlongRoad();
             hittedWall = null;
             BreakStrokes();
             if (state == GameState.TutorialCutting || nextObstacle != NextObstacle.Wall)

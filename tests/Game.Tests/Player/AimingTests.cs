@@ -207,6 +207,36 @@ public class AimingTests
         Assert.Equal(cuts, !versions.SequenceEqual(r.wall.terrain.blocks.Select(b => b.mesh.version)));
     }
 
+    [Fact]
+    public void Past_a_wall_the_beams_point_ahead_along_the_road_and_cut_nothing_until_a_trigger_moves_the_aim()
+    {
+        var r = new BeamRig();
+        // The aim point of a wall the runner has passed, behind it; the rig's wall stands ahead within reach.
+        r.player.SetTargetOrigin(new Vector3(0f, 0.5f, -3f));
+
+        r.Press();
+        Vector3 Local(Transform t) => r.player.transform.InverseTransformPoint(t.position);
+        Assert.Equal(PlayerController.AheadOfRunner, Local(r.left).Z, 3);
+        Assert.Equal(PlayerController.AheadOfRunner, Local(r.right).Z, 3);
+        for (int i = 0; i < 4; i++) r.Drag(new Vector2(10f, 5f));
+        r.rt.Step(BeamRig.Step);
+
+        Assert.Equal(PlayerController.AheadOfRunner, Local(r.left).Z, 3);
+        Assert.Equal(PlayerController.AheadOfRunner, Local(r.right).Z, 3);
+        Assert.True(r.Solid(1.5f, 1.5f));
+        Assert.Null(r.player.hittedWall);
+        Assert.Equal(0f, r.Heat(0.5f, 0.5f));
+
+        // The next wall's trigger aims at the wall ahead: the beams are on it and cut again.
+        r.player.SetTargetOrigin(new Vector3(0f, 0.5f, BeamRig.WallZ - 0.1f));
+        r.player.UpdateHandTargetPositions();
+        r.Drag(new Vector2(0f, 0.001f));
+        r.rt.Step(BeamRig.Step);
+
+        Assert.False(r.Solid(1.5f, 1.5f));
+        Assert.Equal(BeamRig.WallZ, r.right.position.Z, 3);
+    }
+
     sealed class Mechanism : Behaviour, IBarrelWall, ILockDoor, IChainWall, IEnemy
     {
         public readonly List<string> calls = new();
