@@ -1,6 +1,8 @@
 using Burnthrough.Engine.Physics;
 using Burnthrough.Game.Core;
 using Burnthrough.Game.Player;
+using Burnthrough.Game.Tests.Walls;
+using Burnthrough.Game.Walls.Cube;
 
 namespace Burnthrough.Game.Tests.Player;
 
@@ -308,12 +310,48 @@ public class AimingTests
         r.Drag(new Vector2(0f, 0.001f));
         r.rt.Step(BeamRig.Step);
         Assert.Equal(2 * WallStroke.BonusCharge, meter.bonusLaserFill, 5);
+        // The HUD's bonus button shows the charge.
+        var button = (FakeBonusButton)r.rt.AllObjects.First(o => o.tag == Tags.BonusLaserButton).GetComponent<IBonusLaserButton>()!;
+        Assert.Equal(meter.bonusLaserFill, button.fillingProgress);
 
         r.gm.CurrentState = GameState.BonusLaserCutting;
         // Past the cut sample, under the steering's dead zone.
         r.Drag(new Vector2(0.5f, 0f));
         r.rt.Step(BeamRig.Step);
         Assert.Equal(2 * WallStroke.BonusCharge, meter.bonusLaserFill, 5);
+    }
+
+    [Fact]
+    public void A_stroke_cuts_through_the_parts_it_was_given_without_a_player()
+    {
+        var rt = GameFixture.NewRuntime();
+        var wall = new WallRig<WallNewMech>(position: new Vector3(0, 0, BeamRig.WallZ), runtime: rt);
+        wall.AddFace();
+        var mask = new CutMask(new MaskMaterials(), 64);
+        var meter = new Meter();
+        var fills = new List<float>();
+        var stroke = new WallStroke(wall.Clipper(), mask, meter, fills.Add);
+        rt.Step(BeamRig.Step);
+        var face = wall.wall.GetComponent<BoxCollider>()!;
+
+        Assert.True(stroke.Cut(new RaycastHit(wall.WorldOf(1.5f, 1.5f), -Vector3.UnitZ, 4f, face), isLeft: true));
+        // Only a surface tagged as a cuttable wall is burned.
+        face.sceneObject.tag = Tags.Untagged;
+        Assert.False(stroke.Burn(new RaycastHit(wall.WorldOf(0.5f, 2.5f), -Vector3.UnitZ, 4f, face), isLeft: false));
+
+        Assert.False(wall.Solid(1.5f, 1.5f));
+        Assert.True(wall.Solid(0.5f, 2.5f));
+        Assert.Equal(new Vector2(0.5f, 0.5f), mask.leftPos);
+        Assert.Equal(new[] { WallStroke.BonusCharge }, fills);
+    }
+
+    sealed class MaskMaterials : ICutMaskMaterials
+    {
+        public Burnthrough.Engine.Rendering.Material? DrawMaterial { get; } = CutMaskPasses.NewDrawMaterial();
+        public Burnthrough.Engine.Rendering.Material? CleanMaterial => null;
+        public Burnthrough.Engine.Rendering.Material? WallMaterial => null;
+        public Burnthrough.Engine.Rendering.Material? CompareMaterial => null;
+        public Color GroundColor => Color.black;
     }
 
     sealed class Meter : IBonusMeter
