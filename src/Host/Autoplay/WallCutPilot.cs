@@ -30,8 +30,8 @@ public sealed class WallCutPilot : IPilot
     /// <summary>Give up on a wall that close; whatever happens next happens.</summary>
     public float giveUpDistance = 0.6f;
 
-    // The steering reads a horizontal move of 3 pixels or less as none, and cuts only when the finger
-    // has moved more than 0.3 pixels since the last cut.
+    // The steering reads a horizontal move of 3 reference pixels or less as none, and cuts only when the
+    // finger has moved more than 0.3 reference pixels since the last cut; moves below are reference pixels.
     const float SideStep = 4f;
     const float Wiggle = 2f;
     const float StepSeconds = 0.02f;
@@ -123,8 +123,8 @@ public sealed class WallCutPilot : IPilot
         if (player.leftHandTarget is not { } lt || player.rightHandTarget is not { } rt || !lt || !rt)
             return PointerWish.HeldAt(_finger);
         var t = wall.transform;
-        var left = t.InverseTransformPoint(lt.transform.position);
-        var right = t.InverseTransformPoint(rt.transform.position);
+        var left = Centred(t, lt.transform.position);
+        var right = Centred(t, rt.transform.position);
         float height = (left.Y + right.Y) * 0.5f;
         float spread = (right.X - left.X) * 0.5f;
 
@@ -172,9 +172,12 @@ public sealed class WallCutPilot : IPilot
             _wiggleSide = !_wiggleSide;
             sideways = _wiggleSide ? Wiggle : -Wiggle;
         }
-        _finger += new Vector2(sideways, vertical);
+        _finger += new Vector2(sideways, vertical) / ReferencePixels.PerWindowPixel(runtime.ScreenWidth, runtime.ScreenHeight);
         return PointerWish.HeldAt(_finger);
     }
+
+    // Face coordinates about the wall's middle line, as the passage and the beams' spread are measured.
+    static Vector2 Centred(Transform wall, Vector3 world) => WallFace.PointOn(wall, world) - new Vector2(WallFace.HalfWidth, 0f);
 
     static bool Reached(float dy, float ds, float radius) => MathF.Abs(dy) <= radius && MathF.Abs(ds) <= radius;
 
@@ -282,7 +285,7 @@ public sealed class WallCutPilot : IPilot
         {
             if (!piece.enabled || piece.sceneObject.tag != Tags.CubeWall) continue;
             var box = piece.bounds;
-            var c = t.InverseTransformPoint(box.center);
+            var c = Centred(t, box.center);
             var e = box.extents;
             if (c.X + e.X < -passageHalfWidth || c.X - e.X > passageHalfWidth) continue;
             if (c.Y + e.Y < passageFoot || c.Y - e.Y > passageTop) continue;

@@ -2,9 +2,8 @@ using System.Globalization;
 using Burnthrough.Engine.UI;
 using Burnthrough.Game.Finish;
 using Burnthrough.Game.Player;
-using Burnthrough.Game.UI;
 
-namespace Burnthrough.Game.Economy;
+namespace Burnthrough.Game.UI;
 
 /// <summary>The win screen's reward: the level's diamonds times the plate's multiplier, as the wallet is paid it.</summary>
 public sealed class FinishDiamondAmount : Behaviour
