@@ -7,7 +7,7 @@ namespace Burnthrough.Game.UI;
 /// after the other at a steady <see cref="speed"/> and starts over, pausing a moment at the first as a
 /// finger would press down. Optionally shows the two beams the drag steers: a sideways drag moves them
 /// apart or together (mirrored), an up or down drag moves both, so the player sees why the hand goes
-/// where it goes.
+/// where it goes. While the finger is down the real beams show, and the markers step aside.
 /// </summary>
 public sealed class TutorialDrag : Behaviour
 {
@@ -74,8 +74,16 @@ public sealed class TutorialDrag : Behaviour
         if (_rect is null || points.Length == 0) return;
         var hand = HandAt(_time);
         _rect.anchoredPosition = hand;
+        bool held = Input.GetMouseButton(0);
         var moved = (hand - points[0]) * beamScale;
-        if (rightBeam) rightBeam!.anchoredPosition = beamOrigin + moved;
-        if (leftBeam) leftBeam!.anchoredPosition = beamOrigin + new Vector2(-moved.X, moved.Y);
+        PlaceBeam(rightBeam, beamOrigin + moved, held);
+        PlaceBeam(leftBeam, beamOrigin + new Vector2(-moved.X, moved.Y), held);
+    }
+
+    static void PlaceBeam(RectTransform? beam, Vector2 at, bool hidden)
+    {
+        if (!beam) return;
+        if (beam!.sceneObject.activeSelf == hidden) beam.sceneObject.SetActive(!hidden);
+        beam.anchoredPosition = at;
     }
 }

@@ -33,7 +33,7 @@ public class TutorialDragTests
     }
 
     [Fact]
-    public void The_beam_markers_spread_and_close_mirrored_with_sideways_drags_and_rise_and_fall_together()
+    public void The_beam_markers_spread_mirrored_with_sideways_drags_move_together_up_and_down_and_step_aside_while_the_finger_is_down()
     {
         var rt = NewRuntime();
         var hand = new SceneObject("Hand");
@@ -56,6 +56,14 @@ public class TutorialDragTests
         rt.Run(60); // 2 s: the end of the drag down
         Assert.Equal(new Vector2(550, 100), right.anchoredPosition, new Near());
         Assert.Equal(new Vector2(450, 100), left.anchoredPosition, new Near());
+
+        // The real beams show while the finger is down.
+        rt.Input.PointerDown(new Vector2(270, 480));
+        rt.Run(1);
+        Assert.False(left.sceneObject.activeSelf || right.sceneObject.activeSelf);
+        rt.Input.PointerUp();
+        rt.Run(1);
+        Assert.True(left.sceneObject.activeSelf && right.sceneObject.activeSelf);
     }
 
     sealed class Near : IEqualityComparer<Vector2>
