@@ -8,8 +8,8 @@ namespace Burnthrough.Game.Tests.EndToEnd;
 
 /// <summary>
 /// A new player in the tutorial, at the window's usual size: watches the hint's hand, puts the finger
-/// down where it presses, copies its drag once in whole mouse pixels at the hand's pace, and lets go when
-/// the hand starts over. The player knows nothing of the wall, only what the hint shows.
+/// down where it presses, copies its drag once in whole mouse pixels, at about the hand's pace, and lets
+/// go. The player knows nothing of the wall, only what the hint shows.
 /// </summary>
 public class TutorialGestureTests
 {
@@ -37,10 +37,13 @@ public class TutorialGestureTests
         float _time;
         Vector2 _pressedAt;
         Vector2 _origin;
+        Vector2 _at;
         int _frame;
 
         public int PressFrame { get; private set; } = -1;
         public int LiftFrame { get; private set; } = -1;
+        /// <summary>The longest move of the finger from one frame to the next, in window pixels.</summary>
+        public float LargestMove { get; private set; }
 
         public PointerWish? Steer(Runtime runtime)
         {
@@ -67,7 +70,7 @@ public class TutorialGestureTests
                     if (!shown || _still < PressFrames) return null;
                     // Down where the hand presses, as the hint shows.
                     _step = Step.Copying;
-                    _pressedAt = Round(hand);
+                    _pressedAt = _at = Round(hand);
                     PressFrame = _frame;
                     return PointerWish.HeldAt(_pressedAt);
                 case Step.Copying:
@@ -80,7 +83,10 @@ public class TutorialGestureTests
                         return PointerWish.Lifted;
                     }
                     // Whole mouse pixels, as a real pointer reports them.
-                    return PointerWish.HeldAt(Round(_pressedAt + _drag[i]));
+                    var at = Round(_pressedAt + _drag[i]);
+                    LargestMove = MathF.Max(LargestMove, Vector2.Distance(at, _at));
+                    _at = at;
+                    return PointerWish.HeldAt(at);
                 default:
                     return null;
             }
@@ -122,6 +128,8 @@ public class TutorialGestureTests
         Assert.True(copier.PressFrame > 0 && phases[2].frame > copier.PressFrame, story);
         Assert.True(copier.LiftFrame < 0 || phases[2].frame <= copier.LiftFrame, story);
         Assert.False(player.isRagdoll, story);
+        // A person's drag: the hand peaks at about 8 pixels a frame, the quick copy at about twice that.
+        Assert.InRange(copier.LargestMove, 1f, 16f);
         Assert.True(player.distanceTravelled >= 32f, story);
     }
 }
