@@ -2,6 +2,8 @@ using Burnthrough.Engine.Physics;
 using Burnthrough.Engine.Rendering;
 using Burnthrough.Game.Core;
 using Burnthrough.Game.Course;
+using Burnthrough.Host;
+using Burnthrough.Host.Autoplay;
 using static Burnthrough.Game.Tests.GameFixture;
 
 namespace Burnthrough.Game.Tests.Course;
@@ -122,4 +124,31 @@ public class PassageBlinkTests
 
     static bool Near(Color a, Color b) =>
         MathF.Abs(a.r - b.r) + MathF.Abs(a.g - b.g) + MathF.Abs(a.b - b.b) < 0.03f;
+
+    [Fact]
+    public void In_the_shipped_tutorial_a_frame_of_waiting_with_the_blocker_blinking_allocates_nothing()
+    {
+        using var host = new GameHost(new HostSettings(), ContentBridge.Load(ContentLocator.FindContent(null)))
+        {
+            Pilot = new Autoplay(new StartTapPilot()),
+        };
+        host.Start("Level1");
+        var gm = GameplayManager.InstanceIn(host.Runtime)!;
+        for (int f = 0; f < 600 && gm.CurrentState != GameState.TutorialCutting; f++) host.Step(GameHost.HeadlessFrameTime);
+        // Past the first frames of the wait (the blink's own material is made once).
+        for (int f = 0; f < 60; f++) host.Step(GameHost.HeadlessFrameTime);
+        var blink = host.Runtime.AllObjects.Select(o => o.GetComponent<PassageBlink>()).OfType<PassageBlink>().Single();
+        Assert.Equal(GameState.TutorialCutting, gm.CurrentState);
+        Assert.True(blink.checker!.IsWatching);
+
+        // The least of a few equal windows counts, so a one-off allocation by the runtime is not the frame's.
+        long least = long.MaxValue;
+        for (int w = 0; w < 5; w++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int f = 0; f < 10; f++) host.Step(GameHost.HeadlessFrameTime);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
+    }
 }
