@@ -76,39 +76,43 @@ public sealed class GameHost : IDisposable
     /// </summary>
     public Func<Runtime, string, Vector2?> FindElement { get; set; } = UiLookup.FindElementCentre;
 
-    /// <summary>Loads the start-up scene (build index 0) or the named one; a scene that will not load is a <see cref="UsageException"/>.</summary>
+    /// <summary>
+    /// Loads the start-up scene (build index 0), which hands over to the player's level; or, given a
+    /// <paramref name="level"/>, loads the start-up scene's managers (the wallet, the level counter, the
+    /// services) and then that scene, played as a chosen level. A scene that will not load is a
+    /// <see cref="UsageException"/>.
+    /// </summary>
     public void Start(string? level = null)
     {
         var list = Runtime.Scenes.BuildList;
         if (list.Count == 0) throw new UsageException("The build list is empty: there is no scene to start.");
-        string name = level ?? list[0];
+        string startUp = list[0];
+        if (level == startUp) level = null;
+        string name = level ?? startUp;
         if (!Runtime.Scenes.Source!.Contains(name))
             throw new UsageException($"Scene '{name}' is not in the build list ({string.Join(", ", list)}).");
-        int errors = Runtime.Logs.Errors.Count;
         Runtime.MakeCurrent();
         Started = true;
-        string failed = $"Scene '{name}' failed to load";
-        // A start-up scene that fails is reported once, as the one line of the exception, not echoed too;
-        // everything else the load says (a prefs file that cannot be saved...) is echoed as usual.
-        if (_echo is not null) _echo.MutedPrefix = failed;
-        // The start-up scene's errors wait until it is known whether they kept the first level from loading.
-        if (level is null) _echo?.Hold();
-        try
+        if (level is not null)
         {
-            Runtime.Scenes.LoadNow(name);
-        }
-        finally
-        {
-            if (_echo is not null) _echo.MutedPrefix = null;
-        }
-        for (int i = errors; i < Runtime.Logs.Errors.Count; i++)
-            if (Runtime.Logs.Errors[i].StartsWith(failed, StringComparison.Ordinal))
+            LoadOrThrow(startUp);
+            string chosen = level;
+            // The start-up scene's level manager plays the chosen level in place of the player's own.
+            if (LevelManager.InstanceIn(Runtime) is { } manager)
             {
-                _echo?.Release();
-                throw new UsageException(Runtime.Logs.Errors[i]);
+                manager.PlayChosenLevel(level);
+                chosen = Runtime.Scenes.PendingLoad ?? level;
             }
+            LoadOrThrow(chosen);
+            _echo?.Release();
+            return;
+        }
+        int errors = Runtime.Logs.Errors.Count;
+        // The start-up scene's errors wait until it is known whether they kept the first level from loading.
+        _echo?.Hold();
+        LoadOrThrow(name);
         // The game's start-up scene hands over to a level; until it has, the run is watched (see WatchStartup).
-        if (level is null && LevelManager.InstanceIn(Runtime) is not null)
+        if (LevelManager.InstanceIn(Runtime) is not null)
         {
             try
             {
@@ -125,6 +129,30 @@ public sealed class GameHost : IDisposable
         {
             _echo?.Release();
         }
+    }
+
+    /// <summary>Loads <paramref name="name"/> at once; a load that fails is the <see cref="UsageException"/> of its one line.</summary>
+    void LoadOrThrow(string name)
+    {
+        int errors = Runtime.Logs.Errors.Count;
+        string failed = $"Scene '{name}' failed to load";
+        // A scene that fails is reported once, as the one line of the exception, not echoed too;
+        // everything else the load says (a prefs file that cannot be saved...) is echoed as usual.
+        if (_echo is not null) _echo.MutedPrefix = failed;
+        try
+        {
+            Runtime.Scenes.LoadNow(name);
+        }
+        finally
+        {
+            if (_echo is not null) _echo.MutedPrefix = null;
+        }
+        for (int i = errors; i < Runtime.Logs.Errors.Count; i++)
+            if (Runtime.Logs.Errors[i].StartsWith(failed, StringComparison.Ordinal))
+            {
+                _echo?.Release();
+                throw new UsageException(Runtime.Logs.Errors[i]);
+            }
     }
 
     // The error count when the start-up scene began waiting for its level; -1 once a level is in play.

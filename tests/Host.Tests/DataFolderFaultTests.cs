@@ -106,7 +106,7 @@ public class DataFolderFaultTests
             .Add("Broken", _ => throw new InvalidOperationException("no wall"));
         using var host = new GameHost(new HostSettings { Echo = echo }, scenes);
 
-        host.Start();
+        // The start-up scene's managers load before the chosen scene.
         var e = Assert.Throws<UsageException>(() => host.Start("Broken"));
 
         Assert.Equal("Warning: Could not save prefs.json: disk full", echo.ToString().Trim());

@@ -215,7 +215,7 @@ public class GameHostTests
 
         var e = Assert.Throws<UsageException>(() => host.Start(level));
         Assert.Contains(says, e.Message);
-        Assert.Empty(host.Runtime.AllObjects);
+        Assert.DoesNotContain(host.Runtime.AllObjects, o => o.name == "Half");
     }
 
     [Fact]
