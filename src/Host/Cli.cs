@@ -143,7 +143,7 @@ public static class Cli
         };
         string? blank =
             o.Report is "" ? "--report" : o.Screenshot is "" ? "--screenshot" : o.Script is "" ? "--script" :
-            o.Level is "" ? "--level" : o.ContentDir is "" ? "--content" : null;
+            o.Level is "" ? "--level" : o.ContentDir is "" ? "--content" : o.DataDir is "" ? "--data-dir" : null;
         string? conflict =
             blank is not null ? $"{blank} needs a value; it was given an empty one." :
             o.Screenshot is { } shot && !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)
@@ -184,7 +184,7 @@ public static class Cli
         catch (UsageException e)
         {
             error.WriteLine($"burnthrough: {OneLine(e.Message)}");
-            return ExitFailure;
+            return e.Status;
         }
         catch (Exception e)
         {

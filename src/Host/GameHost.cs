@@ -19,6 +19,7 @@ public sealed class GameHost : IDisposable
     readonly List<ILogSink> _sinks = new();
     readonly EchoSink? _echo;
     readonly DataFolderLock? _lock;
+    readonly SceneFailureSink _sceneFailures = new();
 
     public GameHost(HostSettings settings, ISceneSource scenes, InputScript? script = null)
     {
@@ -44,6 +45,7 @@ public sealed class GameHost : IDisposable
             if (log.IsOpen) LogFile = log.Path;
         }
         if (settings.Echo is { } echo) AddSink(_echo = new EchoSink(echo));
+        AddSink(_sceneFailures);
         if (lockProblem is not null) Runtime.Logs.Write(LogLevel.Warning, lockProblem);
         Runtime.Scenes.SetSource(scenes);
         Report = Runtime.GetSystem<RunReport>();
@@ -214,6 +216,8 @@ public sealed class GameHost : IDisposable
         FramesRun++;
         HostKeys();
         WatchStartup();
+        // A level the game asked for would not load: the run would stay in the scene before it for ever.
+        if (_sceneFailures.TakeFirst() is { } failure) throw new UsageException(failure);
         // What the frame changed (the level counter, the wallet, a purchase) is on disk before the next.
         Runtime.Store.FlushChanges();
     }
@@ -436,6 +440,8 @@ public sealed class GameHost : IDisposable
         {
             if (level == LogLevel.Info) return;
             if (MutedPrefix is not null && message.StartsWith(MutedPrefix, StringComparison.Ordinal)) return;
+            // A scene that would not load ends the run on its own line (see Step and Start).
+            if (level == LogLevel.Error && IsSceneFailure(message)) return;
             string line = $"{level}: {message}";
             if (level == LogLevel.Error && _held is not null) _held.Add(line);
             else writer.WriteLine(line);
@@ -454,6 +460,25 @@ public sealed class GameHost : IDisposable
 
         /// <summary>Forgets what was held back (the run ends on a line that explains it; the log file keeps all).</summary>
         public void Drop() => _held = null;
+    }
+
+    /// <summary>Notes the scene loader's failures as they are logged, for the frame loop to end the run on.</summary>
+    sealed class SceneFailureSink : ILogSink
+    {
+        string? _first;
+
+        public void Write(LogLevel level, string message)
+        {
+            if (level == LogLevel.Error && IsSceneFailure(message)) _first ??= message;
+        }
+
+        /// <summary>The first failure since the last call, or null.</summary>
+        public string? TakeFirst()
+        {
+            var first = _first;
+            _first = null;
+            return first;
+        }
     }
 
     /// <summary>Makes a runtime current for a call from outside its frame (UI lookups read its canvas).</summary>

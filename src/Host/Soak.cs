@@ -64,7 +64,14 @@ public static class Soak
             (string Result, string? Why)? end;
             while ((end = Verdict(host, index, frames, o.FrameBudget)) is null)
             {
-                host.Step(GameHost.HeadlessFrameTime);
+                try
+                {
+                    host.Step(GameHost.HeadlessFrameTime);
+                }
+                catch (UsageException) when (rt.Logs.Errors.Count > 0)
+                {
+                    // The run cannot go on (a level that would not load); the verdict names the logged line.
+                }
                 frames++;
                 // The frame that wins a level ends with the next one loaded; the level keeps the scene it was played in.
                 if (!Won(host, index)) scene = rt.Scenes.Active.name;
