@@ -68,7 +68,7 @@ public sealed class GameHost : IDisposable
     /// <summary>True once <see cref="Start"/> has begun loading the first scene (the run has something to report).</summary>
     public bool Started { get; private set; }
     /// <summary>Filled by the window, one entry a frame; empty in a headless run.</summary>
-    public FrameTimes FrameTimes { get; } = new();
+    public FrameTimes FrameTimes { get; } = new(FrameTimeSkip);
     /// <summary>The report's frame-time figures leave out the first second: the first scene loads in it.</summary>
     public const int FrameTimeSkip = 60;
 
@@ -332,6 +332,10 @@ public sealed class GameHost : IDisposable
     {
         var source = Report.Source;
         var phases = Report.Phases;
+        var sent = Runtime.Outbox.Sent;
+        int eventsDropped = Math.Max(0, sent.Count - RunSummary.EventsKept);
+        var events = new ServiceRecord[sent.Count - eventsDropped];
+        for (int i = 0; i < events.Length; i++) events[i] = sent[eventsDropped + i];
         return new RunSummary(
             Frames: FramesRun,
             Scene: Runtime.Scenes.Active.name,
@@ -340,11 +344,13 @@ public sealed class GameHost : IDisposable
             Phases: phases.ToArray(),
             Money: source?.Money,
             DiamondCount: source?.DiamondCount,
-            Events: Runtime.Outbox.Sent.ToArray(),
+            Events: events,
             Errors: Runtime.Logs.Errors.ToArray(),
             Seed: Settings.Seed,
             Headless: Settings.Headless,
-            FrameTime: FrameTimes.Figures(FrameTimeSkip));
+            FrameTime: FrameTimes.Figures(),
+            PhasesDropped: Report.PhasesDropped,
+            EventsDropped: eventsDropped);
     }
 
     public void WriteReport(string path) => RunSummary.Write(Summarize(), path);
