@@ -45,6 +45,7 @@ public static class Cli
         public readonly Option<int?> SoakLevels = new("--levels") { Description = "Levels to win (default: as many as the level list names, one first pass).", HelpName = "N", CustomParser = r => ParseInt(r, "--levels", 1) };
         public readonly Option<string?> SoakDataDir = new("--data-dir") { Description = "Play on with the player's data in this folder (default: a fresh player in a temporary folder).", HelpName = "DIR" };
         public readonly Option<string?> SoakContent = new("--content") { Description = "Content folder to play.", HelpName = "DIR" };
+        public readonly Option<string?> SoakReport = new("--report") { Description = "Write the JSON report of the whole soak at its end.", HelpName = "FILE" };
         public readonly Command Soak = new("soak", "Play the level progression headless with autoplay from the start-up scene; fails on a level that is lost, stalls or logs an error.");
         public readonly RootCommand Root = new("Burnthrough: a runner burns through walls along a curved road.");
 
@@ -54,7 +55,7 @@ public static class Cli
                 Root.Options.Add(o);
             Validate.Options.Add(ValidateContent);
             Root.Subcommands.Add(Validate);
-            foreach (var o in new Option[] { SoakLevels, SoakDataDir, SoakContent })
+            foreach (var o in new Option[] { SoakLevels, SoakDataDir, SoakContent, SoakReport })
                 Soak.Options.Add(o);
             Root.Subcommands.Add(Soak);
             // The work happens after parsing; these actions only mark a command as complete.
@@ -117,8 +118,9 @@ public static class Cli
                 Levels = result.GetValue(s.SoakLevels),
                 DataDir = result.GetValue(s.SoakDataDir),
                 ContentDir = result.GetValue(s.SoakContent),
+                Report = result.GetValue(s.SoakReport),
             };
-            string? unset = soak.DataDir is "" ? "--data-dir" : soak.ContentDir is "" ? "--content" : null;
+            string? unset = soak.DataDir is "" ? "--data-dir" : soak.ContentDir is "" ? "--content" : soak.Report is "" ? "--report" : null;
             return new CliRequest(CliCommand.Soak, empty, unset is null ? null : $"{unset} needs a value; it was given an empty one.", result) { Soak = soak };
         }
 

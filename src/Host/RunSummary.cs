@@ -32,7 +32,7 @@ public sealed record RunSummary(
     int EventsDropped = 0)
 {
     /// <summary>The service events a report lists: a long session's report stays the size of a few levels'.</summary>
-    public const int EventsKept = 256;
+    public const int EventsKept = 128;
 
     static readonly JsonWriterOptions Options = new()
     {

@@ -185,16 +185,17 @@ public class CliTests
     }
 
     [Fact]
-    public void Soak_takes_a_level_count_of_at_least_one_its_data_folder_and_content()
+    public void Soak_takes_a_level_count_of_at_least_one_its_data_folder_content_and_report()
     {
-        var r = Cli.Parse(["soak", "--levels", "3", "--data-dir", "saves", "--content", "somewhere"]);
+        var r = Cli.Parse(["soak", "--levels", "3", "--data-dir", "saves", "--content", "somewhere", "--report", "soak.json"]);
 
         Assert.False(r.Failed, r.Error);
         Assert.Equal(CliCommand.Soak, r.Command);
-        Assert.Equal(new SoakOptions { Levels = 3, DataDir = "saves", ContentDir = "somewhere" }, r.Soak);
+        Assert.Equal(new SoakOptions { Levels = 3, DataDir = "saves", ContentDir = "somewhere", Report = "soak.json" }, r.Soak);
         Assert.Null(Cli.Parse(["soak"]).Soak.Levels);
         Assert.Contains("--levels expects a whole number of at least 1", Cli.Parse(["soak", "--levels", "0"]).Error);
         Assert.Contains("--data-dir needs a value", Cli.Parse(["soak", "--data-dir", ""]).Error);
+        Assert.Contains("--report needs a value", Cli.Parse(["soak", "--report", ""]).Error);
     }
 
     [Fact]
