@@ -7,7 +7,7 @@ namespace Burnthrough.Host;
 
 /// <summary>
 /// The command line: <c>burnthrough [options]</c> plays, <c>burnthrough validate [--content DIR]</c> checks
-/// the content, <c>burnthrough soak [--levels N] [--data-dir DIR] [--content DIR]</c> plays the level
+/// the content, <c>burnthrough soak [--levels N] [--data-dir DIR] [--content DIR] [--report FILE]</c> plays the level
 /// progression with autoplay. Mistakes come back as one line of text, never as an exception.
 /// </summary>
 public static class Cli
@@ -20,7 +20,7 @@ public static class Cli
 
     sealed class Symbols
     {
-        public readonly Option<string?> Level = new("--level") { Description = "Start in the scene of this name instead of build index 0.", HelpName = "NAME" };
+        public readonly Option<string?> Level = new("--level") { Description = "Play the scene of this name as practice, after the start-up scene's managers (wallet, level counter, services).", HelpName = "NAME" };
         public readonly Option<string?> DataDir = new("--data-dir") { Description = "Folder for prefs.json, analytics.jsonl and logs/ (default: $XDG_DATA_HOME/burnthrough or ~/.local/share/burnthrough).", HelpName = "DIR" };
         public readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Open the window full screen (F11 toggles)." };
         public readonly Option<(int w, int h)?> Size = new("--size") { Description = "Window size in pixels (default 540x960).", HelpName = "WxH", CustomParser = ParseSize };
