@@ -112,10 +112,11 @@ public class FrameTimesTests
             f.Slowest.Select(s => (s.Frame, s.Ms)));
         Assert.Equal(counted.Where(c => c.ms > 33).Take(FrameTimes.HitchesKept).Select(c => c.frame), f.Hitches.Select(h => h.Frame));
 
-        // Hours more of play cost no memory: nothing is stored per frame.
+        // Hours more of play cost no memory: a byte kept per frame would come to hundreds of kilobytes here
+        // (the runtime's own bookkeeping, tiering the code as it warms, stays far below the bound).
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int frame = 20_001; frame <= 400_000; frame++) t.Add(frame, frame % 97 == 0 ? 45 : 16.6, allocatedBytes: frame % 1000 == 0 ? 64 : 0);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 64 * 1024);
         Assert.Equal((400_000, 400_000 - skip), (t.Count, t.Figures()!.Frames));
         Assert.Equal(16.6, t.RecentMean(10), 3);
     }
