@@ -36,6 +36,20 @@ public class ChosenLevelTests
     }
 
     [Fact]
+    public void A_chosen_level_fires_the_beam_style_the_save_selected()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File(PrefsStore.FileName), """{ "lvl": 2, "prevlvl": 2, "currentLaser": 1, "laserBuyed1": 1 }""");
+        using var host = new GameHost(new HostSettings { DataDir = dir.Path }, ContentBridge.Load(Shipped));
+        host.Start("Level2");
+        host.RunHeadless(2);
+
+        var hands = host.Runtime.AllObjects.Select(o => o.GetComponent<Burnthrough.Game.Beams.LaserLine>()).OfType<Burnthrough.Game.Beams.LaserLine>().ToList();
+        Assert.Equal(2, hands.Count);
+        Assert.All(hands, h => Assert.Same(h.lasers[1], h.laser));
+    }
+
+    [Fact]
     public void A_won_chosen_level_pays_the_saved_wallet_leaves_the_counter_and_hands_over_to_the_players_own_level()
     {
         using var dir = new TempDir();
