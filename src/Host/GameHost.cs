@@ -216,10 +216,10 @@ public sealed class GameHost : IDisposable
         FramesRun++;
         HostKeys();
         WatchStartup();
-        // A level the game asked for would not load: the run would stay in the scene before it for ever.
-        if (_sceneFailures.TakeFirst() is { } failure) throw new UsageException(failure);
         // What the frame changed (the level counter, the wallet, a purchase) is on disk before the next.
         Runtime.Store.FlushChanges();
+        // A level the game asked for would not load: the run would stay in the scene before it for ever.
+        if (_sceneFailures.TakeFirst() is { } failure) throw new UsageException(failure);
     }
 
     volatile int _stopSignal;
