@@ -64,12 +64,12 @@ public class GameReportTests
 
         foreach (int levels in new[] { 100, 1000 })
         {
-            var long_ = Session(levels);
-            Assert.Equal(RunReport.PhasesKept, long_.Phases.Count);
-            Assert.Equal(levels * 10 - RunReport.PhasesKept, long_.PhasesDropped);
-            Assert.Equal(levels * 24L, long_.PhaseWrites);
+            var session = Session(levels);
+            Assert.Equal(RunReport.PhasesKept, session.Phases.Count);
+            Assert.Equal(levels * 10 - RunReport.PhasesKept, session.PhasesDropped);
+            Assert.Equal(levels * 24L, session.PhaseWrites);
             // The latest are the ones kept.
-            Assert.Equal(ten.Phases.TakeLast(RunReport.PhasesKept - 30), long_.Phases.TakeLast(RunReport.PhasesKept - 30));
+            Assert.Equal(ten.Phases.TakeLast(RunReport.PhasesKept - 30), session.Phases.TakeLast(RunReport.PhasesKept - 30));
         }
     }
 }
