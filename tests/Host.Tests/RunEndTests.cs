@@ -78,11 +78,11 @@ public class RunEndTests
         Assert.Equal(128 + 15, status);
         string line = error.ToString().TrimEnd().Split('\n')[^1];
         Assert.StartsWith("burnthrough: stopped by SIGTERM after 3 frames" + says, line);
-        if (diskFails) Assert.EndsWith($"not saved: {Path.Combine(data, PrefsStore.FileName)} could not be written.", line);
+        if (diskFails) Assert.EndsWith($"not saved: money could not be written to {Path.Combine(data, PrefsStore.FileName)}.", line);
     }
 
     [Fact]
-    public void What_was_not_saved_is_what_differs_from_the_file_on_disk()
+    public void What_was_not_saved_is_what_the_store_could_not_write()
     {
         using var dir = new TempDir();
         string path = dir.File(PrefsStore.FileName);
@@ -97,13 +97,14 @@ public class RunEndTests
         File.Delete(path);
         Directory.CreateDirectory(path);
         Assert.False(store.Flush());
-        Assert.Equal($"progress is not saved: {path} could not be written", ProgressNote.Of(store).Text);
-
-        Directory.Delete(path);
-        File.WriteAllText(path, """{ "lvl": 1, "money": 5, "skinBuyed1": 1 }""");
         var note = ProgressNote.Of(store);
         Assert.False(note.Saved);
-        Assert.Equal($"progress is not saved: laserBuyed2, money, skinBuyed1 could not be written to {path}", note.Text);
+        Assert.Equal($"progress is not saved: laserBuyed2, money could not be written to {path}", note.Text);
+
+        // Once the way is clear again the next write goes through and the note says so.
+        Directory.Delete(path);
+        Assert.True(store.Flush());
+        Assert.Equal(new ProgressNote(true, "progress is saved"), ProgressNote.Of(store));
 
         Assert.Equal(new ProgressNote(false, "progress is not saved (this run had no data folder)"), ProgressNote.Of(new PrefsStore(null)));
     }
