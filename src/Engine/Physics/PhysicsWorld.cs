@@ -385,6 +385,10 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem, ITr
         {
             target = _world.CreateRigidBody();
             target.MotionType = MotionType.Static;
+            // The simulation never moves a static body: asleep from its first step, it costs nothing, and the
+            // world does not put a whole level's colliders to sleep together a second in, mid-play (the first
+            // time, that grows the world's list of islands to put to sleep: a frame that allocated).
+            target.DeactivationTime = TimeSpan.Zero;
             target.Tag = c;
             target.Position = J.V(pos);
             target.Orientation = J.Q(rot);
