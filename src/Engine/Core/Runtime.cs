@@ -1,44 +1,5 @@
 namespace Burnthrough.Engine;
 
-public sealed class RuntimeOptions
-{
-    public int Seed { get; init; }
-    /// <summary>Folder for prefs.json, the analytics outbox and logs; null keeps everything in memory.</summary>
-    public string? DataDir { get; init; }
-    public bool Headless { get; init; } = true;
-    public IClock? Clock { get; init; }
-    public int ScreenWidth { get; init; } = 540;
-    public int ScreenHeight { get; init; } = 960;
-    /// <summary>Which device the run behaves as (the service start-up differs per platform).</summary>
-    public Services.PlatformInfo Platform { get; init; } = Services.PlatformInfo.Desktop;
-    /// <summary>The physics layers; null is the built-in table, which names only "Default".</summary>
-    public Physics.LayerTable? Layers { get; init; }
-}
-
-/// <summary>An engine subsystem that plugs into a runtime (physics, animation, camera brain...).</summary>
-public interface IRuntimeSystem
-{
-    void Attach(Runtime runtime);
-}
-
-/// <summary>Runs in each physics step, after the behaviours' fixed updates.</summary>
-public interface IFixedStepSystem
-{
-    void FixedStep(float dt);
-}
-
-/// <summary>Runs after the frame's updates and routines: state machines, clip sampling, the IK pass.</summary>
-public interface IAnimationSystem
-{
-    void Animate(float dt);
-}
-
-/// <summary>Runs after the late updates (the camera brain).</summary>
-public interface ILateSystem
-{
-    void LateStep(float dt);
-}
-
 /// <summary>
 /// One running game: scenes and their objects, the frame loop, time, input, logs and services. Static
 /// facades (Time, Input, Screen, SceneManager...) resolve through <see cref="Current"/>, which flows with

@@ -1,7 +1,5 @@
 namespace Burnthrough.Engine;
 
-public enum Space { World, Self }
-
 /// <summary>
 /// Position, rotation and scale in a hierarchy. Local values are stored; world values and matrices are
 /// derived and cached until something above or here changes.

@@ -4,35 +4,6 @@ using Jitter2.LinearMath;
 
 namespace Burnthrough.Engine.Physics;
 
-/// <summary>How a force or torque is applied: over the step (scaled by mass or not) or at once.</summary>
-public enum ForceMode
-{
-    /// <summary>Continuous force in newtons, applied over the next physics step.</summary>
-    Force,
-    /// <summary>Continuous acceleration, ignoring mass.</summary>
-    Acceleration,
-    /// <summary>Instant change of momentum.</summary>
-    Impulse,
-    /// <summary>Instant change of velocity, ignoring mass.</summary>
-    VelocityChange,
-}
-
-/// <summary>Axes along and about which a body may not move (world axes).</summary>
-[Flags]
-public enum RigidbodyConstraints
-{
-    None = 0,
-    FreezePositionX = 1 << 1,
-    FreezePositionY = 1 << 2,
-    FreezePositionZ = 1 << 3,
-    FreezeRotationX = 1 << 4,
-    FreezeRotationY = 1 << 5,
-    FreezeRotationZ = 1 << 6,
-    FreezePosition = FreezePositionX | FreezePositionY | FreezePositionZ,
-    FreezeRotation = FreezeRotationX | FreezeRotationY | FreezeRotationZ,
-    FreezeAll = FreezePosition | FreezeRotation,
-}
-
 /// <summary>
 /// Puts its object under physics: gravity, contacts, forces and joints move the transform each physics
 /// step. A kinematic body is moved by its transform (or <see cref="MovePosition"/>) and pushes dynamic

@@ -1,10 +1,5 @@
 namespace Burnthrough.Engine.Rendering;
 
-[Flags]
-public enum DepthTextureMode { None = 0, Depth = 1, DepthNormals = 2, MotionVectors = 4 }
-
-public enum CameraClearFlags { Skybox, SolidColor, Depth, Nothing }
-
 /// <summary>
 /// A view of the scene. The camera looks along its object's forward axis (+z in its own space, the
 /// engine's left-handed convention). Screen points are window pixels with the origin at the
