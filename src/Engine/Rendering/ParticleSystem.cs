@@ -121,8 +121,8 @@ public sealed class ParticleSystem : Component
     }
 
     // Game code asks effects every frame whether they play; looking at children must not allocate.
-    [ThreadStatic] static List<ParticleSystem>? _scratch;
-    static List<ParticleSystem> Scratch()
+    List<ParticleSystem>? _scratch;
+    List<ParticleSystem> Scratch()
     {
         var l = _scratch ??= new List<ParticleSystem>();
         if (l.Count > 0) l = new List<ParticleSystem>(); // re-entered from a nested call
