@@ -2,7 +2,7 @@ using Burnthrough.Engine.Geometry;
 using Burnthrough.Engine.Physics;
 using Burnthrough.Engine.Rendering;
 
-namespace Burnthrough.Game.Demo;
+namespace Burnthrough.Host.Sandbox;
 
 /// <summary>
 /// Drops a few tumbling rigid-body cubes from above its object every <see cref="interval"/> seconds and

@@ -1,7 +1,7 @@
 using Burnthrough.Engine.Physics;
 using Burnthrough.Engine.Rendering;
 
-namespace Burnthrough.Game.Demo;
+namespace Burnthrough.Host.Sandbox;
 
 /// <summary>
 /// A ray from this object along <see cref="direction"/>, drawn by the <see cref="LineRenderer"/> from

@@ -1,11 +1,14 @@
 using Burnthrough.Engine.Physics;
 
-namespace Burnthrough.Game.Tests.Demo;
+namespace Burnthrough.Host.Tests.Sandbox;
 
 /// <summary>Small physics scenes for the showcase scripts.</summary>
 static class DemoScene
 {
-    public static Runtime NewRuntime() => GameFixture.NewRuntime();
+    /// <summary>The shipped layer table, as the Sandbox scene plays with it.</summary>
+    static LayerTable ContentLayers { get; } = LayerTable.Load(Path.Combine(ContentLocator.FindContent(null), "layers.json"));
+
+    public static Runtime NewRuntime() => new Runtime(new RuntimeOptions { Seed = 1, Layers = ContentLayers }).MakeCurrent();
 
     /// <summary>A static slab whose top face is at y = <paramref name="top"/>.</summary>
     public static BoxCollider Deck(float top = 0f, float width = 20f, string name = "Deck")

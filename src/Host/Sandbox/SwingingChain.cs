@@ -2,7 +2,7 @@ using Burnthrough.Engine.Geometry;
 using Burnthrough.Engine.Physics;
 using Burnthrough.Engine.Rendering;
 
-namespace Burnthrough.Game.Demo;
+namespace Burnthrough.Host.Sandbox;
 
 /// <summary>
 /// Hangs a chain of box links from this object: the object is a fixed (kinematic) anchor, each link is

@@ -1,8 +1,8 @@
 using Burnthrough.Engine.Physics;
 using Burnthrough.Engine.Rendering;
-using Burnthrough.Game.Demo;
+using Burnthrough.Host.Sandbox;
 
-namespace Burnthrough.Game.Tests.Demo;
+namespace Burnthrough.Host.Tests.Sandbox;
 
 public class SweepingBeamTests
 {

@@ -1,6 +1,6 @@
 using Burnthrough.Engine.Geometry;
 
-namespace Burnthrough.Game.Demo;
+namespace Burnthrough.Host.Sandbox;
 
 /// <summary>
 /// Carries the showcase camera's target along the road: it eases forward from

@@ -1,4 +1,4 @@
-namespace Burnthrough.Game.Demo;
+namespace Burnthrough.Host.Sandbox;
 
 /// <summary>
 /// Moves its object smoothly around where it started: a sine per axis with its own size and rate, so

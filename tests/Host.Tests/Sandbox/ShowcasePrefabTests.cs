@@ -1,9 +1,9 @@
 using Burnthrough.Engine.Animation;
 using Burnthrough.Engine.Cameras;
 using Burnthrough.Engine.Content;
-using Burnthrough.Game.Demo;
+using Burnthrough.Host.Sandbox;
 
-namespace Burnthrough.Game.Tests.Demo;
+namespace Burnthrough.Host.Tests.Sandbox;
 
 /// <summary>The shipped showcase prefab, loaded from content into a small scene and run.</summary>
 public sealed class ShowcasePrefabTests : IDisposable
@@ -39,8 +39,8 @@ public sealed class ShowcasePrefabTests : IDisposable
               { "prefab": "SandboxShowcase" }
             ] }
             """);
-        var rt = GameFixture.NewRuntime();
-        rt.Scenes.SetSource(ContentSceneSource.Open(_dir, GameComponents.Types));
+        var rt = DemoScene.NewRuntime();
+        rt.Scenes.SetSource(ContentSceneSource.Open(_dir, ContentBridge.Components));
         rt.Scenes.LoadNow("Show");
         return rt;
     }

@@ -1,7 +1,7 @@
 using Burnthrough.Engine.Cameras;
 using Burnthrough.Engine.Rendering;
 
-namespace Burnthrough.Game.Demo;
+namespace Burnthrough.Host.Sandbox;
 
 /// <summary>
 /// Puts a <see cref="CameraBrain"/> on the scene's main camera (tagged "MainCamera") when it has none,

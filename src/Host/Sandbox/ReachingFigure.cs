@@ -2,7 +2,7 @@ using Burnthrough.Engine.Animation;
 using Burnthrough.Engine.Geometry;
 using Burnthrough.Engine.Rendering;
 
-namespace Burnthrough.Game.Demo;
+namespace Burnthrough.Host.Sandbox;
 
 /// <summary>
 /// A small jointed figure that reaches for <see cref="target"/> with both hands. It builds its own bone

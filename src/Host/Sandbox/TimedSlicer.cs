@@ -3,7 +3,7 @@ using Burnthrough.Engine.Geometry;
 using Burnthrough.Engine.Physics;
 using Burnthrough.Engine.Rendering;
 
-namespace Burnthrough.Game.Demo;
+namespace Burnthrough.Host.Sandbox;
 
 /// <summary>
 /// Over and over: puts a whole block where this object is, holds it for <see cref="holdTime"/>, cuts it

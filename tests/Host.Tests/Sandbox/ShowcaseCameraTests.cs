@@ -1,9 +1,9 @@
 using Burnthrough.Engine.Cameras;
 using Burnthrough.Engine.Geometry;
 using Burnthrough.Engine.Rendering;
-using Burnthrough.Game.Demo;
+using Burnthrough.Host.Sandbox;
 
-namespace Burnthrough.Game.Tests.Demo;
+namespace Burnthrough.Host.Tests.Sandbox;
 
 public class ShowcaseCameraTests
 {

@@ -1,6 +1,6 @@
 using Burnthrough.Engine.Cameras;
 
-namespace Burnthrough.Game.Demo;
+namespace Burnthrough.Host.Sandbox;
 
 /// <summary>
 /// Shakes the virtual camera when S or Space is pressed: the <see cref="CameraNoise"/> gain jumps to

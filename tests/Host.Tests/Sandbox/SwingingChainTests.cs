@@ -1,7 +1,7 @@
 using Burnthrough.Engine.Physics;
-using Burnthrough.Game.Demo;
+using Burnthrough.Host.Sandbox;
 
-namespace Burnthrough.Game.Tests.Demo;
+namespace Burnthrough.Host.Tests.Sandbox;
 
 public class SwingingChainTests
 {
