@@ -1,6 +1,7 @@
 using Burnthrough.Engine.Geometry;
+using Burnthrough.Engine.Rendering;
 
-namespace Burnthrough.Engine.Rendering;
+namespace Burnthrough.Game.Core;
 
 /// <summary>
 /// Builds the drivable road along a <see cref="RoadSpline"/> into the <see cref="MeshFilter"/> on its
