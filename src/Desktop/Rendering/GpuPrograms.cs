@@ -1,4 +1,5 @@
 using Burnthrough.Engine.Rendering;
+using Burnthrough.Game;
 using Rl = Raylib_cs;
 
 namespace Burnthrough.Desktop.Rendering;
@@ -22,7 +23,7 @@ sealed class GpuPrograms : IDisposable
     {
         AddLit(Shaders.Lit, ShaderSources.LitFragment);
         AddLit(Shaders.Unlit, ShaderSources.UnlitFragment);
-        AddLit(Shaders.Wall, ShaderSources.WallFragment);
+        AddLit(GameShaders.Wall, ShaderSources.WallFragment);
         AddLit(Shaders.Beam, ShaderSources.BeamFragment);
         AddLit(Shaders.Dissolve, ShaderSources.DissolveFragment);
         Add(Shaders.Particles, ShaderSources.BillboardVertex, ShaderSources.ParticlesFragment);

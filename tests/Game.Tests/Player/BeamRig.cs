@@ -1,5 +1,6 @@
 using Burnthrough.Engine.Physics;
 using Burnthrough.Engine.Rendering;
+using Burnthrough.Game;
 using Burnthrough.Game.Core;
 using Burnthrough.Game.Player;
 using Burnthrough.Game.Tests.Walls;
@@ -42,7 +43,7 @@ internal sealed class BeamRig
         rightHand.sceneObject.tag = Tags.RightHand;
         player.drawMt = CutMaskPasses.NewDrawMaterial();
         player.cleanMt = CutMaskPasses.NewCleanMaterial();
-        player.wallMt = new Material(Shaders.Wall, "cutting");
+        player.wallMt = new Material(GameShaders.Wall, "cutting");
         player.compareMt = CutMaskPasses.NewCompareMaterial(null);
 
         wall = new WallRig<WallNewMech>(position: new Vector3(0, 0, WallZ), runtime: rt);
