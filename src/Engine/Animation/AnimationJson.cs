@@ -25,7 +25,7 @@ namespace Burnthrough.Engine.Animation;
 /// avatar:     { "name": "Runner", "bones": { "Hips": "mixamorig:Hips", "LeftHand": "mixamorig:LeftHand" } }
 /// </code>
 /// </summary>
-public static class AnimationJson
+internal static class AnimationJson
 {
     public const string ClipKind = "clip";
     public const string ControllerKind = "animator";

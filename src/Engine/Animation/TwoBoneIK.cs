@@ -5,7 +5,7 @@ namespace Burnthrough.Engine.Animation;
 /// long enough, otherwise the limb straightens toward it along the line. The middle joint bends in the
 /// plane through the root, the target and the pole point, on the pole's side.
 /// </summary>
-public static class TwoBoneIK
+internal static class TwoBoneIK
 {
     const float Tiny = 1E-6f;
 

@@ -1,7 +1,7 @@
 namespace Burnthrough.Engine.Cameras;
 
 /// <summary>The runtime's virtual cameras and brains; picks the live camera and runs the brains after the late updates.</summary>
-public sealed class CameraBrainSystem : IRuntimeSystem, ILateSystem
+internal sealed class CameraBrainSystem : IRuntimeSystem, ILateSystem
 {
     readonly List<VirtualCameraBase> _cameras = new();
     readonly List<CameraBrain> _brains = new();

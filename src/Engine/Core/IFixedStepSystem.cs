@@ -1,7 +1,7 @@
 namespace Burnthrough.Engine;
 
 /// <summary>Runs in each physics step, after the behaviours' fixed updates.</summary>
-public interface IFixedStepSystem
+internal interface IFixedStepSystem
 {
     void FixedStep(float dt);
 }

@@ -1,7 +1,7 @@
 namespace Burnthrough.Engine;
 
 /// <summary>Runs after the late updates (the camera brain).</summary>
-public interface ILateSystem
+internal interface ILateSystem
 {
     void LateStep(float dt);
 }

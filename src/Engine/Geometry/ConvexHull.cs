@@ -5,7 +5,7 @@ namespace Burnthrough.Engine.Geometry;
 /// (relative to the cloud's size) to a hull face count as on the hull and are dropped, which is what makes
 /// duplicates and coplanar points harmless.
 /// </summary>
-public static class ConvexHull
+internal static class ConvexHull
 {
     /// <summary>
     /// A closed hull mesh: shared vertices (only the points on the hull), triangles wound clockwise from

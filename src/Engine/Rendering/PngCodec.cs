@@ -8,7 +8,7 @@ namespace Burnthrough.Engine.Rendering;
 /// A small PNG reader and writer: non-interlaced 8-bit grey, grey + alpha, RGB, RGBA and palette
 /// images, and 16-bit grey (the one-channel masks). Rows are top to bottom, as in the file.
 /// </summary>
-public static class PngCodec
+internal static class PngCodec
 {
     static readonly byte[] Signature = [137, 80, 78, 71, 13, 10, 26, 10];
 

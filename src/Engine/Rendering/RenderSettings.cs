@@ -1,7 +1,7 @@
 namespace Burnthrough.Engine.Rendering;
 
 /// <summary>The current runtime's <see cref="RenderEnvironment"/>.</summary>
-public static class RenderSettings
+internal static class RenderSettings
 {
     static RenderEnvironment E => RenderWorld.For(Runtime.Current).environment;
 
