@@ -33,7 +33,7 @@ internal static class AnimationJson
 
     static readonly JsonDocumentOptions Options = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
 
-    public static AnimationClip ParseClip(string json, string file = "<clip>", string? assetName = null)
+    internal static AnimationClip ParseClip(string json, string file = "<clip>", string? assetName = null)
     {
         using var doc = Open(json, file);
         return ReadClip(new Ctx(file), doc.RootElement, "$", assetName ?? "Clip");
@@ -43,13 +43,13 @@ internal static class AnimationJson
     /// A controller. Clips named by "@clip/Name", or by a name not among the file's own "clips", are asked of
     /// <paramref name="resolveClip"/>; without one, or when it answers null, the file is in error.
     /// </summary>
-    public static AnimatorController ParseController(string json, string file = "<animator>", Func<string, AnimationClip?>? resolveClip = null, string? assetName = null)
+    internal static AnimatorController ParseController(string json, string file = "<animator>", Func<string, AnimationClip?>? resolveClip = null, string? assetName = null)
     {
         using var doc = Open(json, file);
         return ReadController(new Ctx(file), doc.RootElement, resolveClip, assetName ?? "Controller");
     }
 
-    public static Avatar ParseAvatar(string json, string file = "<avatar>", string? assetName = null)
+    internal static Avatar ParseAvatar(string json, string file = "<avatar>", string? assetName = null)
     {
         using var doc = Open(json, file);
         var ctx = new Ctx(file);

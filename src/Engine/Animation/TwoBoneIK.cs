@@ -10,7 +10,7 @@ internal static class TwoBoneIK
     const float Tiny = 1E-6f;
 
     /// <summary>Rotates <paramref name="upper"/> and <paramref name="middle"/> so that <paramref name="end"/> lands on the target (or as near as the bone lengths allow).</summary>
-    public static void Solve(Transform upper, Transform middle, Transform end, Vector3 target, Vector3 pole)
+    internal static void Solve(Transform upper, Transform middle, Transform end, Vector3 target, Vector3 pole)
     {
         Vector3 a = upper.position, b = middle.position, c = end.position;
         float lab = Vector3.Distance(a, b), lbc = Vector3.Distance(b, c);

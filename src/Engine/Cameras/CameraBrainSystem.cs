@@ -16,7 +16,7 @@ internal sealed class CameraBrainSystem : IRuntimeSystem, ILateSystem
     internal void Remove(CameraBrain b) => _brains.Remove(b);
 
     /// <summary>The enabled top-level camera of highest priority; among equals, the one activated last.</summary>
-    public VirtualCameraBase? PickLive()
+    internal VirtualCameraBase? PickLive()
     {
         VirtualCameraBase? best = null;
         foreach (var c in _cameras)

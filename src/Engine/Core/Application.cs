@@ -9,7 +9,7 @@ public static class Application
         set => Runtime.Current.TargetFrameRate = value;
     }
 
-    public static bool isHeadless => Runtime.Current.Options.Headless;
-    public static string? persistentDataPath => Runtime.Current.Options.DataDir;
-    public static void Quit() => Runtime.Current.QuitRequested = true;
+    internal static bool isHeadless => Runtime.Current.Options.Headless;
+    internal static string? persistentDataPath => Runtime.Current.Options.DataDir;
+    internal static void Quit() => Runtime.Current.QuitRequested = true;
 }

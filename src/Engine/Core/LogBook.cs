@@ -23,9 +23,9 @@ public sealed class LogBook : ILogSink
     /// <summary>The first <see cref="FaultsKept"/> warning lines, in order.</summary>
     public IReadOnlyList<string> Warnings => _warnings;
     /// <summary>Every error logged, kept or not.</summary>
-    public int ErrorCount { get; private set; }
+    internal int ErrorCount { get; private set; }
     /// <summary>Every warning logged, kept or not.</summary>
-    public int WarningCount { get; private set; }
+    internal int WarningCount { get; private set; }
     /// <summary>The latest <see cref="LinesKept"/> lines, oldest first, for tests that assert exact log output.</summary>
     public IReadOnlyList<(LogLevel level, string message)> Lines => _lines;
     public bool KeepLines { get; set; } = true;

@@ -69,7 +69,7 @@ public sealed class Runtime
     public Physics.LayerTable Layers { get; private set; }
 
     /// <summary>Replaces the layer table (a content folder brings its own).</summary>
-    public void UseLayers(Physics.LayerTable table)
+    internal void UseLayers(Physics.LayerTable table)
     {
         ArgumentNullException.ThrowIfNull(table);
         Layers = table;
@@ -95,7 +95,7 @@ public sealed class Runtime
 
     /// <summary>Raised by the desktop when the window is minimised or loses focus (true) and when the player is back (false).</summary>
     public event Action<bool>? ApplicationPause;
-    public bool IsPaused { get; private set; }
+    internal bool IsPaused { get; private set; }
     public void SetPaused(bool paused)
     {
         if (paused == IsPaused) return; // minimise and focus loss often arrive together
@@ -103,8 +103,8 @@ public sealed class Runtime
         ApplicationPause?.Invoke(paused);
     }
 
-    public int ObjectCount => _objects.Count;
-    public int RoutineCount => Routines.Count;
+    internal int ObjectCount => _objects.Count;
+    internal int RoutineCount => Routines.Count;
 
     public Runtime MakeCurrent()
     {
@@ -126,7 +126,7 @@ public sealed class Runtime
     public T? FindSystem<T>() where T : class, IRuntimeSystem =>
         _systems.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
-    public void AddSystem(IRuntimeSystem sys)
+    internal void AddSystem(IRuntimeSystem sys)
     {
         _systems[sys.GetType()] = sys;
         if (sys is IFixedStepSystem f) _fixedSystems.Add(f);
@@ -305,7 +305,7 @@ public sealed class Runtime
     }
 
     /// <summary>Runs a physics or animation callback on a behaviour with the same fault isolation as the frame hooks.</summary>
-    public static void Guard(Behaviour b, string what, Action<Behaviour> call)
+    internal static void Guard(Behaviour b, string what, Action<Behaviour> call)
     {
         try
         {
@@ -665,7 +665,7 @@ public sealed class Runtime
     }
 
     /// <summary>Live objects into a caller's list, without allocating.</summary>
-    public void CollectObjects(List<SceneObject> into)
+    internal void CollectObjects(List<SceneObject> into)
     {
         foreach (var o in _objects)
             if (!o.IsDestroyed) into.Add(o);

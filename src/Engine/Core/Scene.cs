@@ -14,7 +14,7 @@ public sealed class Scene
     public string name { get; }
     /// <summary>Index in the build list, or -1 for scenes made in code and for the persistent scene.</summary>
     public int buildIndex { get; }
-    public IReadOnlyList<SceneObject> rootObjects => roots;
+    internal IReadOnlyList<SceneObject> rootObjects => roots;
     internal int IndexOfRoot(SceneObject o) => roots.IndexOf(o);
     public override string ToString() => name;
 }

@@ -6,5 +6,5 @@ public static class SceneManager
     public static void LoadScene(string name) => Runtime.Current.Scenes.RequestLoad(name);
     public static void LoadScene(int buildIndex) => Runtime.Current.Scenes.RequestLoad(buildIndex);
     public static Scene GetActiveScene() => Runtime.Current.Scenes.Active;
-    public static int sceneCountInBuildSettings => Runtime.Current.Scenes.BuildList.Count;
+    internal static int sceneCountInBuildSettings => Runtime.Current.Scenes.BuildList.Count;
 }

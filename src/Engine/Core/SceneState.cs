@@ -30,7 +30,7 @@ public sealed class SceneState
         if (source.Layers is { } layers) _rt.UseLayers(layers);
     }
 
-    public void RequestLoad(string name)
+    internal void RequestLoad(string name)
     {
         if (_source is null || !_source.Contains(name))
         {
@@ -40,7 +40,7 @@ public sealed class SceneState
         _pending = name;
     }
 
-    public void RequestLoad(int buildIndex)
+    internal void RequestLoad(int buildIndex)
     {
         var list = BuildList;
         if (buildIndex < 0 || buildIndex >= list.Count)

@@ -7,10 +7,10 @@ public static class Time
 
     /// <summary>The last frame's game-time duration; inside a physics step, the step's duration.</summary>
     public static float deltaTime => T.deltaTime;
-    public static float fixedDeltaTime => T.fixedDeltaTime;
+    internal static float fixedDeltaTime => T.fixedDeltaTime;
     public static float unscaledDeltaTime => T.unscaledDeltaTime;
     public static float time => T.time;
-    public static float fixedTime => T.fixedTimeValue;
+    internal static float fixedTime => T.fixedTimeValue;
     public static float unscaledTime => T.unscaledTime;
     public static float realtimeSinceStartup => T.realtimeSinceStartup;
     public static int frameCount => T.frameCount;

@@ -22,9 +22,9 @@ public sealed class TimeState
     public float deltaTime => inFixedStep ? fixedDeltaTime : frameDelta;
     public float unscaledDeltaTime => unscaledFrameDelta;
     public float time => (float)(inFixedStep ? fixedTime : gameTime);
-    public double timeAsDouble => inFixedStep ? fixedTime : gameTime;
-    public float fixedTimeValue => (float)fixedTime;
+    internal double timeAsDouble => inFixedStep ? fixedTime : gameTime;
+    internal float fixedTimeValue => (float)fixedTime;
     public float unscaledTime => (float)unscaled;
     public float realtimeSinceStartup => (float)unscaled;
-    public bool InFixedStep => inFixedStep;
+    internal bool InFixedStep => inFixedStep;
 }

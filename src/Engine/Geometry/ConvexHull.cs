@@ -12,7 +12,7 @@ internal static class ConvexHull
     /// outside, smooth normals. Degenerate clouds: coplanar points give a flat polygon with both faces;
     /// fewer than three non-collinear points give a mesh with those points as vertices and no triangles.
     /// </summary>
-    public static Mesh Compute(ReadOnlySpan<Vector3> points)
+    internal static Mesh Compute(ReadOnlySpan<Vector3> points)
     {
         var mesh = new Mesh("ConvexHull");
         if (points.Length == 0) return mesh;

@@ -59,7 +59,7 @@ public abstract class Collider : Component
     public int layer => sceneObject.layer;
 
     /// <summary>The rigid body this collider moves with: on its object or the nearest ancestor with one.</summary>
-    public Rigidbody? attachedRigidbody => IsAttached && !IsDestroyed ? PhysicsWorld.FindHost(this) : null;
+    internal Rigidbody? attachedRigidbody => IsAttached && !IsDestroyed ? PhysicsWorld.FindHost(this) : null;
 
     /// <summary>World-space axis-aligned box around the shape, from the current transform.</summary>
     public Bounds bounds => IsAttached ? ComputeBounds(transform.localToWorldMatrix, transform.lossyScale) : default;

@@ -7,7 +7,7 @@ public sealed class Collision
     public Collider collider = null!;
     public SceneObject sceneObject => collider.sceneObject;
     public Transform transform => collider.transform;
-    public Rigidbody? rigidbody => collider.attachedRigidbody;
+    internal Rigidbody? rigidbody => collider.attachedRigidbody;
     public Vector3 point;
     public Vector3 normal;
     public Vector3 relativeVelocity;

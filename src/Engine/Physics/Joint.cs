@@ -63,7 +63,7 @@ public abstract class Joint : Component
     }
 
     /// <summary>True while the joint holds its bodies in the simulation.</summary>
-    public bool isConnected => builtJoint is not null || builtConstraints.Count > 0;
+    internal bool isConnected => builtJoint is not null || builtConstraints.Count > 0;
 
     protected void Changed()
     {

@@ -16,7 +16,7 @@ public readonly struct RaycastHit
     public float distance { get; }
     public Collider collider { get; }
     public Transform transform => collider.transform;
-    public Rigidbody? rigidbody => collider.attachedRigidbody;
+    internal Rigidbody? rigidbody => collider.attachedRigidbody;
     public SceneObject sceneObject => collider.sceneObject;
 
     public override string ToString() => collider is null ? "RaycastHit(none)" : $"RaycastHit({collider.name} at {point}, distance {distance})";

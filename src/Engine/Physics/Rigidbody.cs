@@ -167,8 +167,8 @@ public sealed class Rigidbody : Component
         }
     }
 
-    public bool IsSleeping() => body is not null && !body.IsActive;
-    public void WakeUp() => body?.SetActivationState(true);
+    internal bool IsSleeping() => body is not null && !body.IsActive;
+    internal void WakeUp() => body?.SetActivationState(true);
     public void Sleep() => body?.SetActivationState(false);
 
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
@@ -196,7 +196,7 @@ public sealed class Rigidbody : Component
     public void AddForce(float x, float y, float z, ForceMode mode = ForceMode.Force) => AddForce(new Vector3(x, y, z), mode);
 
     /// <summary>A force applied at a world point, which also turns the body.</summary>
-    public void AddForceAtPosition(Vector3 force, Vector3 point, ForceMode mode = ForceMode.Force)
+    internal void AddForceAtPosition(Vector3 force, Vector3 point, ForceMode mode = ForceMode.Force)
     {
         if (body is null || body.MotionType != MotionType.Dynamic) return;
         if (mode is ForceMode.Impulse or ForceMode.VelocityChange) world!.FlushPending();
@@ -218,7 +218,7 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>Torque in world axes; impulse modes change the spin at once through the body's inertia.</summary>
-    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
+    internal void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
         if (body is null || body.MotionType != MotionType.Dynamic) return;
         if (mode is ForceMode.Impulse or ForceMode.Acceleration) world!.FlushPending();
@@ -253,7 +253,7 @@ public sealed class Rigidbody : Component
         movePosition = target;
     }
 
-    public void MoveRotation(Quaternion target)
+    internal void MoveRotation(Quaternion target)
     {
         hasRotateTarget = true;
         moveRotation = Quaternion.Normalize(target);

@@ -17,7 +17,7 @@ public static class BlitPasses
 
     public static bool Unregister(string shaderName) => Passes.TryRemove(shaderName, out _);
 
-    public static bool TryGet(string shaderName, out BlitPass pass) => Passes.TryGetValue(shaderName, out pass!);
+    internal static bool TryGet(string shaderName, out BlitPass pass) => Passes.TryGetValue(shaderName, out pass!);
 
     public static bool IsRegistered(string shaderName) => Passes.ContainsKey(shaderName);
 
@@ -25,7 +25,7 @@ public static class BlitPasses
     /// Helper for passes: calls <paramref name="shade"/> for every texel of <paramref name="dest"/> with its
     /// whole coordinates and its centre in normalized coordinates, and writes the colour it returns.
     /// </summary>
-    public static void ForEachTexel(RenderTarget dest, Func<int, int, Vector2, Color> shade)
+    internal static void ForEachTexel(RenderTarget dest, Func<int, int, Vector2, Color> shade)
     {
         int w = dest.width, h = dest.height;
         for (int y = 0; y < h; y++)

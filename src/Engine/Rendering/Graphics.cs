@@ -46,7 +46,7 @@ public static class Graphics
     }
 
     /// <summary>Clears the active render target (colour only: CPU targets keep no depth).</summary>
-    public static void ClearActive(Color color)
+    internal static void ClearActive(Color color)
     {
         var rt = RenderTarget.active ?? throw new InvalidOperationException("No render target is active.");
         rt.Clear(color);

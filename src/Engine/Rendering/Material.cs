@@ -157,8 +157,8 @@ public sealed class Material
     public bool HasProperty(int id) => IndexOf(id) >= 0;
 
     /// <summary>Number of properties set, for enumerating without allocating.</summary>
-    public int propertyCount => _props.Count;
-    public MaterialProperty GetPropertyAt(int index) => _props[index];
+    internal int propertyCount => _props.Count;
+    internal MaterialProperty GetPropertyAt(int index) => _props[index];
 
     // ------------------------------------------------------------ keywords (shader variants, e.g. emission)
 
@@ -169,15 +169,15 @@ public sealed class Material
         version++;
     }
 
-    public void DisableKeyword(string keyword)
+    internal void DisableKeyword(string keyword)
     {
         if (_keywords.Remove(keyword)) version++;
     }
 
-    public bool IsKeywordEnabled(string keyword) => _keywords.Contains(keyword);
+    internal bool IsKeywordEnabled(string keyword) => _keywords.Contains(keyword);
 
     /// <summary>Takes shader, settings and every property of another material.</summary>
-    public void CopyPropertiesFrom(Material other)
+    internal void CopyPropertiesFrom(Material other)
     {
         ArgumentNullException.ThrowIfNull(other);
         _shader = other._shader;

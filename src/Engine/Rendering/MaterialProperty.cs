@@ -16,5 +16,5 @@ public readonly struct MaterialProperty
     }
 
     public string name => Shaders.PropertyName(id);
-    public Color colorValue => new(vectorValue.X, vectorValue.Y, vectorValue.Z, vectorValue.W);
+    internal Color colorValue => new(vectorValue.X, vectorValue.Y, vectorValue.Z, vectorValue.W);
 }

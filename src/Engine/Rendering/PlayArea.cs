@@ -9,13 +9,13 @@ public static class PlayArea
 {
     public const float ReferenceWidth = 1080f;
     public const float ReferenceHeight = 1920f;
-    public static Vector2 ReferenceSize => new(ReferenceWidth, ReferenceHeight);
+    internal static Vector2 ReferenceSize => new(ReferenceWidth, ReferenceHeight);
 
     /// <summary>
     /// Fits a reference size into a window: <paramref name="scale"/> is window pixels per reference unit,
     /// the returned rectangle is in window pixels (origin bottom-left).
     /// </summary>
-    public static Rect Fit(float screenWidth, float screenHeight, Vector2 reference, out float scale)
+    internal static Rect Fit(float screenWidth, float screenHeight, Vector2 reference, out float scale)
     {
         if (reference.X <= 0 || reference.Y <= 0 || screenWidth <= 0 || screenHeight <= 0)
         {

@@ -68,7 +68,7 @@ public static class Shaders
         }
     }
 
-    public static string PropertyName(int id)
+    internal static string PropertyName(int id)
     {
         lock (Gate) return id >= 0 && id < Names.Count ? Names[id] : throw new ArgumentOutOfRangeException(nameof(id), id, "Unknown material property id.");
     }

@@ -79,7 +79,7 @@ public abstract class Texture
     }
 
     /// <summary>Bilinear sample regardless of the filter mode.</summary>
-    public Color GetPixelBilinear(float u, float v)
+    internal Color GetPixelBilinear(float u, float v)
     {
         var f = _filter;
         _filter = FilterMode.Bilinear;
