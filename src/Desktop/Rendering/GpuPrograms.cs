@@ -1,6 +1,5 @@
 using Burnthrough.Engine.Rendering;
 using Burnthrough.Game;
-using Rl = Raylib_cs;
 
 namespace Burnthrough.Desktop.Rendering;
 

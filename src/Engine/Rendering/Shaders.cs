@@ -22,7 +22,12 @@ public static class Shaders
     // the place it was registered in, so lists of them (a content fault's "expected one of") read in order.
     static readonly ConcurrentDictionary<string, int> Drawn = new(StringComparer.Ordinal)
     {
-        [Lit] = 0, [Unlit] = 1, [Beam] = 2, [Particles] = 3, [Dissolve] = 4, [UI] = 5,
+        [Lit] = 0,
+        [Unlit] = 1,
+        [Beam] = 2,
+        [Particles] = 3,
+        [Dissolve] = 4,
+        [UI] = 5,
     };
     static readonly ConcurrentDictionary<string, int> Blits = new(StringComparer.Ordinal);
 

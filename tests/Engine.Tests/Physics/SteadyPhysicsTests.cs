@@ -1,4 +1,3 @@
-using Burnthrough.Engine.Physics;
 
 namespace Burnthrough.Engine.Tests.Physics;
 

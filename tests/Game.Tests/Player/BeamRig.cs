@@ -1,6 +1,5 @@
 using Burnthrough.Engine.Physics;
 using Burnthrough.Engine.Rendering;
-using Burnthrough.Game;
 using Burnthrough.Game.Core;
 using Burnthrough.Game.Player;
 using Burnthrough.Game.Tests.Walls;

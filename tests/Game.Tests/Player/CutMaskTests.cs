@@ -2,7 +2,6 @@ using Burnthrough.Engine.Animation;
 using Burnthrough.Engine.Physics;
 using Burnthrough.Engine.Rendering;
 using Burnthrough.Engine.UI;
-using Burnthrough.Game;
 using Burnthrough.Game.Economy;
 using Burnthrough.Game.Player;
 using Burnthrough.Game.UI;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Burnthrough.Game.Walls.Polygon;
 using Clipper2Lib;
 

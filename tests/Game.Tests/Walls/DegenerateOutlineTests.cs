@@ -1,6 +1,4 @@
-using System.Numerics;
 using Burnthrough.Game.Walls.Cube;
-using Burnthrough.Game.Walls.Polygon;
 using Clipper2Lib;
 
 namespace Burnthrough.Game.Tests.Walls;

@@ -1,6 +1,4 @@
-using System.Numerics;
 using System.Runtime.InteropServices;
-using Burnthrough.Engine;
 using Burnthrough.Engine.Geometry;
 using Burnthrough.Engine.Physics;
 using Burnthrough.Engine.Rendering;

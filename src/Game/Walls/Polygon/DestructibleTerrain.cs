@@ -1,5 +1,3 @@
-using System.Numerics;
-using Burnthrough.Engine;
 using Burnthrough.Engine.Content;
 using Burnthrough.Engine.Rendering;
 using Burnthrough.Game.Core;
