@@ -1,4 +1,3 @@
-
 namespace Burnthrough.Engine.Tests.Physics;
 
 public class SteadyPhysicsTests

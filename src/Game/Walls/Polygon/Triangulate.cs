@@ -1,4 +1,3 @@
-
 namespace Burnthrough.Game.Walls.Polygon;
 
 /// <summary>
