@@ -6,13 +6,13 @@ public class HiddenStateTests
 {
     /// <summary>
     /// Static fields of <paramref name="types"/> that can hold state between calls: per-thread ones, and
-    /// ones that are neither constant nor read-only. Registries meant to be process-wide are listed apart.
+    /// ones that are neither constant nor read-only (static auto-properties with a setter among them).
     /// </summary>
-    public static IEnumerable<string> StateHoldingStatics(IEnumerable<Type> types) =>
+    static IEnumerable<string> StateHoldingStatics(IEnumerable<Type> types) =>
         from t in types
         where !t.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute))
         from f in t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
-        where !f.IsLiteral && !f.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute))
+        where !f.IsLiteral
         where f.IsDefined(typeof(ThreadStaticAttribute)) || !f.IsInitOnly
         select $"{t.FullName}.{f.Name}";
 
