@@ -31,8 +31,6 @@ public static class AnimationJson
     public const string ControllerKind = "animator";
     public const string AvatarKind = "avatar";
 
-    static readonly JsonDocumentOptions Options = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
-
     public static AnimationClip ParseClip(string json, string file = "<clip>", string? assetName = null)
     {
         using var doc = Open(json, file);
@@ -382,14 +380,20 @@ public static class AnimationJson
 
     static JsonDocument Open(string json, string file)
     {
+        JsonDocument doc;
         try
         {
-            return JsonDocument.Parse(json, Options);
+            doc = JsonDocument.Parse(json, Content.ContentJson.Options);
         }
         catch (JsonException e)
         {
             throw new AnimationJsonException(file, $"line {e.LineNumber + 1}", $"not valid JSON ({e.Message})");
         }
+        (string path, string problem)? fault = null;
+        Content.ContentJson.Check(doc.RootElement, (path, problem) => fault ??= (path, problem));
+        if (fault is not { } f) return doc;
+        doc.Dispose();
+        throw new AnimationJsonException(file, f.path, f.problem);
     }
 
     static string? OptString(Ctx ctx, JsonElement e, string key, string path)

@@ -83,7 +83,7 @@ public sealed class LayerTable
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            doc = JsonDocument.Parse(json, Content.ContentJson.Options);
         }
         catch (JsonException e)
         {
@@ -93,6 +93,9 @@ public sealed class LayerTable
         {
             var table = new LayerTable();
             var root = doc.RootElement;
+            (string path, string problem)? fault = null;
+            Content.ContentJson.Check(root, (path, problem) => fault ??= (path, problem));
+            if (fault is { } f) throw new LayerTableException(source, f.path, f.problem);
             if (root.ValueKind != JsonValueKind.Object)
                 throw new LayerTableException(source, "$", $"expected an object with \"layers\" and \"ignoreCollisions\", got {Kind(root)}");
 

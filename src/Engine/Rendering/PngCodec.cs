@@ -12,6 +12,12 @@ public static class PngCodec
 {
     static readonly byte[] Signature = [137, 80, 78, 71, 13, 10, 26, 10];
 
+    /// <summary>
+    /// The widest and tallest image read, in pixels. Checked on the header, before anything is allocated:
+    /// a header may claim any size up to 2^31 a side in a file of a few bytes.
+    /// </summary>
+    public const int MaxSide = 4096;
+
     public sealed class Image
     {
         public int width, height;
@@ -36,15 +42,20 @@ public static class PngCodec
         {
             int len = BinaryPrimitives.ReadInt32BigEndian(data.AsSpan(pos));
             string type = Encoding.ASCII.GetString(data, pos + 4, 4);
-            if (len < 0 || pos + 12 + len > data.Length) throw new PngFormatException($"chunk {type} runs past the end of the file");
+            // In long: a length near 2^31 would wrap past the end check.
+            if (len < 0 || pos + 12L + len > data.Length) throw new PngFormatException($"chunk {type} runs past the end of the file");
             var body = data.AsSpan(pos + 8, len);
             uint crc = BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(pos + 8 + len));
             if (Crc32(data.AsSpan(pos + 4, len + 4)) != crc) throw new PngFormatException($"chunk {type} has a bad checksum");
             switch (type)
             {
                 case "IHDR":
+                    if (len != 13) throw new PngFormatException($"the IHDR chunk holds {len} bytes (expected 13)");
                     width = BinaryPrimitives.ReadInt32BigEndian(body);
                     height = BinaryPrimitives.ReadInt32BigEndian(body[4..]);
+                    if (width <= 0 || height <= 0) throw new PngFormatException($"bad image size {width}x{height}");
+                    if (width > MaxSide || height > MaxSide)
+                        throw new PngFormatException($"the header claims {width}x{height} pixels; at most {MaxSide} a side is read");
                     bitDepth = body[8];
                     colorType = body[9];
                     if (body[10] != 0 || body[11] != 0) throw new PngFormatException("unknown compression or filter method");
