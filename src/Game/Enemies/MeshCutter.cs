@@ -68,8 +68,8 @@ public sealed class MeshCutter : PerSceneSingleton<MeshCutter>
         if (transform.childCount > 0) transform.GetChild(0).sceneObject.SetActive(false);
     }
 
-    // A half is scaled by its own scale over its parent's, so halves of a scaled body keep its size; a
-    // parent of scale 0 (a content fault) leaves the half as it is.
+    // A half's scale is multiplied by its own x scale over its parent's (1 for the bodies the content
+    // builds, which stand unscaled in unscaled enemies); a parent of scale 0 (a content fault) leaves it be.
     static void MatchParentScale(SceneObject half)
     {
         var t = half.transform;
