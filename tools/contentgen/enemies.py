@@ -1,5 +1,5 @@
 """The enemies on the course and the prism: three humanoid kinds built on the runner's bone layout (the
-basic enemy in a red suit with a head that falls with its half when it is sliced, the walking armour in
+basic enemy in a red suit, the walking armour in
 steel plates, the giant half as tall again under armour pieces that heat and melt), their clips and
 animator, the burn, smoke and molten-armour effects, the mesh cutter's slash, the dead-body and cut-face
 materials, and the prism rig with its laser grid and the dummy it slices.
@@ -13,9 +13,6 @@ import runner as R
 
 MATERIALS = {
     "EnemyBasicSuit": {"shader": "Lit", "color": "#E2452B", "colors": {"_EmissionColor": "#2A0600"}},
-    "EnemyBasicSkin": {"shader": "Lit", "color": "#C98A62"},
-    "EnemyBasicMask": {"shader": "Lit", "color": "#1E1E28"},
-    "EnemyEye": {"shader": "Unlit", "color": "#FFE14A"},
     "EnemyArmorSuit": {"shader": "Lit", "color": "#8E9BB0", "floats": {"_Glossiness": 0.6}},
     "GiantSuit": {"shader": "Lit", "color": "#5B3A8C", "colors": {"_EmissionColor": "#12061F"}},
     # Cold steel: each hit takes 0.1 from green and blue and adds it to red, so it glows toward orange-red.
@@ -27,7 +24,7 @@ MATERIALS = {
     "EnemySmoke": {"shader": "Particles", "color": [0.35, 0.35, 0.38, 0.7], "blend": "Transparent"},
     "EnemyMolten": {"shader": "Particles", "color": "#FFB03A", "blend": "Additive", "colors": {"_EmissionColor": "#A04000"}},
     "CutterSlash": {"shader": "Particles", "color": "#FFF3C0", "blend": "Additive", "colors": {"_EmissionColor": "#FF9A30"}},
-    "PrismGlass": {"shader": "Lit", "color": [0.55, 0.9, 1.0, 0.35], "blend": "Transparent", "doubleSided": True,
+    "PrismGlass": {"shader": "Lit", "color": [0.55, 0.9, 1.0, 0.18], "blend": "Transparent", "doubleSided": True,
                    "colors": {"_EmissionColor": "#1A4A66"}},
     "PrismFrame": {"shader": "Unlit", "color": "#7CF3FF"},
     "PrismLaser": {"shader": "Unlit", "color": "#FF2A5A"},
@@ -57,7 +54,7 @@ def capsule(length, radius):
     return ("CapsuleCollider", {"_center": [0, -length / 2, 0], "_radius": radius, "_height": length + radius, "_direction": 1})
 
 
-def skeleton(k, head_look=None, layer="CubeWall"):
+def skeleton(k, layer="CubeWall"):
     """The bone rig at k times the runner's size: hips, spine, chest, neck, head, arms, legs."""
     def s(v):
         return [x * k for x in v]
@@ -78,8 +75,7 @@ def skeleton(k, head_look=None, layer="CubeWall"):
                     comps=rigid(k, 6, capsule(0.43, 0.085), "hips", 50, (-30, 90)), children=[lower])
 
     head = node("Head", s([0, 0.1, 0]), id="head",
-                comps=rigid(k, 4, ("SphereCollider", {"_center": [0, 0.14, 0], "_radius": 0.15}), "chest", 30, (-20, 20)),
-                children=[head_look] if head_look else None)
+                comps=rigid(k, 4, ("SphereCollider", {"_center": [0, 0.14, 0], "_radius": 0.15}), "chest", 30, (-20, 20)))
     neck = node("Neck", s([0, 0.3, 0]), id="neck", children=[head])
     chest = node("Chest", s([0, 0.22, 0]), id="chest",
                  comps=rigid(k, 12, ("BoxCollider", {"_center": [0, 0.16, 0], "_size": [0.38, 0.38, 0.24]}), "hips", 20, (-15, 25)),
@@ -106,7 +102,8 @@ def part(k, bone, mesh, pos, scale, rot=None):
 
 
 def suit(k, head=True, boxy=False):
-    """Torso and limbs (and hands and feet, so nothing is left floating when the body is baked and cut)."""
+    """The whole body in one skinned body, head, hands and feet included: burning hides it and slicing bakes
+    it, so any piece drawn apart from it would be left floating."""
     limb = "cube" if boxy else "capsule"
     w = 1.15 if boxy else 1.0
     parts = [
@@ -127,18 +124,6 @@ def suit(k, head=True, boxy=False):
             part(k, side + "Foot", "cube", [0, -0.05, 0.06], [0.14, 0.1, 0.28]),
         ]
     return parts
-
-
-def basic_head():
-    """Skin, a black mask and yellow eyes: drawn pieces of their own, tagged to fall with a half when cut."""
-    def look(name, mesh, material, pos, scale):
-        return node(name, pos, None, scale, drawn(mesh, material))
-    return node("HeadLook", tag="SphereEnemyCut", children=[
-        look("Face", "sphere", "EnemyBasicSkin", [0, 0.15, 0], [0.3, 0.33, 0.3]),
-        look("Mask", "sphere", "EnemyBasicMask", [0, 0.2, -0.01], [0.32, 0.2, 0.31]),
-        look("LeftEye", "sphere", "EnemyEye", [-0.06, 0.2, 0.145], [0.06, 0.035, 0.03]),
-        look("RightEye", "sphere", "EnemyEye", [0.06, 0.2, 0.145], [0.06, 0.035, 0.03]),
-    ])
 
 
 # ---------------------------------------------------------------- clips and animators
@@ -230,20 +215,20 @@ def floor_plane(k):
                 comps=[{"type": "BoxCollider", "size": [3 * k, 0.1, 3 * k]}])
 
 
-def body(k, material, parts, head_look=None, animator="Enemy"):
+def body(k, material, parts, animator="Enemy"):
     """Child 0 of every enemy: animator, skinned body and the trigger the beams' rays and the runner meet."""
     return node("Body", id="body", tag="Enemy", layer="CubeWall", comps=[
         {"type": "Animator", "runtimeAnimatorController": f"@animator/{animator}"},
         {"type": "SkinnedBody", "sharedMaterial": f"@material/{material}", "parts": parts},
         {"type": "CapsuleCollider", "isTrigger": True, "center": [0, 1.0 * k, 0], "radius": 0.42 * k, "height": 2.0 * k, "direction": 1},
-    ], children=[skeleton(k, head_look)])
+    ], children=[skeleton(k)])
 
 
 def basic():
     write_json("prefabs/EnemyBasic.prefab.json", node("EnemyBasic", layer="CubeWall", comps=[
         {"type": "EnemyController", "animator": "#body/Animator", "planeCollision": "#plane"},
     ], children=[
-        body(1, "EnemyBasicSuit", suit(1, head=False), basic_head()),
+        body(1, "EnemyBasicSuit", suit(1)),
         burst("Burn", "EnemyBurn", [0, 1, 0], 60, 0.6, 2.5, 0.35, -0.4, 0.5),
         floor_plane(1),
     ]))
@@ -288,7 +273,7 @@ def giant():
 
 def dead_body():
     """A basic enemy's body gone limp: a loose ragdoll in the dead-body material."""
-    hips = skeleton(1, basic_head(), layer="NonePlayer")
+    hips = skeleton(1, layer="NonePlayer")
 
     def loosen(n):
         for c in n.get("components", []):
@@ -300,13 +285,13 @@ def dead_body():
             loosen(ch)
     loosen(hips)
     write_json("prefabs/EnemyRagdoll.prefab.json", node("EnemyRagdoll", layer="NonePlayer", comps=[
-        {"type": "SkinnedBody", "sharedMaterial": "@material/EnemyBasicSuit", "parts": suit(1, head=False)},
+        {"type": "SkinnedBody", "sharedMaterial": "@material/EnemyBasicSuit", "parts": suit(1)},
         {"type": "RagdollColor", "enemyDead": "@material/EnemyDead"},
     ], children=[hips]))
 
 
 def mesh_cutter():
-    # Turned so its right axis (the cut's normal) leans: the first cut falls on a slant.
+    # Turned so its right axis (the cut's normal) stands nearly upright: the first cut takes the upper body off on a slant.
     slash = node("Slash", active=False, comps=[{"type": "CutterBlade"}], children=[
         node("Flash", scale=[0.03, 1.6, 1.6], comps=drawn("sphere", "CutterSlash")),
         node("Sparks", comps=[
@@ -315,7 +300,7 @@ def mesh_cutter():
              "emission": {"rateOverTime": 0, "bursts": [{"time": 0, "count": 30}]}, "shape": {"shapeType": "Sphere", "radius": 0.1}},
             {"type": "ParticleSystemRenderer", "sharedMaterial": "@material/EnemyMolten"}]),
     ])
-    write_json("prefabs/MeshCutter.prefab.json", node("MeshCutter", rot=[0, 0, 28], comps=[
+    write_json("prefabs/MeshCutter.prefab.json", node("MeshCutter", rot=[0, 0, 68], comps=[
         {"type": "MeshCutter", "capMaterial": "@material/EnemyCutFace"},
     ], children=[slash]))
 
@@ -328,9 +313,10 @@ VICTIM_Z = 4.0
 
 def prism_rig():
     """The prism slides along its rig's +z through the dummy standing ahead, slicing it at five heights."""
-    cutters = [node(f"Cutter {i}", [0, h, 0.6], [0, 0, 90], id=f"cutter{i}",
+    # Each plane leans a little, one way then the other, so the slices slide off one another and fall.
+    cutters = [node(f"Cutter {i}", [0, h, 0.6], [0, 0, 90 + (14 if i % 2 else -14)], id=f"cutter{i}",
                     comps=[{"type": "LaserGridCutter", "capMaterial": "@material/EnemyCutFace"}]) for i, h in enumerate(CUT_HEIGHTS)]
-    lines = [node(f"Line {i}", [0, h, 0.6 + VICTIM_Z / 2], None, [1.6, 0.035, VICTIM_Z], drawn("cube", "PrismLaser"),
+    lines = [node(f"Line {i}", [0, h, 0.6 + VICTIM_Z / 2], None, [0.05, 0.05, VICTIM_Z], drawn("cube", "PrismLaser"),
                   id=f"line{i}", active=False) for i, h in enumerate(CUT_HEIGHTS)]
     frame = [
         node("Glass", [0, 1.05, 0], None, [2.0, 2.3, 0.9], drawn("cube", "PrismGlass")),
