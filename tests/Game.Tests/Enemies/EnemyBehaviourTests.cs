@@ -194,4 +194,32 @@ public class EnemyBehaviourTests
         Assert.Null(plane.transform.parent);
         Assert.Equal(new Vector3(1, 0, 5), plane.transform.position);
     }
+
+    [Theory]
+    [InlineData("basic")]
+    [InlineData("armor")]
+    [InlineData("giant")]
+    public void An_enemy_missing_its_body_walks_burns_and_takes_cuts_without_a_fault(string kind)
+    {
+        var rt = NewRuntime();
+        Runner(new Vector3(0, 0, -50));
+        Cutter();
+        var root = new SceneObject("Bare");
+        IEnemy enemy = kind switch
+        {
+            "basic" => root.AddComponent<EnemyController>(),
+            "armor" => root.AddComponent<EnemyWalkingArmor>(),
+            _ => root.AddComponent<ArmoredGiantController>(),
+        };
+        rt.Run(30);
+        enemy.Walk();
+        for (int i = 0; i < 12; i++)
+        {
+            enemy.CutPartEnemy(root.transform.position);
+            enemy.Burn();
+            rt.Run(7);
+        }
+        Assert.True(rt.Logs.Errors.Count == 0, string.Join("\n", rt.Logs.Errors));
+        Assert.True(root.transform.position.Z < 0f);
+    }
 }
