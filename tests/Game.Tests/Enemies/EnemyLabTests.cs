@@ -97,4 +97,43 @@ public sealed class EnemyLabTests : IDisposable
         Assert.All(pieces, p => Assert.NotNull(p.GetComponent<Rigidbody>()));
         Assert.Empty(_host.Runtime.Logs.Errors);
     }
+
+    /// <summary>A drag of a few frames over the point, whole pixels at a time, as a mouse gives it.</summary>
+    void Drag(Vector3 world)
+    {
+        var rt = _host.Runtime;
+        var at = Camera.main!.WorldToScreenPoint(world);
+        var p = new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
+        rt.Input.PointerDown(p);
+        _host.RunHeadless(1);
+        for (int i = 1; i <= 4; i++)
+        {
+            rt.Input.PointerMove(p + new Vector2(0, -i));
+            _host.RunHeadless(1);
+        }
+        rt.Input.PointerUp();
+        _host.RunHeadless(1);
+    }
+
+    [Fact]
+    public void The_author_slices_with_a_drag_and_burns_with_one_after_the_mode_key()
+    {
+        var lab = Find<EnemyLabCutter>();
+        var basic = Find<EnemyController>();
+        var giant = Find<ArmoredGiantController>();
+        _host.RunHeadless(20);
+
+        Drag(Chest(basic));
+        _host.RunHeadless(5);
+        Assert.True(Sliced(basic));
+
+        _host.Runtime.Input.KeyDown(Key.B);
+        _host.RunHeadless(1);
+        _host.Runtime.Input.KeyUp(Key.B);
+        Assert.True(lab.burning);
+        Drag(Chest(giant));
+        Assert.True(giant.counter > 0, "a burn tick heated the giant");
+        Assert.True(lab.burns > 0);
+        Assert.Empty(_host.Runtime.Logs.Errors);
+    }
 }
