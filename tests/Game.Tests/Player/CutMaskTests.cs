@@ -5,6 +5,7 @@ using Burnthrough.Engine.UI;
 using Burnthrough.Game.Economy;
 using Burnthrough.Game.Player;
 using Burnthrough.Game.UI;
+using Burnthrough.Game.Walls.Stencils;
 
 namespace Burnthrough.Game.Tests.Player;
 
@@ -123,7 +124,7 @@ public class CutMaskTests
     public void A_cut_along_the_stencil_scores_perfect_and_an_empty_or_scattered_cut_scores_low()
     {
         var r = new BeamRig();
-        var stencil = ProceduralTextures.Create("stencilCircleMask", 128, 128);
+        var stencil = StencilTextures.ScoreMask(128, 128, StencilShapes.All["Circle"]);
         r.player.compareMt = CutMaskPasses.NewCompareMaterial(stencil);
         // The outline in wall units: a circle of 0.28 × 3 around the face's middle.
         Vector2 On(float a) => new Vector2(1.5f, 1.5f) + 0.84f * new Vector2(MathF.Cos(a), MathF.Sin(a));
@@ -158,7 +159,7 @@ public class CutMaskTests
     {
         var rt = GameFixture.NewRuntime();
         var wallMt = new Material(Shaders.Wall);
-        wallMt.SetTexture(ShaderProperties.MainTexId, ProceduralTextures.Create("stencilStar", 8, 8));
+        wallMt.SetTexture(ShaderProperties.MainTexId, StencilTextures.Picture(8, 8, StencilShapes.All["Star"]));
         var player = new SceneObject("Player").AddComponent<PlayerController>();
         player.wallMt = wallMt;
         rt.Step(1f / 60f);
