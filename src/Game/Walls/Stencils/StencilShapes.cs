@@ -9,10 +9,13 @@ public static class StencilShapes
     /// <summary>The shapes by name.</summary>
     public static readonly IReadOnlyDictionary<string, Vector2[][]> All = new Dictionary<string, Vector2[][]>(StringComparer.Ordinal)
     {
-        ["Circle"] = [Arc(new Vector2(0.5f, 0.5f), 0.28f, 0f, 360f, 64)],
-        ["Star"] = [Star(new Vector2(0.5f, 0.5f), 0.36f, 0.17f, 5)],
-        // Open at the foot: the runner walks through what falls out.
-        ["Arch"] = [[new(0.28f, 0f), new(0.28f, 0.45f), .. Arc(new Vector2(0.5f, 0.45f), 0.22f, 180f, 0f, 32), new(0.72f, 0f)]],
+        // The pictures other than the doorway fill most of the wall, so that a doorway cut into them
+        // misses much of their outline: a doorway is not a trace of them.
+        ["Circle"] = [Arc(new Vector2(0.5f, 0.5f), 0.38f, 0f, 360f, 64)],
+        ["Star"] = [Star(new Vector2(0.5f, 0.5f), 0.45f, 0.22f, 5)],
+        // Open at the foot: the runner walks through what falls out. Wide and low, a bridge's arch
+        // rather than a round-topped door, as tall as the doorway where the runner passes.
+        ["Arch"] = [Arch(new Vector2(0.5f, 0.3f), 0.36f)],
         ["Doorway"] = [[new(0.32f, 0f), new(0.32f, 0.72f), new(0.68f, 0.72f), new(0.68f, 0f)]],
     };
 
@@ -55,6 +58,10 @@ public static class StencilShapes
         }
         return pts;
     }
+
+    /// <summary>Up from the foot at both sides of a half circle round <paramref name="spring"/>, over it and down.</summary>
+    static Vector2[] Arch(Vector2 spring, float r) =>
+        [new(spring.X - r, 0f), .. Arc(spring, r, 180f, 0f, 32), new(spring.X + r, 0f)];
 
     static Vector2[] Star(Vector2 c, float outer, float inner, int points)
     {

@@ -15,9 +15,12 @@ public static class StencilTextures
     public const float InkWidth = 0.018f;
     /// <summary>Half-width of the outline in the score mask.</summary>
     public const float LineWidth = 0.03f;
-    /// <summary>Distance from the outline that a cut following it keeps to (most of a beam stroke's core).</summary>
-    public const float BandWidth = 0.13f;
-    const float BandSoftness = 0.05f;
+    /// <summary>
+    /// Distance from the outline that a cut following it keeps to: a little over a tenth of the wall, so a
+    /// trace that far off still follows it, and narrow enough that a sweep over the wall mostly does not.
+    /// </summary>
+    public const float BandWidth = 0.12f;
+    const float BandSoftness = 0.03f;
 
     public static string PictureName(string shape) => "stencil" + shape;
     public static string MaskName(string shape) => "stencil" + shape + "Mask";
