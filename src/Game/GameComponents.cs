@@ -1,6 +1,6 @@
 using System.Reflection;
 using Burnthrough.Engine.Content;
-using Burnthrough.Game.Walls.Stencils;
+using Burnthrough.Game.Player;
 
 namespace Burnthrough.Game;
 

@@ -5,7 +5,6 @@ using Burnthrough.Engine.Rendering;
 using Burnthrough.Game.Core;
 using Burnthrough.Game.Player;
 using Burnthrough.Game.Walls.Cube;
-using Burnthrough.Game.Walls.Stencils;
 using Burnthrough.Game.Walls.Polygon;
 
 namespace Burnthrough.Bench.Player;

@@ -1,5 +1,4 @@
 using Burnthrough.Engine.Rendering;
-using Burnthrough.Game.Walls.Stencils;
 
 namespace Burnthrough.Game.Player;
 

@@ -5,7 +5,6 @@ using Burnthrough.Engine.UI;
 using Burnthrough.Game.Economy;
 using Burnthrough.Game.Player;
 using Burnthrough.Game.UI;
-using Burnthrough.Game.Walls.Stencils;
 
 namespace Burnthrough.Game.Tests.Player;
 

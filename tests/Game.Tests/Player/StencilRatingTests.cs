@@ -3,7 +3,6 @@ using Burnthrough.Engine.Content;
 using Burnthrough.Engine.Physics;
 using Burnthrough.Engine.Rendering;
 using Burnthrough.Game.Player;
-using Burnthrough.Game.Walls.Stencils;
 using Burnthrough.Host;
 using Xunit.Abstractions;
 

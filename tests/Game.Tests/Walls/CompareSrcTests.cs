@@ -2,7 +2,6 @@ using Burnthrough.Engine.Rendering;
 using Burnthrough.Engine.UI;
 using Burnthrough.Game.Player;
 using Burnthrough.Game.Walls.Authoring;
-using Burnthrough.Game.Walls.Stencils;
 
 namespace Burnthrough.Game.Tests.Walls;
 

@@ -1,5 +1,5 @@
 using Burnthrough.Engine.Rendering;
-using Burnthrough.Game.Walls.Stencils;
+using Burnthrough.Game.Player;
 using Burnthrough.Host.Autoplay;
 
 namespace Burnthrough.Host.Tests.Autoplay;

@@ -1,9 +1,9 @@
 using Burnthrough.Engine.Content;
 using Burnthrough.Engine.Rendering;
-using Burnthrough.Game.Walls.Stencils;
+using Burnthrough.Game.Player;
 using Burnthrough.Host;
 
-namespace Burnthrough.Game.Tests.Walls;
+namespace Burnthrough.Game.Tests.Player;
 
 public class StencilTexturesTests
 {

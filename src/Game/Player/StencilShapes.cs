@@ -1,4 +1,4 @@
-namespace Burnthrough.Game.Walls.Stencils;
+namespace Burnthrough.Game.Player;
 
 /// <summary>
 /// The outlines of the stencil pictures, in face coordinates (0 … 1 across the wall, y up from its foot),

@@ -1,6 +1,6 @@
 using Burnthrough.Engine.Rendering;
 
-namespace Burnthrough.Game.Walls.Stencils;
+namespace Burnthrough.Game.Player;
 
 /// <summary>
 /// The stencil pictures for cuttable walls and the masks they are scored by, drawn from the outlines of
