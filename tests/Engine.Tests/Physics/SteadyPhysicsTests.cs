@@ -5,6 +5,20 @@ public class SteadyPhysicsTests
     [Fact]
     public void A_level_of_static_colliders_steps_past_the_sleep_time_without_a_frame_that_allocates()
     {
+        // What a world itself grows when its bodies go to sleep grows again, on the same frame, in every
+        // new world; what the runtime allocates once on a loaded machine (type loading, compiling, its own
+        // bookkeeping) lands on some frame of one world only. So a frame counts only if it allocated in
+        // each of three worlds, after a first one that warms the code paths up.
+        RunLevel();
+        var worlds = Enumerable.Range(0, 3).Select(_ => RunLevel()).ToArray();
+        var everyWorld = worlds[0].Keys.Where(f => worlds.All(w => w.ContainsKey(f)))
+            .Select(f => $"frame {f}: {worlds.Min(w => w[f])} bytes");
+        Assert.Empty(everyWorld);
+    }
+
+    /// <summary>The frames that allocated, with their bytes.</summary>
+    static Dictionary<int, long> RunLevel()
+    {
         // A level's worth of wall blocks and scenery, and one body resting on the ground.
         var rt = Scene3.NewRuntime();
         Scene3.Ground();
@@ -14,15 +28,14 @@ public class SteadyPhysicsTests
         rt.Steps(10);
 
         // Well past the second after which resting bodies are put to sleep.
-        var allocating = new List<string>();
+        var allocating = new Dictionary<int, long>();
         for (int frame = 10; frame < 90; frame++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             rt.Step(0.02f);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (bytes > 0) allocating.Add($"frame {frame}: {bytes} bytes");
+            if (bytes > 0) allocating[frame] = bytes;
         }
-
-        Assert.Empty(allocating);
+        return allocating;
     }
 }
