@@ -25,13 +25,14 @@ namespace Burnthrough.Engine.Animation;
 /// avatar:     { "name": "Runner", "bones": { "Hips": "mixamorig:Hips", "LeftHand": "mixamorig:LeftHand" } }
 /// </code>
 /// </summary>
-public static class AnimationJson
+internal static class AnimationJson
 {
     public const string ClipKind = "clip";
     public const string ControllerKind = "animator";
     public const string AvatarKind = "avatar";
 
-    public static AnimationClip ParseClip(string json, string file = "<clip>", string? assetName = null)
+
+    internal static AnimationClip ParseClip(string json, string file = "<clip>", string? assetName = null)
     {
         using var doc = Open(json, file);
         return ReadClip(new Ctx(file), doc.RootElement, "$", assetName ?? "Clip");
@@ -41,13 +42,13 @@ public static class AnimationJson
     /// A controller. Clips named by "@clip/Name", or by a name not among the file's own "clips", are asked of
     /// <paramref name="resolveClip"/>; without one, or when it answers null, the file is in error.
     /// </summary>
-    public static AnimatorController ParseController(string json, string file = "<animator>", Func<string, AnimationClip?>? resolveClip = null, string? assetName = null)
+    internal static AnimatorController ParseController(string json, string file = "<animator>", Func<string, AnimationClip?>? resolveClip = null, string? assetName = null)
     {
         using var doc = Open(json, file);
         return ReadController(new Ctx(file), doc.RootElement, resolveClip, assetName ?? "Controller");
     }
 
-    public static Avatar ParseAvatar(string json, string file = "<avatar>", string? assetName = null)
+    internal static Avatar ParseAvatar(string json, string file = "<avatar>", string? assetName = null)
     {
         using var doc = Open(json, file);
         var ctx = new Ctx(file);

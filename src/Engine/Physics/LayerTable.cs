@@ -2,22 +2,6 @@ using System.Text.Json;
 
 namespace Burnthrough.Engine.Physics;
 
-/// <summary>A fault in a layer table file, naming the file and the JSON path of the bad value.</summary>
-public sealed class LayerTableException : Exception
-{
-    public LayerTableException(string file, string jsonPath, string problem)
-        : base($"{file}: {jsonPath}: {problem}")
-    {
-        File = file;
-        JsonPath = jsonPath;
-        Problem = problem;
-    }
-
-    public string File { get; }
-    public string JsonPath { get; }
-    public string Problem { get; }
-}
-
 /// <summary>
 /// The project's physics layers: 32 numbered slots, the names level content uses for them, and which
 /// pairs of layers never touch. Loaded from content/layers.json and held per runtime; <see cref="Default"/>

@@ -8,7 +8,7 @@ namespace Burnthrough.Engine.Rendering;
 /// A small PNG reader and writer: non-interlaced 8-bit grey, grey + alpha, RGB, RGBA and palette
 /// images, and 16-bit grey (the one-channel masks). Rows are top to bottom, as in the file.
 /// </summary>
-public static class PngCodec
+internal static class PngCodec
 {
     static readonly byte[] Signature = [137, 80, 78, 71, 13, 10, 26, 10];
 
@@ -27,7 +27,7 @@ public static class PngCodec
         public ushort[]? grey16;
     }
 
-    public static Image Decode(byte[] data)
+    internal static Image Decode(byte[] data)
     {
         ArgumentNullException.ThrowIfNull(data);
         if (data.Length < 8 || !data.AsSpan(0, 8).SequenceEqual(Signature))
@@ -165,14 +165,14 @@ public static class PngCodec
     }
 
     /// <summary>RGBA bytes, top row first.</summary>
-    public static byte[] EncodeRgba(int width, int height, ReadOnlySpan<byte> rgba)
+    internal static byte[] EncodeRgba(int width, int height, ReadOnlySpan<byte> rgba)
     {
         if (rgba.Length != width * height * 4) throw new ArgumentException("RGBA data does not match the size.", nameof(rgba));
         return Encode(width, height, 8, 6, rgba, 4);
     }
 
     /// <summary>16-bit grey values, top row first.</summary>
-    public static byte[] EncodeGrey16(int width, int height, ReadOnlySpan<ushort> grey)
+    internal static byte[] EncodeGrey16(int width, int height, ReadOnlySpan<ushort> grey)
     {
         if (grey.Length != width * height) throw new ArgumentException("Grey data does not match the size.", nameof(grey));
         var bytes = new byte[grey.Length * 2];

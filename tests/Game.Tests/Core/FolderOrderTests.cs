@@ -20,7 +20,6 @@ public class FolderOrderTests
         ["Finish"],
         ["Course"],
         ["UI"],
-        ["Demo"],
     ];
 
     // Core reports the level's events through the services facade, which reads the level back from Core.

@@ -1,3 +1,4 @@
+using Burnthrough.Game;
 using Burnthrough.Engine.Physics;
 using Burnthrough.Engine.Rendering;
 using Burnthrough.Game.Core;
@@ -19,7 +20,7 @@ public class PassageBlinkTests
         public readonly GameplayManager gm;
         public readonly CollisionChecker checker;
         public readonly PassageBlink blink;
-        public readonly Material material = new(Shaders.Wall, "Wall Cutting") { color = Own };
+        public readonly Material material = new(GameShaders.Wall, "Wall Cutting") { color = Own };
         public readonly List<MeshRenderer> pieces = new();
 
         public Wall()

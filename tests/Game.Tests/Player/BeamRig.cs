@@ -45,7 +45,7 @@ internal sealed class BeamRig
         rightHand.sceneObject.tag = Tags.RightHand;
         player.drawMt = CutMaskPasses.NewDrawMaterial();
         player.cleanMt = CutMaskPasses.NewCleanMaterial();
-        player.wallMt = new Material(Shaders.Wall, "cutting");
+        player.wallMt = new Material(GameShaders.Wall, "cutting");
         player.compareMt = CutMaskPasses.NewCompareMaterial(null);
 
         wall = new WallRig<WallNewMech>(position: new Vector3(0, 0, WallZ), runtime: rt);
