@@ -114,10 +114,10 @@ public sealed class GemCutPilot : IPilot
         if (player.rightHand is not { } hand || player.rightHandTarget is not { } target || !hand || !target)
             return PointerWish.HeldAt(_finger);
         var runner = player.transform;
-        var from = hand.transform.position;
         // In the runner's frame, where the swing turns: about its left direction (up) and its up direction (right).
-        var beam = runner.InverseTransformDirection(target.transform.position - from);
-        var want = runner.InverseTransformDirection(gem.transform.position - from);
+        var from = runner.InverseTransformPoint(hand.transform.position);
+        var beam = runner.InverseTransformPoint(target.transform.position) - from;
+        var want = runner.InverseTransformPoint(gem.transform.position) - from;
         float up = Pitch(want) - Pitch(beam);
         float right = Yaw(want) - Yaw(beam);
 
