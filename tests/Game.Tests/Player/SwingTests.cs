@@ -85,6 +85,23 @@ public class SwingTests
         Assert.Equal(left0.Length(), r.left.position.Length(), 4);
     }
 
+    [Theory]
+    // Two physics steps in one frame, and one over two frames.
+    [InlineData(0.04f, 1)]
+    [InlineData(0.01f, 2)]
+    public void The_swing_divides_the_drag_by_the_physics_steps_length_whatever_the_frames(float frame, int frames)
+    {
+        var r = Rig(PlayerController.NextObstacle.Enemy, 5.785f);
+        r.Press();
+        var right0 = r.right.position;
+
+        r.pointer += new Vector2(0f, 0.03f);
+        r.rt.Input.PointerMove(r.pointer);
+        r.rt.Run(frames, frame);
+
+        Assert.Equal(0.03f / BeamRig.Step, MathF.Abs(Pitch(r.right.position) - Pitch(right0)), 2);
+    }
+
     [Fact]
     public void A_sideways_swing_that_crosses_the_beams_by_more_than_half_a_unit_is_undone_and_the_swing_up_kept()
     {
