@@ -157,8 +157,19 @@ public class CliTests
         Assert.Equal(CliCommand.Play, r.Command);
         Assert.Equal(new LaunchOptions
         {
-            Level = "Shop", DataDir = "/tmp/d", Fullscreen = true, Width = 720, Height = 1280, Seed = -42, Frames = 600,
-            Script = "s.txt", Report = "r.json", Screenshot = "p.png", ContentDir = "c", Autoplay = AutoplayMode.Win, Uncapped = true,
+            Level = "Shop",
+            DataDir = "/tmp/d",
+            Fullscreen = true,
+            Width = 720,
+            Height = 1280,
+            Seed = -42,
+            Frames = 600,
+            Script = "s.txt",
+            Report = "r.json",
+            Screenshot = "p.png",
+            ContentDir = "c",
+            Autoplay = AutoplayMode.Win,
+            Uncapped = true,
         }, r.Options);
     }
 

@@ -1,5 +1,6 @@
 """Regenerates every generated content file: python3 tools/contentgen/make_all.py"""
 import beams
+import enemies
 import finish
 import gems
 import hud
@@ -14,3 +15,4 @@ runner.prefab()
 hud.hud()
 finish.main()
 gems.main()
+enemies.main()

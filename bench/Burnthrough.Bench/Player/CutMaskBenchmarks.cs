@@ -35,7 +35,7 @@ internal sealed class CuttingScene
         player.drawMt = CutMaskPasses.NewDrawMaterial();
         player.cleanMt = CutMaskPasses.NewCleanMaterial();
         player.wallMt = new Material(GameShaders.Wall, "cutting");
-        player.compareMt = CutMaskPasses.NewCompareMaterial(ProceduralTextures.Create("stencilStarMask", 256, 256));
+        player.compareMt = CutMaskPasses.NewCompareMaterial(StencilTextures.ScoreMask(256, 256, StencilShapes.All["Star"]));
 
         var wall = new SceneObject(rt, "Wall") { tag = Tags.DestructibleWall };
         wall.layer = LayerMask.NameToLayer("Wall");

@@ -89,11 +89,11 @@ public class WallHitAfterFalloutBenchmark
             clipper.HitWall(WallBench.World(size * 0.4f, y));
         clipper.radius = 0.12f;
         for (float x = size * 0.5f; x < size; x += 0.45f)
-        for (float y = -0.1f; y <= size + 0.1f; y += 0.08f)
-            clipper.HitWall(WallBench.World(x, y));
+            for (float y = -0.1f; y <= size + 0.1f; y += 0.08f)
+                clipper.HitWall(WallBench.World(x, y));
         for (float y = 0.45f; y < size; y += 0.45f)
-        for (float x = size * 0.4f; x <= size + 0.1f; x += 0.08f)
-            clipper.HitWall(WallBench.World(x, y));
+            for (float x = size * 0.4f; x <= size + 0.1f; x += 0.08f)
+                clipper.HitWall(WallBench.World(x, y));
         sorter.StartSorting();
     }
 

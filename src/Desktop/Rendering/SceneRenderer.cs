@@ -459,8 +459,16 @@ sealed unsafe class SceneRenderer : IDisposable
             if (m is null) continue;
             var item = new DrawItem
             {
-                kind = ItemKind.Mesh, renderer = r, mesh = mesh, batchMesh = MeshBatcher.IsSmall(mesh) ? null : mesh,
-                submesh = s, model = model, material = m, distance = distance, near = near, mirrored = mirrored,
+                kind = ItemKind.Mesh,
+                renderer = r,
+                mesh = mesh,
+                batchMesh = MeshBatcher.IsSmall(mesh) ? null : mesh,
+                submesh = s,
+                model = model,
+                material = m,
+                distance = distance,
+                near = near,
+                mirrored = mirrored,
             };
             if (IsAdditive(m)) _additive.Add(item);
             else if (m.blendMode == BlendMode.Transparent || m.renderQueue >= EngineMaterial.QueueTransparent) _transparent.Add(item);

@@ -37,4 +37,16 @@ public sealed class CompiledComponent
             if (f.Member.Name == field) return (f.File, f.Path);
         return (File, JsonPath);
     }
+
+    /// <summary>True when a file writes the field, whatever its value (a reference, a list, a plain value).</summary>
+    public bool IsWritten(string field) => _plan.Fields.Any(f => f.Member.Name == field);
+
+    /// <summary>How many items the file writing a list field puts in it (the last override counts); null when no file writes it as a list.</summary>
+    public int? CountOf(string field)
+    {
+        int? count = null;
+        foreach (var f in _plan.Fields)
+            if (f.Member.Name == field) count = f.Value is ListValue list ? list.Count : null;
+        return count;
+    }
 }

@@ -66,8 +66,17 @@ internal sealed class NodePlan
     {
         var dst = new NodePlan
         {
-            Name = src.Name, Id = src.Id, File = src.File, Path = src.Path, Tag = src.Tag, Layer = src.Layer, Active = src.Active,
-            Position = src.Position, Rotation = src.Rotation, Scale = src.Scale, Parent = parent,
+            Name = src.Name,
+            Id = src.Id,
+            File = src.File,
+            Path = src.Path,
+            Tag = src.Tag,
+            Layer = src.Layer,
+            Active = src.Active,
+            Position = src.Position,
+            Rotation = src.Rotation,
+            Scale = src.Scale,
+            Parent = parent,
         };
         map.Nodes[src] = dst;
         foreach (var c in src.Components)

@@ -41,7 +41,7 @@ public struct Color : IEquatable<Color>
         return true;
     }
 
-    internal readonly Color WithAlpha(float alpha) => new(r, g, b, alpha);
+    public readonly Color WithAlpha(float alpha) => new(r, g, b, alpha);
 
     public static void RGBToHSV(Color rgb, out float h, out float s, out float v)
     {

@@ -12,7 +12,7 @@ public static class Rotations
 
     public static Quaternion Euler(Vector3 degrees) => Euler(degrees.X, degrees.Y, degrees.Z);
 
-    internal static Quaternion AngleAxis(float degrees, Vector3 axis) =>
+    public static Quaternion AngleAxis(float degrees, Vector3 axis) =>
         Quaternion.CreateFromAxisAngle(axis.Normalized(), degrees * Mathf.Deg2Rad);
 
     /// <summary>Euler angles in degrees, each in [0, 360).</summary>

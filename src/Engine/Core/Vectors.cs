@@ -23,7 +23,7 @@ public static class Vectors
         return m > 1E-05f ? v / m : Vector2.Zero;
     }
 
-    internal static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDelta)
+    public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDelta)
     {
         Vector3 d = target - current;
         float m = d.Length();

@@ -149,11 +149,11 @@ internal static class ConvexHull
             i0 = ext[0];
             double bestD = -1;
             for (int a = 0; a < 6; a++)
-            for (int b = a + 1; b < 6; b++)
-            {
-                double d = (_p[ext[a]] - _p[ext[b]]).Length;
-                if (d > bestD) { bestD = d; i0 = ext[a]; i1 = ext[b]; }
-            }
+                for (int b = a + 1; b < 6; b++)
+                {
+                    double d = (_p[ext[a]] - _p[ext[b]]).Length;
+                    if (d > bestD) { bestD = d; i0 = ext[a]; i1 = ext[b]; }
+                }
             if (bestD <= _eps) { rank = 0; return false; }
 
             D3 dir = _p[i1] - _p[i0];

@@ -157,24 +157,24 @@ public static class Primitives
         var n = new Vector3[v.Length];
         var uv = new Vector2[v.Length];
         for (int z = 0; z < side; z++)
-        for (int x = 0; x < side; x++)
-        {
-            int i = z * side + x;
-            float fx = (float)x / divisions, fz = (float)z / divisions;
-            v[i] = new Vector3(fx * 10f - 5f, 0f, fz * 10f - 5f);
-            n[i] = Vectors.Up;
-            uv[i] = new Vector2(fx, fz);
-        }
+            for (int x = 0; x < side; x++)
+            {
+                int i = z * side + x;
+                float fx = (float)x / divisions, fz = (float)z / divisions;
+                v[i] = new Vector3(fx * 10f - 5f, 0f, fz * 10f - 5f);
+                n[i] = Vectors.Up;
+                uv[i] = new Vector2(fx, fz);
+            }
         var tris = new int[divisions * divisions * 6];
         int t = 0;
         for (int z = 0; z < divisions; z++)
-        for (int x = 0; x < divisions; x++)
-        {
-            // Seen from above, +x is right and +z is up.
-            int bl = z * side + x;
-            AddQuad(tris, t, bl, bl + side, bl + side + 1, bl + 1);
-            t += 6;
-        }
+            for (int x = 0; x < divisions; x++)
+            {
+                // Seen from above, +x is right and +z is up.
+                int bl = z * side + x;
+                AddQuad(tris, t, bl, bl + side, bl + side + 1, bl + 1);
+                t += 6;
+            }
         return Build("Plane", v, n, uv, tris);
     }
 

@@ -317,13 +317,13 @@ public sealed class ParticleSystem : Component
                     pos = dir * (shape.radius * MathF.Cbrt(rng.Value));
                     break;
                 case ParticleSystemShapeType.Cone:
-                {
-                    Vector2 disc = rng.InsideUnitCircle;
-                    float spread = MathF.Tan(Math.Clamp(shape.angle, 0f, 89.9f) * Mathf.Deg2Rad);
-                    pos = new Vector3(disc * shape.radius, 0f);
-                    dir = Vector3.Normalize(new Vector3(disc * spread, 1f));
-                    break;
-                }
+                    {
+                        Vector2 disc = rng.InsideUnitCircle;
+                        float spread = MathF.Tan(Math.Clamp(shape.angle, 0f, 89.9f) * Mathf.Deg2Rad);
+                        pos = new Vector3(disc * shape.radius, 0f);
+                        dir = Vector3.Normalize(new Vector3(disc * spread, 1f));
+                        break;
+                    }
             }
         }
         float speed = Draw(startSpeed, startSpeedRandomness, rng);

@@ -4,7 +4,7 @@ namespace Burnthrough.Engine.Rendering;
 
 /// <summary>
 /// Textures made by code under a name, so content can say "@texture/checker" without an image file.
-/// Generators take the wanted width and height. Process-wide; register at start-up.
+/// Generators take the wanted width and height. Process-wide; a program registers its own at start-up.
 /// </summary>
 public static class ProceduralTextures
 {
@@ -16,7 +16,6 @@ public static class ProceduralTextures
         Register("checker", Checker);
         Register("radialGlow", RadialGlow);
         Register("roundedRect", (w, h) => RoundedRect(w, h, MathF.Min(w, h) * 0.25f));
-        StencilTextures.RegisterAll();
     }
 
     /// <summary>Registers (or replaces) a generator.</summary>
@@ -27,7 +26,7 @@ public static class ProceduralTextures
         Generators[name] = generator;
     }
 
-    internal static bool Has(string name) => Generators.ContainsKey(name);
+    public static bool Has(string name) => Generators.ContainsKey(name);
 
     public static IReadOnlyCollection<string> Names => Generators.Keys.ToArray();
 

@@ -45,7 +45,7 @@ public sealed class LaserBeam : LineBeam, ILaser
                 EndFree(origin + direction * reach);
                 BeamEffects.Stop(DiamondHit);
                 break;
-            // A finish miss keeps the end and the effects where they were.
+                // A finish miss keeps the end and the effects where they were.
         }
     }
 }

@@ -80,15 +80,15 @@ public sealed class ParticleLaserBeam : Behaviour, ILaser
                 }
                 break;
             case BeamHit.Nothing:
-            {
-                // A free beam is as long as the style says, not as the reach.
-                var end = origin + direction * MaxLength;
-                SetEnd(end, MaxLength);
-                if (HitEffect) HitEffect!.transform.position = end;
-                BeamEffects.StopPlaying(Hit);
-                BeamEffects.Stop(DiamondHit);
-                break;
-            }
+                {
+                    // A free beam is as long as the style says, not as the reach.
+                    var end = origin + direction * MaxLength;
+                    SetEnd(end, MaxLength);
+                    if (HitEffect) HitEffect!.transform.position = end;
+                    BeamEffects.StopPlaying(Hit);
+                    BeamEffects.Stop(DiamondHit);
+                    break;
+                }
         }
     }
 

@@ -4,20 +4,21 @@ namespace Burnthrough.Game.Player;
 
 /// <summary>
 /// The cut mask's three CPU passes, one per shader name: a stroke, a fade of old strokes and the score
-/// of a cut against a stencil mask. Inside a stroke's radius (where the beam burned through) the mask
-/// holds <see cref="CoreLevel"/> … 1, highest along the beam's path, and keeps it; around it a warm rim
-/// below <see cref="CoreLevel"/> shows as the glow at the hole's edge and cools away.
+/// of a cut against a stencil mask. Within a stroke's core (the middle of where the beam burned through)
+/// the mask holds <see cref="CoreLevel"/> … 1, falling evenly from the beam's path to the core's edge, and
+/// keeps it; the rest of the burned radius and a rim around it are warm, below <see cref="CoreLevel"/>,
+/// show as the glow at the hole's edge and cool away.
 /// </summary>
 /// <remarks>
 /// Contract of each pass (what content may rely on):
 /// <list type="bullet">
 /// <item>"CutMaskDraw": the source plus a stroke of radius "_Radius" (mask units) between the two ends of
-/// "_Pos" (x, y) → (z, w), and a warm rim "_Rim" (a fraction of the radius) outside it.</item>
-/// <item>"CutMaskClean": the rim cools by "_Fade" (per pass, 0 … 1); the burned core stays.</item>
-/// <item>"CutMaskCompare": into a 1 × 1 target, coverage × precision² of the cut against the stencil mask
-/// "_MaskTex" (red: the outline to cut along; green: the band around it that a cut following the outline
-/// keeps to), each texel of the cut weighted by how near it is to a beam's path. An empty cut, or no
-/// stencil, scores 0.</item>
+/// "_Pos" (x, y) → (z, w): its core (<see cref="CoreRadius"/>, or the radius when that is smaller) burned
+/// in, the rest of the radius and a rim "_Rim" (a fraction of the radius) outside it warm.</item>
+/// <item>"CutMaskClean": the warm part cools by "_Fade" (per pass, 0 … 1); the burned core stays.</item>
+/// <item>"CutMaskCompare": into a 1 × 1 target, the <see cref="StencilScore"/> of the cut against the stencil
+/// mask "_MaskTex" (red: the outline to cut along; green: the band around it that a cut following the
+/// outline keeps to). An empty cut, or no stencil, scores 0.</item>
 /// </list>
 /// </remarks>
 public static class CutMaskPasses
@@ -28,7 +29,7 @@ public static class CutMaskPasses
 
     /// <summary>The mask inside a stroke's radius is at least this; the rim stays below it.</summary>
     public const float CoreLevel = 0.8f;
-    /// <summary>The rim's heat next to the core.</summary>
+    /// <summary>The heat of the burned radius outside the core, and of the rim next to it.</summary>
     const float RimHeat = 0.75f;
 
     static readonly int PosId = ShaderProperties.PosId;
@@ -37,6 +38,12 @@ public static class CutMaskPasses
     static readonly int FadeId = ShaderProperties.FadeId;
 
     const float DefaultRim = 0.3f;
+    /// <summary>
+    /// The burned core's radius in mask units, most of a hole's (0.2): the score reads from it how near the
+    /// beam passed, so it is also how far off a stencil's outline a cut may pass and still follow it. The
+    /// same for every stroke, the bonus beam's wide ones too, so the score measures paths in one unit.
+    /// </summary>
+    public const float CoreRadius = 0.14f;
     const float DefaultFade = 0.25f;
 
     /// <summary>Registers the passes and their shader names (idempotent; the registries are shared by every runtime and the passes keep no state).</summary>
@@ -110,6 +117,7 @@ public static class CutMaskPasses
         float r = radius * w;
         // At least half a texel of edge, so even a thin stroke marks the texel it passes.
         float outer = r + MathF.Max(r * rim, 0.5f);
+        float coreRadius = MathF.Max(MathF.Min(CoreRadius * w, r), 0.5f);
         int x0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.X, b.X) - outer));
         int x1 = Math.Min(w - 1, (int)MathF.Ceiling(MathF.Max(a.X, b.X) + outer));
         int y0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.Y, b.Y) - outer));
@@ -118,7 +126,7 @@ public static class CutMaskPasses
         float len2 = abx * abx + aby * aby;
         float invLen2 = len2 > 0f ? 1f / len2 : 0f;
         float edge = outer - r, outer2 = outer * outer;
-        float coreSlope = r > 0f ? (1f - CoreLevel) / r : 0f;
+        float coreSlope = (1f - CoreLevel) / coreRadius;
         var d = dest.data;
         int stride = dest.format == TextureFormat.R16 ? 1 : 4;
         for (int y = y0; y <= y1; y++)
@@ -133,8 +141,9 @@ public static class CutMaskPasses
                 float dist2 = dx * dx + dy * dy;
                 if (dist2 >= outer2) continue;
                 float dist = MathF.Sqrt(dist2);
-                // Hottest along the path, so the score can tell a cut's line from its width.
-                float heat = dist <= r ? 1f - coreSlope * dist : RimHeat * (1f - (dist - r) / edge);
+                // Hottest along the path, so the score can tell how near the beam passed; warm out to the
+                // hole's edge and beyond it, where the wall still stands and glows.
+                float heat = dist <= coreRadius ? 1f - coreSlope * dist : dist <= r ? RimHeat : RimHeat * (1f - (dist - r) / edge);
                 int i = (y * w + x) * stride;
                 if (heat <= d[i]) continue;
                 d[i] = heat;
@@ -165,53 +174,9 @@ public static class CutMaskPasses
 
     static void ComparePass(Texture? source, RenderTarget dest, Material m)
     {
-        float score = source is null ? 0f : Score(source, m.GetTexture(ShaderProperties.MaskTexId));
+        float score = source is null ? 0f : StencilScore.Of(source, m.GetTexture(ShaderProperties.MaskTexId));
         for (int y = 0; y < dest.height; y++)
             for (int x = 0; x < dest.width; x++)
                 dest.WritePixel(x, y, new Color(score, score, score, 1f));
-    }
-
-    /// <summary>
-    /// coverage = how much of the line is cut; precision = how much of the cut lies in the band around
-    /// it. Precision counts twice, so sweeping the whole wall away is not a good stencil cut.
-    /// </summary>
-    static float Score(Texture cut, Texture? stencil)
-    {
-        if (stencil is null) return 0f;
-        int w = cut.width, h = cut.height;
-        int sw = stencil.width, sh = stencil.height;
-        // The usual pair (the player's mask, a generated stencil) is read from their stores directly.
-        var cutData = cut is RenderTarget { format: TextureFormat.R16 } rt ? rt.data : default;
-        var stencilData = stencil is Texture2D { format: TextureFormat.RGBA32 } t2 ? t2.GetRgba32Data() : default;
-        double line = 0, lineCut = 0, cutSum = 0, cutInBand = 0;
-        for (int y = 0; y < h; y++)
-        {
-            int sy = Math.Min(sh - 1, (int)((y + 0.5f) / h * sh));
-            for (int x = 0; x < w; x++)
-            {
-                float heat = cutData.IsEmpty ? cut.GetPixel(x, y).r : cutData[y * w + x];
-                // Only the burned core counts, most along the beam's path.
-                float c = Math.Clamp((heat - CoreLevel) / (1f - CoreLevel), 0f, 1f);
-                int sx = Math.Min(sw - 1, (int)((x + 0.5f) / w * sw));
-                float r, g;
-                if (stencilData.IsEmpty)
-                {
-                    var s = stencil.GetPixel(sx, sy);
-                    (r, g) = (s.r, s.g);
-                }
-                else
-                {
-                    int i = (sy * sw + sx) * 4;
-                    (r, g) = (stencilData[i] / 255f, stencilData[i + 1] / 255f);
-                }
-                line += r;
-                lineCut += r * c;
-                cutSum += c;
-                cutInBand += c * g;
-            }
-        }
-        if (line <= 0 || cutSum <= 0) return 0f;
-        double coverage = lineCut / line, precision = cutInBand / cutSum;
-        return (float)Math.Clamp(coverage * precision * precision, 0, 1);
     }
 }

@@ -50,10 +50,10 @@ public class ConvexHullTests
             : Quaternion.Normalize(new Quaternion(rng.NextSingle() - 0.5f, rng.NextSingle() - 0.5f, rng.NextSingle() - 0.5f, rng.NextSingle()));
         var pts = new List<Vector3>();
         for (int i = 0; i <= grid; i++)
-        for (int j = 0; j <= grid; j++)
-        for (int k = 0; k <= grid; k++)
-            if (i % grid == 0 || j % grid == 0 || k % grid == 0)
-                pts.Add(new Vector3(i, j, k) / grid - new Vector3(0.5f));
+            for (int j = 0; j <= grid; j++)
+                for (int k = 0; k <= grid; k++)
+                    if (i % grid == 0 || j % grid == 0 || k % grid == 0)
+                        pts.Add(new Vector3(i, j, k) / grid - new Vector3(0.5f));
         pts.AddRange(CubeCorners());
         pts.AddRange(CubeCorners());
         pts = [.. pts.Select(p => Vector3.Transform(p, turn) * 3f + new Vector3(seed, 1, 0))];
@@ -92,8 +92,8 @@ public class ConvexHullTests
     {
         var pts = new List<Vector3>();
         for (int i = 0; i < 5; i++)
-        for (int j = 0; j < 5; j++)
-            pts.Add(new Vector3(i, 2f, j)); // a 4 x 4 square on y = 2 with 25 points
+            for (int j = 0; j < 5; j++)
+                pts.Add(new Vector3(i, 2f, j)); // a 4 x 4 square on y = 2 with 25 points
         Mesh hull = ConvexHull.Compute([.. pts]);
         Assert.Equal(4, hull.vertexCount);
         var faces = MeshChecks.Triangles(hull).Select(t => Vector3.Normalize(MeshChecks.FaceNormal(t.a, t.b, t.c))).ToList();

@@ -88,18 +88,18 @@ internal static class MeshChecks
         var v = new List<Vector3>();
         var tris = new List<int>();
         for (int i = 0; i <= around; i++)
-        for (int j = 0; j <= tube; j++)
-        {
-            float a = 2f * MathF.PI * (i % around) / around, b = 2f * MathF.PI * (j % tube) / tube;
-            float rad = R + r * MathF.Cos(b);
-            v.Add(new Vector3(rad * MathF.Cos(a), r * MathF.Sin(b), rad * MathF.Sin(a)));
-        }
+            for (int j = 0; j <= tube; j++)
+            {
+                float a = 2f * MathF.PI * (i % around) / around, b = 2f * MathF.PI * (j % tube) / tube;
+                float rad = R + r * MathF.Cos(b);
+                v.Add(new Vector3(rad * MathF.Cos(a), r * MathF.Sin(b), rad * MathF.Sin(a)));
+            }
         for (int i = 0; i < around; i++)
-        for (int j = 0; j < tube; j++)
-        {
-            int p = i * (tube + 1) + j, q = p + tube + 1;
-            tris.AddRange([p, p + 1, q + 1, p, q + 1, q]);
-        }
+            for (int j = 0; j < tube; j++)
+            {
+                int p = i * (tube + 1) + j, q = p + tube + 1;
+                tris.AddRange([p, p + 1, q + 1, p, q + 1, q]);
+            }
         var m = new Mesh("Torus") { vertices = [.. v], triangles = [.. tris] };
         if (Volume(m) < 0) m.triangles = FlipAll(m.triangles);
         m.RecalculateNormals();

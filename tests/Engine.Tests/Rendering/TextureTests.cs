@@ -141,7 +141,10 @@ public class TextureTests
                 int c = x >= bpp && y > 0 ? pixels[(y - 1) * stride + x - bpp] : 0;
                 int pred = filter switch
                 {
-                    0 => 0, 1 => a, 2 => b, 3 => (a + b) / 2,
+                    0 => 0,
+                    1 => a,
+                    2 => b,
+                    3 => (a + b) / 2,
                     _ => Math.Abs(b - c) <= Math.Abs(a - c) && Math.Abs(b - c) <= Math.Abs(a + b - 2 * c) ? a
                         : Math.Abs(a - c) <= Math.Abs(a + b - 2 * c) ? b : c,
                 };

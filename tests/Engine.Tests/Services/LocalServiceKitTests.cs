@@ -94,7 +94,10 @@ public class LocalServiceKitTests
         Assert.Equal(new Dictionary<string, object?> { ["status"] = "Start", ["progression01"] = "0" }, _outbox.Sent[0].Parameters);
         Assert.Equal(new Dictionary<string, object?>
         {
-            ["status"] = "Complete", ["progression01"] = "world", ["progression02"] = "3", ["progression03"] = "b",
+            ["status"] = "Complete",
+            ["progression01"] = "world",
+            ["progression02"] = "3",
+            ["progression03"] = "b",
         }, _outbox.Sent[1].Parameters);
         Assert.Equal(2, _warnings.Count);
     }
@@ -116,8 +119,11 @@ public class LocalServiceKitTests
         Assert.Equal("attribution:start", $"{start.Service}:{start.Name}");
         Assert.Equal(new Dictionary<string, object?>
         {
-            ["appToken"] = "a1**********", ["environment"] = "Production", ["allowSuppressLogLevel"] = true,
-            ["logLevel"] = "Info", ["sendInBackground"] = true,
+            ["appToken"] = "a1**********",
+            ["environment"] = "Production",
+            ["allowSuppressLogLevel"] = true,
+            ["logLevel"] = "Info",
+            ["sendInBackground"] = true,
         }, start.Parameters);
         Assert.Single(_warnings);
     }

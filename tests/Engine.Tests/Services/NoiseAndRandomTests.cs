@@ -11,15 +11,15 @@ public class PerlinNoiseTests
         double sum = 0;
         int n = 0;
         for (float x = -40f; x < 40f; x += 0.173f)
-        for (float y = -40f; y < 40f; y += 0.191f)
-        {
-            float v = PerlinNoise.Noise(x, y);
-            Assert.InRange(v, 0f, 1f);
-            min = MathF.Min(min, v);
-            max = MathF.Max(max, v);
-            sum += v;
-            n++;
-        }
+            for (float y = -40f; y < 40f; y += 0.191f)
+            {
+                float v = PerlinNoise.Noise(x, y);
+                Assert.InRange(v, 0f, 1f);
+                min = MathF.Min(min, v);
+                max = MathF.Max(max, v);
+                sum += v;
+                n++;
+            }
         Assert.True(min < 0.2f && max > 0.8f, $"range only {min}..{max}");
         Assert.InRange(sum / n, 0.45, 0.55);
     }
@@ -37,12 +37,12 @@ public class PerlinNoiseTests
     {
         const float d = 1e-3f;
         for (float x = -5f; x < 5f; x += 0.0937f)
-        for (float y = -5f; y < 5f; y += 0.1113f)
-        {
-            float v = PerlinNoise.Noise(x, y);
-            Assert.True(MathF.Abs(PerlinNoise.Noise(x + d, y) - v) < 0.005f, $"jump at {x},{y}");
-            Assert.True(MathF.Abs(PerlinNoise.Noise(x, y + d) - v) < 0.005f, $"jump at {x},{y}");
-        }
+            for (float y = -5f; y < 5f; y += 0.1113f)
+            {
+                float v = PerlinNoise.Noise(x, y);
+                Assert.True(MathF.Abs(PerlinNoise.Noise(x + d, y) - v) < 0.005f, $"jump at {x},{y}");
+                Assert.True(MathF.Abs(PerlinNoise.Noise(x, y + d) - v) < 0.005f, $"jump at {x},{y}");
+            }
         for (int k = -3; k <= 3; k++)
         {
             Assert.Equal(PerlinNoise.Noise(k - 1e-4f, 0.37f), PerlinNoise.Noise(k + 1e-4f, 0.37f), 2);

@@ -28,8 +28,13 @@ public class ServiceOutboxTests : IDisposable
             outbox.Send("social", "AttempOfSkinBuying", 3f);
             outbox.Send("x", "types", 0.1f, new Dictionary<string, object?>
             {
-                ["b"] = true, ["s"] = "é \"q\"", ["n"] = null, ["f"] = 0.1f, ["d"] = double.NaN,
-                ["l"] = 5_000_000_000L, ["e"] = ProgressionStatus.Fail,
+                ["b"] = true,
+                ["s"] = "é \"q\"",
+                ["n"] = null,
+                ["f"] = 0.1f,
+                ["d"] = double.NaN,
+                ["l"] = 5_000_000_000L,
+                ["e"] = ProgressionStatus.Fail,
             });
         }
 
@@ -203,7 +208,9 @@ public class ServiceOutboxTests : IDisposable
             outbox.Conceal("ab"); // too short to be a secret: must not star out ordinary text
             outbox.Send("social", "token " + token, null, new Dictionary<string, object?>
             {
-                ["raw"] = token, [token] = 1, ["about"] = "label",
+                ["raw"] = token,
+                [token] = 1,
+                ["about"] = "label",
             });
             var r = Assert.Single(outbox.Sent);
             Assert.DoesNotContain(token, r.Name);

@@ -61,24 +61,28 @@ public class CutMaskTests
     }
 
     [Fact]
-    public void A_stroke_glows_at_once_then_its_rim_cools_while_the_burned_core_stays_and_the_glow_fades()
+    public void A_stroke_glows_at_once_then_all_but_its_burned_core_cools_while_the_glow_fades()
     {
         var r = new BeamRig();
         Assert.Same(r.player.mapBuffer, r.player.wallMt!.GetTexture(ShaderProperties.MaskTexId));
         r.player.DrawLineOnMask(Hit(r, 1.5f, 1.5f), true);
         Assert.Equal(1f, r.player.wallMt.GetFloat("_Intensity"));
         Assert.InRange(r.Heat(0.5f, 0.5f), 0.98f, 1f);
-        Assert.InRange(r.Heat(0.5f + 0.18f, 0.5f), CutMaskPasses.CoreLevel, 0.9f);
-        // Just outside the stroke's radius its rim is warm, further out the mask is cold.
-        float rim = r.Heat(0.5f + 0.22f, 0.5f);
-        Assert.InRange(rim, 0.05f, CutMaskPasses.CoreLevel);
+        // The core (0.7 of the radius 0.2) is burned in, cooler away from the beam's path.
+        float core = r.Heat(0.5f + 0.1f, 0.5f);
+        Assert.InRange(core, CutMaskPasses.CoreLevel, 0.9f);
+        // The rest of the hole's radius and the rim just outside it are warm, further out the mask is cold.
+        float hole = r.Heat(0.5f + 0.17f, 0.5f), rim = r.Heat(0.5f + 0.22f, 0.5f);
+        Assert.InRange(hole, 0.5f, CutMaskPasses.CoreLevel - 0.01f);
+        Assert.InRange(rim, 0.05f, hole);
         Assert.Equal(0f, r.Heat(0.5f + 0.3f, 0.5f));
 
         r.rt.Run(120, 1f / 60f);
         Assert.Equal(0f, r.player.wallMt.GetFloat("_Intensity"));
+        Assert.True(r.Heat(0.5f + 0.17f, 0.5f) < hole * 0.1f);
         Assert.True(r.Heat(0.5f + 0.22f, 0.5f) < rim * 0.1f);
         Assert.InRange(r.Heat(0.5f, 0.5f), 0.98f, 1f);
-        Assert.InRange(r.Heat(0.5f + 0.18f, 0.5f), CutMaskPasses.CoreLevel, 0.9f);
+        Assert.Equal(core, r.Heat(0.5f + 0.1f, 0.5f));
     }
 
     /// <summary>A compare material whose pass writes a fixed value, for the rating table.</summary>
@@ -130,13 +134,13 @@ public class CutMaskTests
     }
 
     [Fact]
-    public void A_cut_along_the_stencil_scores_perfect_and_an_empty_or_scattered_cut_scores_low()
+    public void Both_beams_tracing_a_stencil_score_perfect_and_an_empty_a_scattered_or_a_half_cut_do_not()
     {
         var r = new BeamRig();
-        var stencil = ProceduralTextures.Create("stencilCircleMask", 128, 128);
-        r.player.compareMt = CutMaskPasses.NewCompareMaterial(stencil);
-        // The outline in wall units: a circle of 0.28 × 3 around the face's middle.
-        Vector2 On(float a) => new Vector2(1.5f, 1.5f) + 0.84f * new Vector2(MathF.Cos(a), MathF.Sin(a));
+        var outline = StencilShapes.All["Circle"][0];
+        r.player.compareMt = CutMaskPasses.NewCompareMaterial(StencilTextures.ScoreMask(128, 128, [outline]));
+        // The outline runs round from the right: its left half from the top down, in wall units.
+        var left = outline.Skip(outline.Length / 4).Take(outline.Length / 2 + 1).Select(p => p * 3f).ToArray();
 
         r.player.ResetMask();
         float empty = r.player.ReadCompareValue();
@@ -150,16 +154,21 @@ public class CutMaskTests
         float scattered = r.player.ReadCompareValue();
 
         r.player.ResetMask();
-        for (int i = 0; i <= 12; i++) r.player.DrawLineOnMask(Hit(r, On(i * MathF.PI / 12f).X, On(i * MathF.PI / 12f).Y), true);
+        foreach (var p in left) r.player.DrawLineOnMask(Hit(r, p.X, p.Y), true);
         float half = r.player.ReadCompareValue();
         // Both hands together, mirrored, as the beams move.
-        for (int i = 0; i <= 12; i++) r.player.DrawLineOnMask(Hit(r, On(-i * MathF.PI / 12f).X, On(-i * MathF.PI / 12f).Y), false);
+        r.player.ResetMask();
+        foreach (var p in left)
+        {
+            r.player.DrawLineOnMask(Hit(r, p.X, p.Y), true);
+            r.player.DrawLineOnMask(Hit(r, 3f - p.X, p.Y), false);
+        }
         float whole = r.player.ReadCompareValue();
 
         var scores = $"empty {empty}, scattered {scattered}, half {half}, whole {whole}";
         Assert.True(empty == 0f, scores);
-        Assert.True(scattered < 0.35f, scores);
-        Assert.True(half > scattered && half < 0.6f, scores);
+        Assert.True(scattered < 0.1f, scores);
+        Assert.True(half < 0.35f, scores);
         Assert.True(whole >= 0.6f, scores);
     }
 
@@ -168,7 +177,7 @@ public class CutMaskTests
     {
         var rt = GameFixture.NewRuntime();
         var wallMt = new Material(GameShaders.Wall);
-        wallMt.SetTexture(ShaderProperties.MainTexId, ProceduralTextures.Create("stencilStar", 8, 8));
+        wallMt.SetTexture(ShaderProperties.MainTexId, StencilTextures.Picture(8, 8, StencilShapes.All["Star"]));
         var player = new SceneObject("Player").AddComponent<PlayerController>();
         player.wallMt = wallMt;
         rt.Step(1f / 60f);

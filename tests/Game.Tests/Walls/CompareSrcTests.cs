@@ -11,7 +11,7 @@ public class CompareSrcTests
     public void The_tool_shows_the_score_of_its_picture_as_the_fill_of_its_image_every_physics_step()
     {
         var rt = GameFixture.NewRuntime();
-        var stencil = ProceduralTextures.Create("stencilDoorwayMask", 64, 64);
+        var stencil = StencilTextures.ScoreMask(64, 64, StencilShapes.All["Doorway"]);
         // A cut that is exactly the outline's line: the whole line, nothing outside the band.
         var cut = new Texture2D(64, 64);
         for (int y = 0; y < 64; y++)

@@ -24,12 +24,12 @@ public class DestructibleTerrainTests
         Assert.Equal(S, terrain.blockSizeScaled);
         Assert.Equal(300, terrain.UpdateBlockBounds(0, 0).epsilon);
         for (int c = 0; c < 10; c++)
-        for (int r = 0; r < 10; r++)
-        {
-            var block = terrain.blocks[c * 10 + r];
-            Assert.Equal(new Path64 { new(c * S, (r + 1) * S), new(c * S, r * S), new((c + 1) * S, r * S), new((c + 1) * S, (r + 1) * S) },
-                Assert.Single(block.Polygons));
-        }
+            for (int r = 0; r < 10; r++)
+            {
+                var block = terrain.blocks[c * 10 + r];
+                Assert.Equal(new Path64 { new(c * S, (r + 1) * S), new(c * S, r * S), new((c + 1) * S, r * S), new((c + 1) * S, (r + 1) * S) },
+                    Assert.Single(block.Polygons));
+            }
         Assert.Same(terrain.blocks[0].sceneObject, rig.sorter.cornerCube);
         Assert.All(terrain.blocks, b =>
         {

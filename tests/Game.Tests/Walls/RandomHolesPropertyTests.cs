@@ -54,11 +54,11 @@ public class RandomHolesPropertyTests
         long s = terrain.blockSizeScaled;
         long x0 = block.column * s, y0 = block.row * s;
         foreach (var polygon in block.Polygons)
-        foreach (var p in polygon)
-        {
-            Assert.True(p.X >= x0 && p.X <= x0 + s && p.Y >= y0 && p.Y <= y0 + s,
-                $"{where}: point {p} outside cell ({block.column}, {block.row})");
-        }
+            foreach (var p in polygon)
+            {
+                Assert.True(p.X >= x0 && p.X <= x0 + s && p.Y >= y0 && p.Y <= y0 + s,
+                    $"{where}: point {p} outside cell ({block.column}, {block.row})");
+            }
 
         var mesh = block.mesh;
         var v = mesh.vertices;

@@ -1,4 +1,5 @@
 using Burnthrough.Engine.Rendering;
+using Burnthrough.Game.Player;
 using Burnthrough.Host.Autoplay;
 
 namespace Burnthrough.Host.Tests.Autoplay;
@@ -10,7 +11,7 @@ public class CutPlanTests
     {
         // Waypoints are (height, half-spread) on the left half: back to picture coordinates.
         var p = new Vector2(0.5f - point.Y / CutPlan.WallSpan, point.X / CutPlan.WallSpan);
-        return StencilTextures.Distance(p, lines) * CutPlan.WallSpan;
+        return StencilShapes.Distance(p, lines) * CutPlan.WallSpan;
     }
 
     [Theory]
@@ -20,7 +21,7 @@ public class CutPlanTests
     [InlineData("Star")]
     public void A_stencil_is_traced_along_its_ink_on_the_left_half_from_its_foot_round_to_its_top(string shape)
     {
-        var lines = StencilTextures.Shapes[shape];
+        var lines = StencilShapes.All[shape];
         var plan = new CutPlan();
         Assert.True(plan.TraceStencil(StencilTextures.Picture(128, 128, lines)));
         Assert.True(plan.Exact);

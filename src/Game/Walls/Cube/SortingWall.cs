@@ -158,22 +158,22 @@ public abstract class SortingWall : Behaviour, IWall
         // not depend on the order they are visited in.
         grid.Query(box, out var from, out var to);
         for (int z = from.z; z <= to.z; z++)
-        for (int y = from.y; y <= to.y; y++)
-        for (int x = from.x; x <= to.x; x++)
-        {
-            var cell = grid.Pieces(x, y, z);
-            for (int k = 0; k < cell.Length; k++)
-            {
-                int j = cell[k];
-                if (checkedCubes[j])
-                    continue;
-                if (box.Intersects(boxes[j]))
+            for (int y = from.y; y <= to.y; y++)
+                for (int x = from.x; x <= to.x; x++)
                 {
-                    piecesInCollision[j] = true;
-                    Sort(colliders[j]!, j);
+                    var cell = grid.Pieces(x, y, z);
+                    for (int k = 0; k < cell.Length; k++)
+                    {
+                        int j = cell[k];
+                        if (checkedCubes[j])
+                            continue;
+                        if (box.Intersects(boxes[j]))
+                        {
+                            piecesInCollision[j] = true;
+                            Sort(colliders[j]!, j);
+                        }
+                    }
                 }
-            }
-        }
     }
 
     /// <summary>The first collider of a piece that is not on its way out.</summary>

@@ -29,20 +29,20 @@ internal sealed class WallCells
         int y1 = Clamp((int)MathF.Floor(bounds.upperPoint.Y / size) + 1, rows);
         var blocks = terrain.blocks;
         for (int x = x0; x <= x1; x++)
-        for (int y = y0; y <= y1; y++)
-        {
-            var cell = cells[x * rows + y];
-            for (int k = cell.Count - 1; k >= 0; k--)
+            for (int y = y0; y <= y1; y++)
             {
-                if (terrain.IsLive(blocks[cell[k]]))
+                var cell = cells[x * rows + y];
+                for (int k = cell.Count - 1; k >= 0; k--)
                 {
-                    touched.Add(cell[k]);
-                    continue;
+                    if (terrain.IsLive(blocks[cell[k]]))
+                    {
+                        touched.Add(cell[k]);
+                        continue;
+                    }
+                    cell[k] = cell[^1];
+                    cell.RemoveAt(cell.Count - 1);
                 }
-                cell[k] = cell[^1];
-                cell.RemoveAt(cell.Count - 1);
             }
-        }
         touched.Sort();
         return touched;
     }
