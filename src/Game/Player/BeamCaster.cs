@@ -1,12 +1,14 @@
 using Burnthrough.Engine.Physics;
 using Burnthrough.Game.Core;
+using Burnthrough.Game.Economy;
 
 namespace Burnthrough.Game.Player;
 
 /// <summary>
 /// The rays of the two hand beams, from a hand through its target: against the wall being cut (stopped
-/// by anything "Uncutable" in the way), against the mechanisms and enemies on the "CubeWall" layer, each
-/// handed to what it hit. All rays count trigger colliders. Layer masks resolve on first use.
+/// by anything "Uncutable" in the way), against the mechanisms and enemies on the "CubeWall" layer and the
+/// big gem on the "Diamond" layer, each handed to what it hit. All rays count trigger colliders. Layer
+/// masks resolve on first use.
 /// </summary>
 public sealed class BeamCaster
 {
@@ -14,7 +16,7 @@ public sealed class BeamCaster
     public const float WallReach = 1.1f;
 
     readonly Transform runner;
-    int _wallMask = -1, _uncutableMask, _cubeWallMask;
+    int _wallMask = -1, _uncutableMask, _cubeWallMask, _diamondMask;
 
     /// <summary>The wall collider last cut; every sort of a drag goes to it.</summary>
     public Collider? hittedWall;
@@ -66,6 +68,30 @@ public sealed class BeamCaster
             hit.collider.GetComponentInParent<IEnemy>()?.Burn();
     }
 
+    /// <summary>Cuts the enemy that a beam from <paramref name="origin"/> along <paramref name="direction"/> meets within the reach, where it meets it.</summary>
+    public void CutEnemy(Vector3 origin, Vector3 direction, float reach)
+    {
+        CacheMasks();
+        if (Physics.Raycast(origin, direction, out var hit, reach, _cubeWallMask, QueryTriggerInteraction.Collide) && hit.collider.CompareTag(Tags.Enemy))
+            hit.collider.GetComponentInParent<IEnemy>()?.CutPartEnemy(hit.point);
+    }
+
+    /// <summary>
+    /// Chips the big gem that a beam from <paramref name="hand"/> through <paramref name="target"/> meets
+    /// within the reach: a collider tagged "Diamond" on the layer "Diamond", by the <see cref="BigAmethyst"/>
+    /// on its own object. False when nothing was chipped; a "Diamond" collider without a gem is passed over.
+    /// </summary>
+    public bool ChipGem(SceneObject? hand, SceneObject? target, float reach)
+    {
+        if (!hand || !target) return false;
+        CacheMasks();
+        var origin = hand!.transform.position;
+        if (!Physics.Raycast(origin, target!.transform.position - origin, out var hit, reach, _diamondMask, QueryTriggerInteraction.Collide)) return false;
+        if (!hit.collider.CompareTag(Tags.Diamond) || hit.collider.GetComponent<BigAmethyst>() is not { } gem) return false;
+        gem.CutDiamond();
+        return true;
+    }
+
     bool CastCubeWall(SceneObject? hand, SceneObject? target, float reach, out RaycastHit hit)
     {
         hit = default;
@@ -81,5 +107,6 @@ public sealed class BeamCaster
         _wallMask = LayerMask.GetMask("Wall");
         _uncutableMask = LayerMask.GetMask("Uncutable");
         _cubeWallMask = LayerMask.GetMask("CubeWall");
+        _diamondMask = LayerMask.GetMask("Diamond");
     }
 }

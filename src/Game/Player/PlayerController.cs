@@ -162,6 +162,11 @@ public partial class PlayerController : PerSceneSingleton<PlayerController>
                 gm.CurrentState = GameState.Cutting;
             }
         }
+        else if (Input.GetMouseButtonDown(0) && state is GameState.BonusLaserCutting or GameState.EnemyCutting or GameState.DiamondCutting)
+        {
+            // The finger may come down again without leaving these phases: no line joins two touches.
+            BreakStrokes();
+        }
         else if (Input.GetMouseButtonUp(0))
         {
             if (state is GameState.Cutting or GameState.EnemyCutting or GameState.DiamondCutting)

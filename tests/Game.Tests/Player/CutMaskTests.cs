@@ -2,6 +2,7 @@ using Burnthrough.Engine.Animation;
 using Burnthrough.Engine.Physics;
 using Burnthrough.Engine.Rendering;
 using Burnthrough.Engine.UI;
+using Burnthrough.Game.Core;
 using Burnthrough.Game.Economy;
 using Burnthrough.Game.Player;
 using Burnthrough.Game.UI;
@@ -33,6 +34,10 @@ public class CutMaskTests
     [InlineData("none", true)]
     [InlineData("finger down", false)]
     [InlineData("reset", false)]
+    // The finger may come down again in these phases without passing through running.
+    [InlineData("finger down in BonusLaserCutting", false)]
+    [InlineData("finger down in EnemyCutting", false)]
+    [InlineData("finger down in DiamondCutting", false)]
     public void A_hands_stroke_joins_its_last_hit_unless_the_touch_or_the_mask_is_new(string between, bool joined)
     {
         var r = new BeamRig();
@@ -40,6 +45,11 @@ public class CutMaskTests
         // The other hand in between does not break the left hand's stroke.
         r.player.DrawLineOnMask(Hit(r, 2.7f, 0.3f), false);
         if (between == "finger down") r.Press();
+        if (between.StartsWith("finger down in ", StringComparison.Ordinal))
+        {
+            r.gm.CurrentState = Enum.Parse<GameState>(between["finger down in ".Length..]);
+            r.Press();
+        }
         if (between == "reset") r.player.ResetMask();
 
         r.player.DrawLineOnMask(Hit(r, 2.7f, 2.7f), true);
