@@ -370,4 +370,76 @@ public class MechanismTests
             Assert.Equal(onRight, triggered());
         }
     }
+
+    [Fact]
+    public void The_sway_nudges_the_links_left_and_skips_those_burnt_through()
+    {
+        var rt = GameFixture.NewRuntime();
+        var wall = new SceneObject("Chains").AddComponent<ChainWall>();
+        var links = Enumerable.Range(0, 2).Select(i =>
+        {
+            var o = new SceneObject("Last link " + i);
+            o.transform.position = new Vector3(i * 0.37f + 0.2f, 3f, 0.61f);
+            o.AddComponent<BoxCollider>();
+            var body = o.AddComponent<Rigidbody>();
+            body.useGravity = false;
+            return body;
+        }).ToArray();
+        wall.LastChain = links;
+        rt.Step(Frame);
+        EngineObject.Destroy(links[0].sceneObject);
+        rt.Step(Frame);
+        var before = links[1].velocity;
+
+        for (int i = 0; i < 61; i++) rt.Step(Frame);
+
+        Assert.NotEqual(before, links[1].velocity);
+        Assert.Equal(0f, links[1].velocity.Y, 4);
+        Assert.DoesNotContain(rt.Logs.Lines, l => l.level >= LogLevel.Error);
+    }
+
+    [Fact]
+    public void A_hit_leaves_a_melt_effect_at_the_hit_point_for_a_second_and_a_half()
+    {
+        var rt = GameFixture.NewRuntime();
+        var wall = new SceneObject("Chains").AddComponent<ChainWall>();
+        wall.meltEffect = new SceneObject("Melt");
+        wall.meltEffect.SetActive(false);
+        var chain = new SceneObject("Plain chain") { tag = Tags.Chain }.AddComponent<BoxCollider>();
+        rt.Step(Frame);
+
+        wall.HitChain(new RaycastHit(new Vector3(1, 2, 3), Vectors.Back, 1f, chain));
+        rt.Step(Frame);
+        var melt = rt.AllObjects.Single(o => o.name.StartsWith("Melt") && o.activeSelf);
+        Assert.Equal(new Vector3(1, 2, 3), melt.transform.position);
+        for (int i = 0; i < 90; i++) rt.Step(Frame);
+
+        Assert.False(melt);
+    }
+
+    [Fact]
+    public void A_link_without_a_look_or_a_joint_and_a_lock_without_a_door_still_give_way_without_a_fault()
+    {
+        var rt = GameFixture.NewRuntime();
+        new SceneObject("GameplayManager").AddComponent<GameplayManager>();
+        var link = new SceneObject("Bare link").AddComponent<ChainWithBrick>();
+        var brick = new SceneObject("Brick") { tag = Tags.CubeWall };
+        link.Blocks = [brick, null];
+        var theLock = new SceneObject("Lonely lock").AddComponent<LockDoor>();
+        rt.Step(Frame);
+
+        for (int i = 0; i < WeakPoint.HitsToBreak; i++)
+        {
+            rt.Step(0.12f);
+            link.Hit();
+            theLock.HitLock();
+        }
+        rt.Step(Frame);
+
+        Assert.Equal(Tags.Untagged, brick.tag);
+        Assert.True(theLock.opened);
+        Assert.DoesNotContain(rt.Logs.Lines, l => l.level >= LogLevel.Error);
+        Assert.Contains(rt.Logs.Lines, l => l.message.Contains("'Bare link': its first child has no mesh renderer"));
+        Assert.Contains(rt.Logs.Lines, l => l.message.Contains("'Lonely lock': no DoorWall"));
+    }
 }
