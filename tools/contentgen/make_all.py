@@ -4,6 +4,7 @@ import finish
 import gems
 import hud
 import looks
+import mechanisms
 import runner
 
 looks.materials()
@@ -14,3 +15,4 @@ runner.prefab()
 hud.hud()
 finish.main()
 gems.main()
+mechanisms.main()
