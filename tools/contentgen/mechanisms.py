@@ -4,7 +4,7 @@ and swing, a turntable, and a wall of small cubes; with their materials. Each pr
 the runner comes from) and stands on its origin, like the walls."""
 import math
 
-from common import drawn, node, write_json
+from common import drawn, node, write_json, write_png
 
 MATERIALS = {
     # Weathered planks and black iron: the bridge reads as wood held up by chains.
@@ -32,7 +32,7 @@ MATERIALS = {
     "Turntable": {"shader": "Lit", "color": "#E0C068"},
     "TurntableRim": {"shader": "Lit", "color": "#8C6A2A"},
     # The cube wall in warm terracotta, unlike the blue polygon walls; melting cells glow yellow.
-    "CubeWall": {"shader": "Lit", "color": "#D7773A"},
+    "CubeWall": {"shader": "Lit", "color": "#D7773A", "textures": {"_MainTex": "@texture/CubeFace"}},
     "CubeMelt": {"shader": "Unlit", "color": "#FFE14A"},
 }
 
@@ -43,6 +43,11 @@ UNCUTABLE = "Uncutable"
 def materials():
     for name, m in MATERIALS.items():
         write_json(f"materials/{name}.material.json", m)
+    # Each cube face light with a darker rim, so the wall reads as many small cubes in any colour.
+    size, rim = 32, 3
+    pixels = [[(150, 150, 150, 255) if min(x, y, size - 1 - x, size - 1 - y) < rim else (255, 255, 255, 255)
+               for x in range(size)] for y in range(size)]
+    write_png("textures/CubeFace.png", size, size, pixels)
 
 
 def box(name, pos, scale, material, rot=None, **extra):
