@@ -3,9 +3,14 @@ using Burnthrough.Engine.Content;
 
 namespace Burnthrough.Game;
 
-/// <summary>The assemblies whose components the game's content names: the engine's and the game's own.</summary>
+/// <summary>
+/// The assemblies whose components the game's content names: the engine's and the game's own. Whatever
+/// reads them has the game's shader names registered too, so that content naming them loads.
+/// </summary>
 public static class GameComponents
 {
+    static GameComponents() => GameShaders.EnsureRegistered();
+
     public static IReadOnlyList<Assembly> Assemblies { get; } = [typeof(Component).Assembly, typeof(GameComponents).Assembly];
 
     /// <summary>The registry of those assemblies, for a catalogue of the game's content.</summary>

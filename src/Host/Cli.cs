@@ -7,7 +7,7 @@ namespace Burnthrough.Host;
 
 /// <summary>
 /// The command line: <c>burnthrough [options]</c> plays, <c>burnthrough validate [--content DIR]</c> checks
-/// the content, <c>burnthrough soak [--levels N] [--data-dir DIR] [--content DIR]</c> plays the level
+/// the content, <c>burnthrough soak [--levels N] [--data-dir DIR] [--content DIR] [--report FILE]</c> plays the level
 /// progression with autoplay. Mistakes come back as one line of text, never as an exception.
 /// </summary>
 public static class Cli
@@ -20,7 +20,7 @@ public static class Cli
 
     sealed class Symbols
     {
-        public readonly Option<string?> Level = new("--level") { Description = "Start in the scene of this name instead of build index 0.", HelpName = "NAME" };
+        public readonly Option<string?> Level = new("--level") { Description = "Play the scene of this name as practice, after the start-up scene's managers (wallet, level counter, services).", HelpName = "NAME" };
         public readonly Option<string?> DataDir = new("--data-dir") { Description = "Folder for prefs.json, analytics.jsonl and logs/ (default: $XDG_DATA_HOME/burnthrough or ~/.local/share/burnthrough).", HelpName = "DIR" };
         public readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Open the window full screen (F11 toggles)." };
         public readonly Option<(int w, int h)?> Size = new("--size") { Description = "Window size in pixels (default 540x960).", HelpName = "WxH", CustomParser = ParseSize };
@@ -45,6 +45,7 @@ public static class Cli
         public readonly Option<int?> SoakLevels = new("--levels") { Description = "Levels to win (default: as many as the level list names, one first pass).", HelpName = "N", CustomParser = r => ParseInt(r, "--levels", 1) };
         public readonly Option<string?> SoakDataDir = new("--data-dir") { Description = "Play on with the player's data in this folder (default: a fresh player in a temporary folder).", HelpName = "DIR" };
         public readonly Option<string?> SoakContent = new("--content") { Description = "Content folder to play.", HelpName = "DIR" };
+        public readonly Option<string?> SoakReport = new("--report") { Description = "Write the JSON report of the whole soak at its end.", HelpName = "FILE" };
         public readonly Command Soak = new("soak", "Play the level progression headless with autoplay from the start-up scene; fails on a level that is lost, stalls or logs an error.");
         public readonly RootCommand Root = new("Burnthrough: a runner burns through walls along a curved road.");
 
@@ -54,7 +55,7 @@ public static class Cli
                 Root.Options.Add(o);
             Validate.Options.Add(ValidateContent);
             Root.Subcommands.Add(Validate);
-            foreach (var o in new Option[] { SoakLevels, SoakDataDir, SoakContent })
+            foreach (var o in new Option[] { SoakLevels, SoakDataDir, SoakContent, SoakReport })
                 Soak.Options.Add(o);
             Root.Subcommands.Add(Soak);
             // The work happens after parsing; these actions only mark a command as complete.
@@ -117,8 +118,9 @@ public static class Cli
                 Levels = result.GetValue(s.SoakLevels),
                 DataDir = result.GetValue(s.SoakDataDir),
                 ContentDir = result.GetValue(s.SoakContent),
+                Report = result.GetValue(s.SoakReport),
             };
-            string? unset = soak.DataDir is "" ? "--data-dir" : soak.ContentDir is "" ? "--content" : null;
+            string? unset = soak.DataDir is "" ? "--data-dir" : soak.ContentDir is "" ? "--content" : soak.Report is "" ? "--report" : null;
             return new CliRequest(CliCommand.Soak, empty, unset is null ? null : $"{unset} needs a value; it was given an empty one.", result) { Soak = soak };
         }
 
@@ -143,7 +145,7 @@ public static class Cli
         };
         string? blank =
             o.Report is "" ? "--report" : o.Screenshot is "" ? "--screenshot" : o.Script is "" ? "--script" :
-            o.Level is "" ? "--level" : o.ContentDir is "" ? "--content" : null;
+            o.Level is "" ? "--level" : o.ContentDir is "" ? "--content" : o.DataDir is "" ? "--data-dir" : null;
         string? conflict =
             blank is not null ? $"{blank} needs a value; it was given an empty one." :
             o.Screenshot is { } shot && !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)
@@ -184,7 +186,7 @@ public static class Cli
         catch (UsageException e)
         {
             error.WriteLine($"burnthrough: {OneLine(e.Message)}");
-            return ExitFailure;
+            return e.Status;
         }
         catch (Exception e)
         {

@@ -8,7 +8,7 @@ namespace Burnthrough.Host;
 public static class ContentBridge
 {
     /// <summary>
-    /// The components the shipped content may name: the game's and the host's own sandbox pieces, each
+    /// The components the shipped content may name: the game's and the Sandbox scene's (src/Host/Sandbox), each
     /// assembly named here rather than found by looking beside the program.
     /// </summary>
     public static ComponentTypes Components { get; } =

@@ -2,7 +2,9 @@ namespace Burnthrough.Host;
 
 /// <summary>
 /// The time each window frame took, from one frame's end to the next (what the player sees, waiting for
-/// the frame cap included). Kept whole for the report; the last second is what the on-screen overlay reads.
+/// the frame cap included). A session may run for hours, so nothing is kept per frame: the report's
+/// figures are running totals, a histogram for the median and p95, the few slowest frames and the first
+/// hitches; the on-screen overlay reads the last <see cref="RecentKept"/> frames.
 /// </summary>
 public sealed class FrameTimes
 {
@@ -13,19 +15,38 @@ public sealed class FrameTimes
     const int SlowestKept = 5;
     /// <summary>Hitches listed by frame in the report: enough to tell which moments they are, bounded for a long session.</summary>
     public const int HitchesKept = 50;
+    /// <summary>The frames the overlay's readout can look back over.</summary>
+    public const int RecentKept = 600;
+    /// <summary>The median and p95 are exact to the hundredth of a millisecond up to this; longer frames count as this long there.</summary>
+    public const double HistogramMs = 500.0;
 
-    // Room for a long session up front: recording a frame never allocates in the first half hour.
-    readonly List<float> _ms = new(120_000);
-    readonly List<int> _frames = new(120_000);
-    readonly List<float> _jitMs = new(120_000);
-    readonly List<int> _collections = new(120_000);
-    readonly List<int> _allocated = new(120_000);
+    readonly int _skip;
+
+    // Hundredths of a millisecond, as the report rounds them: a percentile read from here is the rounded exact one.
+    readonly int[] _histogram = new int[(int)(HistogramMs * 100) + 1];
+    readonly float[] _recent = new float[RecentKept];
+    readonly SlowFrame[] _slowest = new SlowFrame[SlowestKept];
+    readonly float[] _slowestMs = new float[SlowestKept];
+    int _slowestCount;
+    readonly List<SlowFrame> _hitches = new(HitchesKept);
+
+    int _counted, _slow, _hitchCount, _allocating, _collections;
+    double _sum, _jit, _max;
+    long _allocated;
 
     // The process's processor time (every thread, the GL driver's too) when the skipped frames ended, and lately.
     TimeSpan _cpuAtSkip, _cpuLast;
     int _cpuFrames = -1;
 
-    public int Count => _ms.Count;
+    /// <param name="skip">The first frames, left out of the figures (the load of the first scene and the window's start-up).</param>
+    public FrameTimes(int skip = 0)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(skip);
+        _skip = skip;
+    }
+
+    /// <summary>Frames noted so far, the skipped ones included.</summary>
+    public int Count { get; private set; }
 
     /// <summary>Set by the window: whether frames are swapped on a thread of their own (null: not said).</summary>
     public bool? SwapThread { get; set; }
@@ -36,8 +57,8 @@ public sealed class FrameTimes
     /// </summary>
     public void AddProcessorTime(TimeSpan total, int skip)
     {
-        if (_ms.Count == skip) { _cpuAtSkip = total; _cpuFrames = 0; }
-        else if (_cpuFrames >= 0) { _cpuLast = total; _cpuFrames = _ms.Count - skip; }
+        if (Count == skip) { _cpuAtSkip = total; _cpuFrames = 0; }
+        else if (_cpuFrames >= 0) { _cpuLast = total; _cpuFrames = Count - skip; }
     }
 
     /// <summary>
@@ -47,87 +68,103 @@ public sealed class FrameTimes
     /// </summary>
     public void Add(int frame, double ms, long allocatedBytes = 0, double jitMs = 0, int collections = 0)
     {
-        _ms.Add((float)ms);
-        _frames.Add(frame);
-        _allocated.Add((int)Math.Clamp(allocatedBytes, 0, int.MaxValue));
-        _jitMs.Add((float)jitMs);
-        _collections.Add(collections);
+        float kept = (float)ms;
+        _recent[Count % RecentKept] = kept;
+        Count++;
+        if (Count <= _skip) return;
+
+        _counted++;
+        _sum += kept;
+        _max = Math.Max(_max, kept);
+        double rounded = Math.Round((double)kept, 2);
+        _histogram[(int)Math.Clamp(Math.Round(rounded * 100), 0, _histogram.Length - 1)]++;
+        if (kept > SlowMs) _slow++;
+        if (allocatedBytes > 0)
+        {
+            _allocating++;
+            _allocated += allocatedBytes;
+        }
+        _jit += (float)jitMs;
+        _collections += collections;
+
+        var slow = new SlowFrame(frame, rounded, Math.Round((double)(float)jitMs, 2), collections);
+        if (kept > HitchMs)
+        {
+            _hitchCount++;
+            if (_hitches.Count < HitchesKept) _hitches.Add(slow);
+        }
+        KeepIfSlowest(slow, kept);
     }
 
-    /// <summary>Mean milliseconds of the last <paramref name="frames"/> frames (0 with none yet).</summary>
+    // The slowest first; of equal ones the earlier stays ahead.
+    void KeepIfSlowest(SlowFrame frame, float ms)
+    {
+        int at = _slowestCount;
+        while (at > 0 && ms > _slowestMs[at - 1]) at--;
+        if (at >= SlowestKept) return;
+        for (int i = Math.Min(_slowestCount, SlowestKept - 1); i > at; i--)
+        {
+            _slowest[i] = _slowest[i - 1];
+            _slowestMs[i] = _slowestMs[i - 1];
+        }
+        _slowest[at] = frame;
+        _slowestMs[at] = ms;
+        if (_slowestCount < SlowestKept) _slowestCount++;
+    }
+
+    /// <summary>Mean milliseconds of the last <paramref name="frames"/> frames (at most <see cref="RecentKept"/>; 0 with none yet).</summary>
     public double RecentMean(int frames)
     {
-        int n = Math.Min(frames, _ms.Count);
+        int n = Math.Min(Math.Min(frames, Count), RecentKept);
         if (n == 0) return 0;
         double sum = 0;
-        for (int i = _ms.Count - n; i < _ms.Count; i++) sum += _ms[i];
+        for (int i = Count - n; i < Count; i++) sum += _recent[i % RecentKept];
         return sum / n;
     }
 
-    /// <summary>The longest of the last <paramref name="frames"/> frames.</summary>
+    /// <summary>The longest of the last <paramref name="frames"/> frames (at most <see cref="RecentKept"/>).</summary>
     public double RecentMax(int frames)
     {
+        int n = Math.Min(Math.Min(frames, Count), RecentKept);
         double max = 0;
-        for (int i = Math.Max(0, _ms.Count - frames); i < _ms.Count; i++) max = Math.Max(max, _ms[i]);
+        for (int i = Count - n; i < Count; i++) max = Math.Max(max, _recent[i % RecentKept]);
         return max;
     }
 
-    /// <summary>
-    /// The figures over every frame after the first <paramref name="skip"/> (the load of the first scene
-    /// and the window's start-up); null when no frame is left.
-    /// </summary>
-    public FrameTimeFigures? Figures(int skip)
+    /// <summary>The figures over every frame after the skipped ones; null when no frame is left.</summary>
+    public FrameTimeFigures? Figures()
     {
-        int n = _ms.Count - skip;
+        int n = _counted;
         if (n <= 0) return null;
-        var sorted = _ms.GetRange(skip, n).ToArray();
-        Array.Sort(sorted);
-        int slow = 0, hitches = 0, allocating = 0;
-        long allocated = 0;
-        for (int i = skip; i < _allocated.Count; i++)
-        {
-            if (_allocated[i] > 0) allocating++;
-            allocated += _allocated[i];
-        }
-        double sum = 0;
-        foreach (var ms in sorted)
-        {
-            sum += ms;
-            if (ms > SlowMs) slow++;
-            if (ms > HitchMs) hitches++;
-        }
-        double jit = 0;
-        int collections = 0;
-        for (int i = skip; i < _ms.Count; i++)
-        {
-            jit += _jitMs[i];
-            collections += _collections[i];
-        }
-        var slowest = Enumerable.Range(skip, n).OrderByDescending(i => _ms[i]).ThenBy(i => i).Take(SlowestKept)
-            .Select(Slow).ToArray();
-        var hitchList = Enumerable.Range(skip, n).Where(i => _ms[i] > HitchMs).Take(HitchesKept).Select(Slow).ToArray();
         return new FrameTimeFigures(
             Frames: n,
-            Skipped: skip,
-            Mean: Math.Round(sum / n, 2),
-            Median: Math.Round(Percentile(sorted, 0.5), 2),
-            P95: Math.Round(Percentile(sorted, 0.95), 2),
-            Max: Math.Round(sorted[^1], 2),
-            Over20ms: slow,
-            Over33ms: hitches,
+            Skipped: _skip,
+            Mean: Math.Round(_sum / n, 2),
+            Median: Percentile(0.5),
+            P95: Percentile(0.95),
+            Max: Math.Round(_max, 2),
+            Over20ms: _slow,
+            Over33ms: _hitchCount,
             CpuMsPerFrame: _cpuFrames > 0 ? Math.Round((_cpuLast - _cpuAtSkip).TotalMilliseconds / _cpuFrames, 2) : null,
-            JitMs: Math.Round(jit, 2),
-            Collections: collections,
-            Slowest: slowest,
-            Hitches: hitchList,
-            AllocatingFrames: allocating,
-            AllocatedBytes: allocated,
+            JitMs: Math.Round(_jit, 2),
+            Collections: _collections,
+            Slowest: _slowest[.._slowestCount],
+            Hitches: _hitches.ToArray(),
+            AllocatingFrames: _allocating,
+            AllocatedBytes: _allocated,
             SwapThread: SwapThread);
     }
 
-    SlowFrame Slow(int i) => new(_frames[i], Math.Round(_ms[i], 2), Math.Round(_jitMs[i], 2), _collections[i]);
-
     // Nearest rank: the value at or below which the given share of the frames lie.
-    static double Percentile(float[] sorted, double share) =>
-        sorted[Math.Clamp((int)Math.Ceiling(share * sorted.Length) - 1, 0, sorted.Length - 1)];
+    double Percentile(double share)
+    {
+        int rank = Math.Clamp((int)Math.Ceiling(share * _counted), 1, _counted);
+        int seen = 0;
+        for (int bin = 0; bin < _histogram.Length; bin++)
+        {
+            seen += _histogram[bin];
+            if (seen >= rank) return bin / 100.0;
+        }
+        return HistogramMs;
+    }
 }

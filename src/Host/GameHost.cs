@@ -19,6 +19,7 @@ public sealed class GameHost : IDisposable
     readonly List<ILogSink> _sinks = new();
     readonly EchoSink? _echo;
     readonly DataFolderLock? _lock;
+    readonly SceneFailureSink _sceneFailures = new();
 
     public GameHost(HostSettings settings, ISceneSource scenes, InputScript? script = null)
     {
@@ -44,6 +45,7 @@ public sealed class GameHost : IDisposable
             if (log.IsOpen) LogFile = log.Path;
         }
         if (settings.Echo is { } echo) AddSink(_echo = new EchoSink(echo));
+        AddSink(_sceneFailures);
         if (lockProblem is not null) Runtime.Logs.Write(LogLevel.Warning, lockProblem);
         Runtime.Scenes.SetSource(scenes);
         Report = Runtime.GetSystem<RunReport>();
@@ -66,7 +68,7 @@ public sealed class GameHost : IDisposable
     /// <summary>True once <see cref="Start"/> has begun loading the first scene (the run has something to report).</summary>
     public bool Started { get; private set; }
     /// <summary>Filled by the window, one entry a frame; empty in a headless run.</summary>
-    public FrameTimes FrameTimes { get; } = new();
+    public FrameTimes FrameTimes { get; } = new(FrameTimeSkip);
     /// <summary>The report's frame-time figures leave out the first second: the first scene loads in it.</summary>
     public const int FrameTimeSkip = 60;
 
@@ -76,39 +78,43 @@ public sealed class GameHost : IDisposable
     /// </summary>
     public Func<Runtime, string, Vector2?> FindElement { get; set; } = UiLookup.FindElementCentre;
 
-    /// <summary>Loads the start-up scene (build index 0) or the named one; a scene that will not load is a <see cref="UsageException"/>.</summary>
+    /// <summary>
+    /// Loads the start-up scene (build index 0), which hands over to the player's level; or, given a
+    /// <paramref name="level"/>, loads the start-up scene's managers (the wallet, the level counter, the
+    /// services) and then that scene, played as a chosen level. A scene that will not load is a
+    /// <see cref="UsageException"/>.
+    /// </summary>
     public void Start(string? level = null)
     {
         var list = Runtime.Scenes.BuildList;
         if (list.Count == 0) throw new UsageException("The build list is empty: there is no scene to start.");
-        string name = level ?? list[0];
+        string startUp = list[0];
+        if (level == startUp) level = null;
+        string name = level ?? startUp;
         if (!Runtime.Scenes.Source!.Contains(name))
             throw new UsageException($"Scene '{name}' is not in the build list ({string.Join(", ", list)}).");
-        int errors = Runtime.Logs.Errors.Count;
         Runtime.MakeCurrent();
         Started = true;
-        string failed = $"Scene '{name}' failed to load";
-        // A start-up scene that fails is reported once, as the one line of the exception, not echoed too;
-        // everything else the load says (a prefs file that cannot be saved...) is echoed as usual.
-        if (_echo is not null) _echo.MutedPrefix = failed;
-        // The start-up scene's errors wait until it is known whether they kept the first level from loading.
-        if (level is null) _echo?.Hold();
-        try
+        if (level is not null)
         {
-            Runtime.Scenes.LoadNow(name);
-        }
-        finally
-        {
-            if (_echo is not null) _echo.MutedPrefix = null;
-        }
-        for (int i = errors; i < Runtime.Logs.Errors.Count; i++)
-            if (Runtime.Logs.Errors[i].StartsWith(failed, StringComparison.Ordinal))
+            LoadOrThrow(startUp);
+            string chosen = level;
+            // The start-up scene's level manager plays the chosen level in place of the player's own.
+            if (LevelManager.InstanceIn(Runtime) is { } manager)
             {
-                _echo?.Release();
-                throw new UsageException(Runtime.Logs.Errors[i]);
+                manager.PlayChosenLevel(level);
+                chosen = Runtime.Scenes.PendingLoad ?? level;
             }
+            LoadOrThrow(chosen);
+            _echo?.Release();
+            return;
+        }
+        int errors = Runtime.Logs.Errors.Count;
+        // The start-up scene's errors wait until it is known whether they kept the first level from loading.
+        _echo?.Hold();
+        LoadOrThrow(name);
         // The game's start-up scene hands over to a level; until it has, the run is watched (see WatchStartup).
-        if (level is null && LevelManager.InstanceIn(Runtime) is not null)
+        if (LevelManager.InstanceIn(Runtime) is not null)
         {
             try
             {
@@ -125,6 +131,30 @@ public sealed class GameHost : IDisposable
         {
             _echo?.Release();
         }
+    }
+
+    /// <summary>Loads <paramref name="name"/> at once; a load that fails is the <see cref="UsageException"/> of its one line.</summary>
+    void LoadOrThrow(string name)
+    {
+        int errors = Runtime.Logs.Errors.Count;
+        string failed = $"Scene '{name}' failed to load";
+        // A scene that fails is reported once, as the one line of the exception, not echoed too;
+        // everything else the load says (a prefs file that cannot be saved...) is echoed as usual.
+        if (_echo is not null) _echo.MutedPrefix = failed;
+        try
+        {
+            Runtime.Scenes.LoadNow(name);
+        }
+        finally
+        {
+            if (_echo is not null) _echo.MutedPrefix = null;
+        }
+        for (int i = errors; i < Runtime.Logs.Errors.Count; i++)
+            if (Runtime.Logs.Errors[i].StartsWith(failed, StringComparison.Ordinal))
+            {
+                _echo?.Release();
+                throw new UsageException(Runtime.Logs.Errors[i]);
+            }
     }
 
     // The error count when the start-up scene began waiting for its level; -1 once a level is in play.
@@ -188,6 +218,8 @@ public sealed class GameHost : IDisposable
         WatchStartup();
         // What the frame changed (the level counter, the wallet, a purchase) is on disk before the next.
         Runtime.Store.FlushChanges();
+        // A level the game asked for would not load: the run would stay in the scene before it for ever.
+        if (_sceneFailures.TakeFirst() is { } failure) throw new UsageException(failure);
     }
 
     volatile int _stopSignal;
@@ -300,6 +332,10 @@ public sealed class GameHost : IDisposable
     {
         var source = Report.Source;
         var phases = Report.Phases;
+        var sent = Runtime.Outbox.Sent;
+        int eventsDropped = Math.Max(0, sent.Count - RunSummary.EventsKept);
+        var events = new ServiceRecord[sent.Count - eventsDropped];
+        for (int i = 0; i < events.Length; i++) events[i] = sent[eventsDropped + i];
         return new RunSummary(
             Frames: FramesRun,
             Scene: Runtime.Scenes.Active.name,
@@ -308,11 +344,13 @@ public sealed class GameHost : IDisposable
             Phases: phases.ToArray(),
             Money: source?.Money,
             DiamondCount: source?.DiamondCount,
-            Events: Runtime.Outbox.Sent.ToArray(),
+            Events: events,
             Errors: Runtime.Logs.Errors.ToArray(),
             Seed: Settings.Seed,
             Headless: Settings.Headless,
-            FrameTime: FrameTimes.Figures(FrameTimeSkip));
+            FrameTime: FrameTimes.Figures(),
+            PhasesDropped: Report.PhasesDropped,
+            EventsDropped: eventsDropped);
     }
 
     public void WriteReport(string path) => RunSummary.Write(Summarize(), path);
@@ -408,6 +446,8 @@ public sealed class GameHost : IDisposable
         {
             if (level == LogLevel.Info) return;
             if (MutedPrefix is not null && message.StartsWith(MutedPrefix, StringComparison.Ordinal)) return;
+            // A scene that would not load ends the run on its own line (see Step and Start).
+            if (level == LogLevel.Error && IsSceneFailure(message)) return;
             string line = $"{level}: {message}";
             if (level == LogLevel.Error && _held is not null) _held.Add(line);
             else writer.WriteLine(line);
@@ -426,6 +466,25 @@ public sealed class GameHost : IDisposable
 
         /// <summary>Forgets what was held back (the run ends on a line that explains it; the log file keeps all).</summary>
         public void Drop() => _held = null;
+    }
+
+    /// <summary>Notes the scene loader's failures as they are logged, for the frame loop to end the run on.</summary>
+    sealed class SceneFailureSink : ILogSink
+    {
+        string? _first;
+
+        public void Write(LogLevel level, string message)
+        {
+            if (level == LogLevel.Error && IsSceneFailure(message)) _first ??= message;
+        }
+
+        /// <summary>The first failure since the last call, or null.</summary>
+        public string? TakeFirst()
+        {
+            var first = _first;
+            _first = null;
+            return first;
+        }
     }
 
     /// <summary>Makes a runtime current for a call from outside its frame (UI lookups read its canvas).</summary>

@@ -43,18 +43,18 @@ public static class Launcher
             {
                 host.Start(o.Level);
                 host.RunHeadless(o.Frames!.Value);
+                // Every error was echoed when it happened; a script or CI learns of them by the exit status too.
+                if (host.Runtime.Logs.Errors is { Count: > 0 } errors)
+                {
+                    error.WriteLine($"burnthrough: the run logged {(errors.Count == 1 ? "an error" : $"{errors.Count} errors")}; the first: {errors[0]}");
+                    status = Cli.ExitFailure;
+                }
             }
             else
             {
                 status = window!(host, o, error);
             }
-            // The fault was echoed when it happened; the exit status tells a script or CI about it too.
             if (status == Cli.ExitOk && host.SceneLoadFailed) status = Cli.ExitFailure;
-            if (host.StopSignal != 0)
-            {
-                error.WriteLine($"burnthrough: stopped by {StopSignals.Name(host.StopSignal)} after {host.FramesRun} frames; progress is saved.");
-                status = 128 + host.StopSignal;
-            }
         }
         catch (Exception e) when (e is not UsageException)
         {
@@ -68,6 +68,18 @@ public static class Launcher
             host.Runtime.Store.Flush();
             // The report is written whatever ended the run: it is how a failed run is diagnosed.
             if (o.Report is not null && host.Started) host.WriteReport(o.Report);
+        }
+        // Told after the last write, and only as it went.
+        var progress = ProgressNote.Of(host.Runtime.Store);
+        if (host.StopSignal != 0)
+        {
+            error.WriteLine($"burnthrough: stopped by {StopSignals.Name(host.StopSignal)} after {host.FramesRun} frames; {progress.Text}.");
+            status = 128 + host.StopSignal;
+        }
+        // A run without a data folder said so as it began.
+        else if (!progress.Saved && host.Runtime.Store.Path is not null)
+        {
+            error.WriteLine($"burnthrough: {progress.Text}.");
         }
         return status;
     }

@@ -8,8 +8,10 @@ namespace Burnthrough.Host;
 
 /// <summary>
 /// What a run did, written as one JSON object at exit: <c>frames</c>, <c>scene</c>, <c>levelIndex</c>,
-/// <c>state</c>, <c>phases</c> ([{frame, state}]), <c>money</c>, <c>diamondCount</c>, <c>events</c>
-/// ([{frame, time, service, name, value, parameters}]), <c>errors</c>, plus <c>seed</c> and <c>headless</c>,
+/// <c>state</c>, <c>phases</c> ([{frame, state, count}]: the latest phase writes, a phase written again in a
+/// row counted in one), <c>phasesDropped</c> (earlier records left out), <c>money</c>, <c>diamondCount</c>,
+/// <c>events</c> ([{frame, time, service, name, value, parameters}]: the latest <see cref="EventsKept"/>;
+/// analytics.jsonl has them all), <c>eventsDropped</c>, <c>errors</c>, plus <c>seed</c> and <c>headless</c>,
 /// and for a window run <c>frameTime</c> ({frames, skipped, mean, median, p95, max, over20ms, over33ms, cpuMsPerFrame, jitMs, gcs,
 /// allocatingFrames, allocatedBytes, swapThread, slowest and hitches: [{frame, ms, jitMs, gcs}]}, in milliseconds). Values the game does not provide (yet) are null.
 /// </summary>
@@ -25,8 +27,13 @@ public sealed record RunSummary(
     IReadOnlyList<string> Errors,
     int Seed,
     bool Headless,
-    FrameTimeFigures? FrameTime = null)
+    FrameTimeFigures? FrameTime = null,
+    int PhasesDropped = 0,
+    int EventsDropped = 0)
 {
+    /// <summary>The service events a report lists: a long session's report stays the size of a few levels'.</summary>
+    public const int EventsKept = 128;
+
     static readonly JsonWriterOptions Options = new()
     {
         Indented = true,
@@ -51,15 +58,18 @@ public sealed record RunSummary(
                 w.WriteStartObject();
                 w.WriteNumber("frame", p.Frame);
                 w.WriteString("state", p.State);
+                w.WriteNumber("count", p.Count);
                 w.WriteEndObject();
             }
             w.WriteEndArray();
+            w.WriteNumber("phasesDropped", PhasesDropped);
             WriteInt(w, "money", Money);
             WriteInt(w, "diamondCount", DiamondCount);
             w.WriteStartArray("events");
             // The outbox's own line format, so the report and analytics.jsonl read the same.
             foreach (var e in Events) w.WriteRawValue(ServiceOutbox.ToJson(e));
             w.WriteEndArray();
+            w.WriteNumber("eventsDropped", EventsDropped);
             w.WriteStartArray("errors");
             foreach (var e in Errors) w.WriteStringValue(e);
             w.WriteEndArray();

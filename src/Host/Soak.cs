@@ -1,3 +1,4 @@
+using System.Globalization;
 using Burnthrough.Engine.Content;
 using Burnthrough.Game.Core;
 using Burnthrough.Game.Player;
@@ -14,6 +15,7 @@ public static class Soak
 {
     public static int Run(SoakOptions o, TextWriter output, TextWriter error)
     {
+        OutputTarget.Check(o.Report, "report");
         string contentDir = ContentLocator.FindContent(o.ContentDir);
         string? temporary = null;
         if (o.DataDir is null)
@@ -39,6 +41,7 @@ public static class Soak
             finally
             {
                 host.Runtime.Store.Flush();
+                if (o.Report is not null && host.Started) host.WriteReport(o.Report);
             }
         }
         finally
@@ -64,7 +67,14 @@ public static class Soak
             (string Result, string? Why)? end;
             while ((end = Verdict(host, index, frames, o.FrameBudget)) is null)
             {
-                host.Step(GameHost.HeadlessFrameTime);
+                try
+                {
+                    host.Step(GameHost.HeadlessFrameTime);
+                }
+                catch (UsageException) when (rt.Logs.Errors.Count > 0)
+                {
+                    // The run cannot go on (a level that would not load); the verdict names the logged line.
+                }
                 frames++;
                 // The frame that wins a level ends with the next one loaded; the level keeps the scene it was played in.
                 if (!Won(host, index)) scene = rt.Scenes.Active.name;
@@ -77,7 +87,9 @@ public static class Soak
                 return host.StopSignal != 0 ? 128 + host.StopSignal : Cli.ExitFailure;
             }
         }
-        output.WriteLine($"soak: {levels} level{(levels == 1 ? "" : "s")} won in {total} frames, money {report.Source?.Money?.ToString() ?? "-"}.");
+        // What the run still holds after a full collection: the same after a hundred levels as after ten.
+        double memory = GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0);
+        output.WriteLine($"soak: {levels} level{(levels == 1 ? "" : "s")} won in {total} frames, money {report.Source?.Money?.ToString() ?? "-"}, managed memory {memory.ToString("0.0", CultureInfo.InvariantCulture)} MB.");
         return Cli.ExitOk;
     }
 

@@ -8,6 +8,8 @@ public sealed record SoakOptions
     /// <summary>The player's data folder; null plays as a fresh player in a temporary folder removed afterwards.</summary>
     public string? DataDir { get; init; }
     public string? ContentDir { get; init; }
+    /// <summary>Where the run report goes at the end (as a play run's <c>--report</c>), or null.</summary>
+    public string? Report { get; init; }
     /// <summary>A level not won within this many frames has stalled (the shipped ones take about half).</summary>
     public int FrameBudget { get; init; } = 6000;
     /// <summary>How the game plays itself; a losing mode shows what a lost level looks like.</summary>

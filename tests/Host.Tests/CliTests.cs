@@ -77,19 +77,23 @@ public class CliTests
     [InlineData("--report", "report", "file/report.json", "is a file, not a folder")]
     [InlineData("--screenshot", "screenshot", "folder.png", "it is a folder")]
     [InlineData("--screenshot", "screenshot", "file/shot.png", "is a file, not a folder")]
+    // Names that look writable until the file is opened.
+    [InlineData("--report", "report", "/proc/burnthrough-report.json", "")]
+    [InlineData("--report", "report", "LONG.json", "is too long")]
+    [InlineData("--screenshot", "screenshot", "deeper/LONG/shot.png", "is too long")]
     public void A_report_or_screenshot_that_cannot_be_written_fails_before_the_run_naming_it(string option, string what, string target, string problem)
     {
         using var dir = new TempDir();
         Directory.CreateDirectory(dir.File("folder"));
         Directory.CreateDirectory(dir.File("folder.png"));
         File.WriteAllText(dir.File("file"), "");
-        string path = Path.Combine(dir.Path, target);
+        string path = Path.Combine(dir.Path, target.Replace("LONG", new string('n', 300)));
         string[] mode = option == "--report" ? ["--headless"] : [];
 
         var (status, _, error) = Run([.. mode, "--frames", "3", "--content", Path.Combine(dir.Path, "no-content"), option, path]);
 
         // The target is checked before anything else is looked at (content, display), not after the run.
-        Assert.Equal(Cli.ExitFailure, status);
+        Assert.Equal(Cli.ExitUsage, status);
         var line = Assert.Single(error.TrimEnd().Split('\n'));
         Assert.StartsWith($"burnthrough: Cannot write the {what} '{path}': ", line);
         Assert.Contains(problem, line);
@@ -100,6 +104,7 @@ public class CliTests
     [InlineData("--screenshot")]
     [InlineData("--script")]
     [InlineData("--level")]
+    [InlineData("--data-dir")]
     public void An_empty_file_or_scene_name_is_a_usage_error_naming_the_option(string option)
     {
         var (status, _, error) = Run("--frames", "5", option, "");
@@ -180,16 +185,17 @@ public class CliTests
     }
 
     [Fact]
-    public void Soak_takes_a_level_count_of_at_least_one_its_data_folder_and_content()
+    public void Soak_takes_a_level_count_of_at_least_one_its_data_folder_content_and_report()
     {
-        var r = Cli.Parse(["soak", "--levels", "3", "--data-dir", "saves", "--content", "somewhere"]);
+        var r = Cli.Parse(["soak", "--levels", "3", "--data-dir", "saves", "--content", "somewhere", "--report", "soak.json"]);
 
         Assert.False(r.Failed, r.Error);
         Assert.Equal(CliCommand.Soak, r.Command);
-        Assert.Equal(new SoakOptions { Levels = 3, DataDir = "saves", ContentDir = "somewhere" }, r.Soak);
+        Assert.Equal(new SoakOptions { Levels = 3, DataDir = "saves", ContentDir = "somewhere", Report = "soak.json" }, r.Soak);
         Assert.Null(Cli.Parse(["soak"]).Soak.Levels);
         Assert.Contains("--levels expects a whole number of at least 1", Cli.Parse(["soak", "--levels", "0"]).Error);
         Assert.Contains("--data-dir needs a value", Cli.Parse(["soak", "--data-dir", ""]).Error);
+        Assert.Contains("--report needs a value", Cli.Parse(["soak", "--report", ""]).Error);
     }
 
     [Fact]

@@ -106,7 +106,7 @@ public class DataFolderFaultTests
             .Add("Broken", _ => throw new InvalidOperationException("no wall"));
         using var host = new GameHost(new HostSettings { Echo = echo }, scenes);
 
-        host.Start();
+        // The start-up scene's managers load before the chosen scene.
         var e = Assert.Throws<UsageException>(() => host.Start("Broken"));
 
         Assert.Equal("Warning: Could not save prefs.json: disk full", echo.ToString().Trim());
@@ -126,7 +126,9 @@ public class DataFolderFaultTests
         using var host = new GameHost(new HostSettings(), scenes);
 
         host.Start();
-        host.RunHeadless(3);
+        // A scene that will not load ends the run on its line.
+        if (failed) Assert.Throws<UsageException>(() => host.RunHeadless(3));
+        else host.RunHeadless(3);
 
         Assert.Equal(failed, host.SceneLoadFailed);
         Assert.Equal(failed ? 1 : 0, host.Runtime.Logs.Errors.Count);

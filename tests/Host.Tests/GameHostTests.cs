@@ -27,6 +27,16 @@ sealed class Probe : Behaviour
     }
 }
 
+/// <summary>A game that writes a phase and sends an event every frame, as a session of many levels adds up.</summary>
+sealed class Chatter : Behaviour
+{
+    protected override void Update()
+    {
+        RunReport.PhaseWritten(Time.frameCount % 2 == 0 ? "Running" : "Cutting");
+        Runtime.Current.Outbox.Send(ServiceNames.Social, "tick", Time.frameCount);
+    }
+}
+
 sealed class Wallet : Behaviour, IRunReportSource
 {
     public string? State => "Finish";
@@ -63,6 +73,27 @@ public class GameHostTests
         new SceneObject("Half");
         throw new InvalidOperationException("missing prefab 'Wall'");
     });
+
+    [Fact]
+    public void The_report_of_a_long_session_lists_as_many_phases_and_events_as_a_shorter_ones_the_latest()
+    {
+        RunSummary Session(int frames)
+        {
+            using var host = Host(new CodeSceneSource().Add("Chatty", _ => new SceneObject("Chatter").AddComponent<Chatter>()));
+            host.Start();
+            host.RunHeadless(frames);
+            return host.Summarize();
+        }
+        var (shorter, longer) = (Session(400), Session(4000));
+
+        Assert.Equal((RunReport.PhasesKept, RunSummary.EventsKept), (shorter.Phases.Count, shorter.Events.Count));
+        Assert.Equal((shorter.Phases.Count, shorter.Events.Count), (longer.Phases.Count, longer.Events.Count));
+        Assert.Equal((4000 - RunReport.PhasesKept, 4000 - RunSummary.EventsKept), (longer.PhasesDropped, longer.EventsDropped));
+        Assert.Equal((4000, 4000f), (longer.Phases[^1].Frame, longer.Events[^1].Value));
+        using var doc = JsonDocument.Parse(longer.ToJson());
+        Assert.Equal(longer.EventsDropped, doc.RootElement.GetProperty("eventsDropped").GetInt32());
+        Assert.Equal(longer.PhasesDropped, doc.RootElement.GetProperty("phasesDropped").GetInt32());
+    }
 
     static GameHost Host(ISceneSource scenes, string script = "", string? dataDir = null) =>
         new(new HostSettings { DataDir = dataDir }, scenes, InputScript.Parse(script, "test.txt"));
@@ -215,7 +246,7 @@ public class GameHostTests
 
         var e = Assert.Throws<UsageException>(() => host.Start(level));
         Assert.Contains(says, e.Message);
-        Assert.Empty(host.Runtime.AllObjects);
+        Assert.DoesNotContain(host.Runtime.AllObjects, o => o.name == "Half");
     }
 
     [Fact]

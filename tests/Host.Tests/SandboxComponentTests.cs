@@ -1,5 +1,6 @@
 using Burnthrough.Engine.Geometry;
 using Burnthrough.Engine.Rendering;
+using Burnthrough.Game.Core;
 
 namespace Burnthrough.Host.Tests;
 

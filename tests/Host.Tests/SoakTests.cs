@@ -20,9 +20,10 @@ public class SoakTests
     [Fact]
     public void The_shipped_first_two_levels_are_won_in_order_as_a_fresh_player_and_the_wallet_grows()
     {
+        using var dir = new TempDir();
         var output = new StringWriter();
         var error = new StringWriter();
-        int status = Cli.Run(["soak", "--levels", "2", "--content", Shipped], output, error);
+        int status = Cli.Run(["soak", "--levels", "2", "--content", Shipped, "--report", dir.File("soak.json")], output, error);
 
         Assert.True(status == Cli.ExitOk, error.ToString());
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
@@ -35,6 +36,12 @@ public class SoakTests
         int moneyAfterFirst = int.Parse(first[^1]), moneyAfterSecond = int.Parse(second[^1]);
         Assert.True(moneyAfterFirst > 0 && moneyAfterSecond > moneyAfterFirst, $"{moneyAfterFirst}, {moneyAfterSecond}");
         Assert.StartsWith($"soak: 2 levels won in {int.Parse(first[4]) + int.Parse(second[4])} frames, money {moneyAfterSecond}", lines[2]);
+        // The report covers the whole soak: both levels completed, the third in play.
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dir.File("soak.json")));
+        var r = doc.RootElement;
+        Assert.Equal((2, moneyAfterSecond), (r.GetProperty("levelIndex").GetInt32(), r.GetProperty("money").GetInt32()));
+        Assert.Equal([0, 1], r.GetProperty("events").EnumerateArray().Where(e => e.GetProperty("name").GetString() == "Level Complete")
+            .Select(e => e.GetProperty("parameters").GetProperty("Level Number").GetInt32()));
     }
 
     [Fact]

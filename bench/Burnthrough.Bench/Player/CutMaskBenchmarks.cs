@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Burnthrough.Engine;
 using Burnthrough.Engine.Physics;
 using Burnthrough.Engine.Rendering;
+using Burnthrough.Game;
 using Burnthrough.Game.Core;
 using Burnthrough.Game.Player;
 using Burnthrough.Game.Walls.Cube;
@@ -33,7 +34,7 @@ internal sealed class CuttingScene
         Child("RightHand", body, new Vector3(0.3f, 1.4f, 0.3f)).tag = Tags.RightHand;
         player.drawMt = CutMaskPasses.NewDrawMaterial();
         player.cleanMt = CutMaskPasses.NewCleanMaterial();
-        player.wallMt = new Material(Shaders.Wall, "cutting");
+        player.wallMt = new Material(GameShaders.Wall, "cutting");
         player.compareMt = CutMaskPasses.NewCompareMaterial(ProceduralTextures.Create("stencilStarMask", 256, 256));
 
         var wall = new SceneObject(rt, "Wall") { tag = Tags.DestructibleWall };
@@ -45,7 +46,7 @@ internal sealed class CuttingScene
         terrain.blockSize = 0.3f;
         terrain.resolutionX = terrain.resolutionY = 10;
         terrain.simplifyEpsilonPercent = 1f;
-        terrain.material = new Material(Shaders.Wall, "wall");
+        terrain.material = new Material(GameShaders.Wall, "wall");
         face = wall.AddComponent<BoxCollider>();
         face.center = new Vector3(0, 1.5f, 0.5f);
         face.size = new Vector3(3, 3, 1);

@@ -1,8 +1,9 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Burnthrough.Engine.Animation;
 using Burnthrough.Engine.Geometry;
 using Burnthrough.Engine.Rendering;
-using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
+using Burnthrough.Game;
 using Rl = Raylib_cs;
 using EngineMaterial = Burnthrough.Engine.Rendering.Material;
 
@@ -566,7 +567,7 @@ sealed unsafe class SceneRenderer : IDisposable
         var m = item.material;
         var mask = m.GetTexture(ShaderProperties.MaskTexId);
         // A wall that shows no cut mask glows nowhere: the lit program draws it the same, for less.
-        string shader = m.shader == Shaders.Wall && mask is null ? Shaders.Lit : m.shader;
+        string shader = m.shader == GameShaders.Wall && mask is null ? Shaders.Lit : m.shader;
         var program = _programs.For(shader, _pointCount > 0, _fogMode);
         var main = m.mainTexture;
         int uploads = _textures.Uploads;

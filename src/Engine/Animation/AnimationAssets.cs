@@ -33,7 +33,7 @@ public static class AnimationAssets
             r => Load(r, avatars, AvatarExtension, (json, file) => AnimationJson.ParseAvatar(json, file, r.Name)), () => avatars);
     }
 
-    public static string PathOf(string name, string extension) => $"{Folder}/{name}{extension}";
+    internal static string PathOf(string name, string extension) => $"{Folder}/{name}{extension}";
 
     static IReadOnlyList<string> Index(ContentCatalogue c, string extension)
     {

@@ -20,7 +20,7 @@ public sealed class AnimationClip
         isLooping = loop;
     }
 
-    public BoneCurve Curve(string path)
+    internal BoneCurve Curve(string path)
     {
         foreach (var c in curves)
             if (c.path == path) return c;
@@ -51,7 +51,7 @@ public sealed class AnimationClip
     public AnimationClip AddRotationKey(string path, float time, float x, float y, float z) =>
         AddRotationKey(path, time, Rotations.Euler(x, y, z));
 
-    public AnimationClip AddEvent(AnimationEvent e)
+    internal AnimationClip AddEvent(AnimationEvent e)
     {
         events.Add(e);
         events.Sort(static (a, b) => a.time.CompareTo(b.time));
@@ -60,7 +60,7 @@ public sealed class AnimationClip
     }
 
     /// <summary>Keeps keys and events in time order after direct edits of the lists.</summary>
-    public void SortKeys()
+    internal void SortKeys()
     {
         foreach (var c in curves) c.Sort();
         events.Sort(static (a, b) => a.time.CompareTo(b.time));

@@ -21,12 +21,12 @@ public sealed class AnimationEvent
         this.functionName = functionName;
     }
 
-    public static AnimationEvent WithString(float time, string functionName, string value) =>
+    internal static AnimationEvent WithString(float time, string functionName, string value) =>
         new(time, functionName) { argument = AnimationEventArgument.String, stringParameter = value };
 
-    public static AnimationEvent WithInt(float time, string functionName, int value) =>
+    internal static AnimationEvent WithInt(float time, string functionName, int value) =>
         new(time, functionName) { argument = AnimationEventArgument.Int, intParameter = value };
 
-    public static AnimationEvent WithFloat(float time, string functionName, float value) =>
+    internal static AnimationEvent WithFloat(float time, string functionName, float value) =>
         new(time, functionName) { argument = AnimationEventArgument.Float, floatParameter = value };
 }

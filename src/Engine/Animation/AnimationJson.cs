@@ -25,15 +25,14 @@ namespace Burnthrough.Engine.Animation;
 /// avatar:     { "name": "Runner", "bones": { "Hips": "mixamorig:Hips", "LeftHand": "mixamorig:LeftHand" } }
 /// </code>
 /// </summary>
-public static class AnimationJson
+internal static class AnimationJson
 {
     public const string ClipKind = "clip";
     public const string ControllerKind = "animator";
     public const string AvatarKind = "avatar";
 
-    static readonly JsonDocumentOptions Options = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
 
-    public static AnimationClip ParseClip(string json, string file = "<clip>", string? assetName = null)
+    internal static AnimationClip ParseClip(string json, string file = "<clip>", string? assetName = null)
     {
         using var doc = Open(json, file);
         return ReadClip(new Ctx(file), doc.RootElement, "$", assetName ?? "Clip");
@@ -43,13 +42,13 @@ public static class AnimationJson
     /// A controller. Clips named by "@clip/Name", or by a name not among the file's own "clips", are asked of
     /// <paramref name="resolveClip"/>; without one, or when it answers null, the file is in error.
     /// </summary>
-    public static AnimatorController ParseController(string json, string file = "<animator>", Func<string, AnimationClip?>? resolveClip = null, string? assetName = null)
+    internal static AnimatorController ParseController(string json, string file = "<animator>", Func<string, AnimationClip?>? resolveClip = null, string? assetName = null)
     {
         using var doc = Open(json, file);
         return ReadController(new Ctx(file), doc.RootElement, resolveClip, assetName ?? "Controller");
     }
 
-    public static Avatar ParseAvatar(string json, string file = "<avatar>", string? assetName = null)
+    internal static Avatar ParseAvatar(string json, string file = "<avatar>", string? assetName = null)
     {
         using var doc = Open(json, file);
         var ctx = new Ctx(file);
@@ -382,14 +381,20 @@ public static class AnimationJson
 
     static JsonDocument Open(string json, string file)
     {
+        JsonDocument doc;
         try
         {
-            return JsonDocument.Parse(json, Options);
+            doc = JsonDocument.Parse(json, Content.ContentJson.Options);
         }
         catch (JsonException e)
         {
             throw new AnimationJsonException(file, $"line {e.LineNumber + 1}", $"not valid JSON ({e.Message})");
         }
+        (string path, string problem)? fault = null;
+        Content.ContentJson.Check(doc.RootElement, (path, problem) => fault ??= (path, problem));
+        if (fault is not { } f) return doc;
+        doc.Dispose();
+        throw new AnimationJsonException(file, f.path, f.problem);
     }
 
     static string? OptString(Ctx ctx, JsonElement e, string key, string path)

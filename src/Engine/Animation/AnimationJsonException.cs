@@ -1,7 +1,7 @@
 namespace Burnthrough.Engine.Animation;
 
 /// <summary>A bad animation asset: which file, where in it, what is wrong and what was expected.</summary>
-public sealed class AnimationJsonException : Exception
+internal sealed class AnimationJsonException : Exception
 {
     public string File { get; }
     public string JsonPath { get; }

@@ -4,7 +4,7 @@ namespace Burnthrough.Engine.Animation;
 /// Runs every live animator of a runtime once per frame, after the updates and before the late updates.
 /// Animators join on their first activation and leave when destroyed; disabled or inactive ones are skipped.
 /// </summary>
-public sealed class AnimationSystem : IRuntimeSystem, IAnimationSystem
+internal sealed class AnimationSystem : IRuntimeSystem, IAnimationSystem
 {
     readonly PassList<Animator> _animators = new();
 

@@ -87,8 +87,8 @@ public sealed class Animator : Behaviour
     public bool GetBool(string name) => Get(name) != 0f;
     public void SetFloat(string name, float value) => Set(name, AnimatorControllerParameterType.Float, value);
     public float GetFloat(string name) => Get(name);
-    public void SetInteger(string name, int value) => Set(name, AnimatorControllerParameterType.Int, value);
-    public int GetInteger(string name) => (int)Get(name);
+    internal void SetInteger(string name, int value) => Set(name, AnimatorControllerParameterType.Int, value);
+    internal int GetInteger(string name) => (int)Get(name);
 
     /// <summary>Sets a trigger; it stays set until a transition that tests it fires (or it is reset).</summary>
     public void SetTrigger(string name) => Set(name, AnimatorControllerParameterType.Trigger, 1f);
@@ -133,11 +133,11 @@ public sealed class Animator : Behaviour
         return _hasCurrent ? _current.state.name : "";
     }
 
-    public bool IsInState(string stateName) => GetCurrentStateName() == stateName;
+    internal bool IsInState(string stateName) => GetCurrentStateName() == stateName;
 
-    public bool IsInTransition(int layerIndex = 0) => _fading;
+    internal bool IsInTransition(int layerIndex = 0) => _fading;
 
-    public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layerIndex = 0)
+    internal AnimatorStateInfo GetCurrentAnimatorStateInfo(int layerIndex = 0)
     {
         EnsureBound();
         if (!_hasCurrent) return default;
@@ -155,7 +155,7 @@ public sealed class Animator : Behaviour
     }
 
     /// <summary>Cross-fades into a state over <paramref name="seconds"/>.</summary>
-    public void CrossFade(string stateName, float seconds)
+    internal void CrossFade(string stateName, float seconds)
     {
         if (StateToEnter(stateName) is { } s) Enter(s, seconds);
     }
@@ -205,23 +205,23 @@ public sealed class Animator : Behaviour
     // ---------------------------------------------------------------- IK goals
 
     public void SetIKPositionWeight(AvatarIKGoal goal, float weight) => _ikPosWeight[(int)goal] = Mathf.Clamp01(weight);
-    public void SetIKRotationWeight(AvatarIKGoal goal, float weight) => _ikRotWeight[(int)goal] = Mathf.Clamp01(weight);
+    internal void SetIKRotationWeight(AvatarIKGoal goal, float weight) => _ikRotWeight[(int)goal] = Mathf.Clamp01(weight);
     public void SetIKPosition(AvatarIKGoal goal, Vector3 position) => _ikPos[(int)goal] = position;
-    public void SetIKRotation(AvatarIKGoal goal, Quaternion rotation) => _ikRot[(int)goal] = Quaternion.Normalize(rotation);
+    internal void SetIKRotation(AvatarIKGoal goal, Quaternion rotation) => _ikRot[(int)goal] = Quaternion.Normalize(rotation);
     public float GetIKPositionWeight(AvatarIKGoal goal) => _ikPosWeight[(int)goal];
-    public float GetIKRotationWeight(AvatarIKGoal goal) => _ikRotWeight[(int)goal];
+    internal float GetIKRotationWeight(AvatarIKGoal goal) => _ikRotWeight[(int)goal];
     /// <summary>The goal position; at the start of the IK pass, where the animation put the limb's end.</summary>
     public Vector3 GetIKPosition(AvatarIKGoal goal) => _ikPos[(int)goal];
-    public Quaternion GetIKRotation(AvatarIKGoal goal) => _ikRot[(int)goal];
+    internal Quaternion GetIKRotation(AvatarIKGoal goal) => _ikRot[(int)goal];
 
     /// <summary>A point the elbow or knee should bend toward, blended in by the weight (default bend: elbows back and down, knees forward).</summary>
-    public void SetIKHintPositionWeight(AvatarIKHint hint, float weight) => _hintWeight[(int)hint] = Mathf.Clamp01(weight);
-    public void SetIKHintPosition(AvatarIKHint hint, Vector3 position) => _hintPos[(int)hint] = position;
+    internal void SetIKHintPositionWeight(AvatarIKHint hint, float weight) => _hintWeight[(int)hint] = Mathf.Clamp01(weight);
+    internal void SetIKHintPosition(AvatarIKHint hint, Vector3 position) => _hintPos[(int)hint] = position;
 
     // ---------------------------------------------------------------- evaluation
 
     /// <summary>Resolves the controller's bones again (after the bone hierarchy or the clips changed).</summary>
-    public void Rebind()
+    internal void Rebind()
     {
         _bound = null;
         EnsureBound();

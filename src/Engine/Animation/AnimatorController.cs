@@ -36,28 +36,28 @@ public sealed class AnimatorController
         return s;
     }
 
-    public AnimatorStateTransition AddAnyStateTransition(string destination)
+    internal AnimatorStateTransition AddAnyStateTransition(string destination)
     {
         var t = new AnimatorStateTransition(destination);
         anyStateTransitions.Add(t);
         return t;
     }
 
-    public AnimatorState? FindState(string stateName)
+    internal AnimatorState? FindState(string stateName)
     {
         foreach (var s in states)
             if (s.name == stateName) return s;
         return null;
     }
 
-    public AnimatorControllerParameter? FindParameter(string parameterName)
+    internal AnimatorControllerParameter? FindParameter(string parameterName)
     {
         foreach (var p in parameters)
             if (p.name == parameterName) return p;
         return null;
     }
 
-    public AnimatorState? DefaultState => (defaultState is null ? null : FindState(defaultState)) ?? (states.Count > 0 ? states[0] : null);
+    internal AnimatorState? DefaultState => (defaultState is null ? null : FindState(defaultState)) ?? (states.Count > 0 ? states[0] : null);
 
     /// <summary>Every clip the states use, once each.</summary>
     public IEnumerable<AnimationClip> Clips

@@ -14,7 +14,7 @@ public sealed class AnimatorState
         this.clip = clip;
     }
 
-    public AnimatorStateTransition AddTransition(string destination)
+    internal AnimatorStateTransition AddTransition(string destination)
     {
         var t = new AnimatorStateTransition(destination);
         transitions.Add(t);

@@ -19,5 +19,5 @@ public readonly struct AnimatorStateInfo
         this.loop = loop;
     }
 
-    public bool IsName(string stateName) => name == stateName;
+    internal bool IsName(string stateName) => name == stateName;
 }

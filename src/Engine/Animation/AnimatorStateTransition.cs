@@ -24,10 +24,10 @@ public sealed class AnimatorStateTransition
         return this;
     }
 
-    public AnimatorStateTransition If(string parameter) => When(AnimatorConditionMode.If, parameter);
-    public AnimatorStateTransition IfNot(string parameter) => When(AnimatorConditionMode.IfNot, parameter);
+    internal AnimatorStateTransition If(string parameter) => When(AnimatorConditionMode.If, parameter);
+    internal AnimatorStateTransition IfNot(string parameter) => When(AnimatorConditionMode.IfNot, parameter);
 
-    public AnimatorStateTransition AtExitTime(float normalizedTime = 1f)
+    internal AnimatorStateTransition AtExitTime(float normalizedTime = 1f)
     {
         hasExitTime = true;
         exitTime = normalizedTime;

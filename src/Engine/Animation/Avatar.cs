@@ -21,7 +21,7 @@ public sealed class Avatar
     static readonly string[] RoleNames = Enum.GetNames<HumanBodyBones>();
 
     /// <summary>The bone name for a role: the mapped one, else the role's own name.</summary>
-    public string BoneName(HumanBodyBones role) => boneNames.TryGetValue(role, out var n) ? n : RoleName(role);
+    internal string BoneName(HumanBodyBones role) => boneNames.TryGetValue(role, out var n) ? n : RoleName(role);
 
     /// <summary>The role's own name ("LeftHand"), without allocating.</summary>
     public static string RoleName(HumanBodyBones role) => (uint)role < (uint)RoleNames.Length ? RoleNames[(int)role] : role.ToString();

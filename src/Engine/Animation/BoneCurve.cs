@@ -10,17 +10,17 @@ public sealed class BoneCurve
 
     public BoneCurve(string path) => this.path = path;
 
-    public bool hasPosition => positionKeys.Count > 0;
-    public bool hasRotation => rotationKeys.Count > 0;
+    internal bool hasPosition => positionKeys.Count > 0;
+    internal bool hasRotation => rotationKeys.Count > 0;
 
-    public Vector3 SamplePosition(float t)
+    internal Vector3 SamplePosition(float t)
     {
         var k = positionKeys;
         if (!Between(k, t, static x => x.time, out int i, out float u)) return k[i].value;
         return Vector3.Lerp(k[i].value, k[i + 1].value, u);
     }
 
-    public Quaternion SampleRotation(float t)
+    internal Quaternion SampleRotation(float t)
     {
         var k = rotationKeys;
         if (!Between(k, t, static x => x.time, out int i, out float u)) return k[i].value;

@@ -47,7 +47,7 @@ internal static class EventMethods
         }
     }
 
-    public static object Argument(AnimationEvent e, Kind kind) => kind switch
+    internal static object Argument(AnimationEvent e, Kind kind) => kind switch
     {
         Kind.String => e.stringParameter,
         Kind.Int => e.intParameter,

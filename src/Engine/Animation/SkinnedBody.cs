@@ -12,7 +12,7 @@ public sealed class SkinnedBody : Renderer
 {
     public List<BodyPart> parts = new();
 
-    public BodyPart AddPart(Transform bone, Mesh mesh, Vector3 localPosition = default, Quaternion? localRotation = null)
+    internal BodyPart AddPart(Transform bone, Mesh mesh, Vector3 localPosition = default, Quaternion? localRotation = null)
     {
         var p = new BodyPart(bone, mesh) { localPosition = localPosition, localRotation = localRotation ?? Quaternion.Identity };
         parts.Add(p);
@@ -53,7 +53,7 @@ public sealed class SkinnedBody : Renderer
     /// Writes the current pose of every drawn part into <paramref name="target"/> as one static mesh in this
     /// object's local space, so a mesh filter on this object (or on one placed like it) shows the body as it stands.
     /// </summary>
-    public void BakeMesh(Mesh target)
+    internal void BakeMesh(Mesh target)
     {
         ArgumentNullException.ThrowIfNull(target);
         var toLocal = transform.worldToLocalMatrix;

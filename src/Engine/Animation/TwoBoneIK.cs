@@ -5,12 +5,12 @@ namespace Burnthrough.Engine.Animation;
 /// long enough, otherwise the limb straightens toward it along the line. The middle joint bends in the
 /// plane through the root, the target and the pole point, on the pole's side.
 /// </summary>
-public static class TwoBoneIK
+internal static class TwoBoneIK
 {
     const float Tiny = 1E-6f;
 
     /// <summary>Rotates <paramref name="upper"/> and <paramref name="middle"/> so that <paramref name="end"/> lands on the target (or as near as the bone lengths allow).</summary>
-    public static void Solve(Transform upper, Transform middle, Transform end, Vector3 target, Vector3 pole)
+    internal static void Solve(Transform upper, Transform middle, Transform end, Vector3 target, Vector3 pole)
     {
         Vector3 a = upper.position, b = middle.position, c = end.position;
         float lab = Vector3.Distance(a, b), lbc = Vector3.Distance(b, c);

@@ -14,7 +14,7 @@ public sealed class AudioSystem : IRuntimeSystem
     }
 
     /// <summary>Sources still play (and report playing) but make no sound.</summary>
-    public bool muted { get; set; }
+    internal bool muted { get; set; }
 
     internal int Play(AudioClip clip, float volume, float pitch)
     {

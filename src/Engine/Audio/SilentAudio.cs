@@ -1,7 +1,7 @@
 namespace Burnthrough.Engine.Audio;
 
 /// <summary>The backend of headless runs, muted runs and machines without an audio device.</summary>
-public sealed class SilentAudio : IAudioBackend
+internal sealed class SilentAudio : IAudioBackend
 {
     public static readonly SilentAudio Instance = new();
 

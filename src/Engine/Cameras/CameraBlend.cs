@@ -19,7 +19,7 @@ internal sealed class CameraBlend
     }
 
     /// <summary>Makes <paramref name="chosen"/> the live camera; a change blends away from the one that was live.</summary>
-    public void GoLive(ref VirtualCameraBase? live, VirtualCameraBase chosen, float seconds)
+    internal void GoLive(ref VirtualCameraBase? live, VirtualCameraBase chosen, float seconds)
     {
         if (ReferenceEquals(chosen, live)) return;
         if (live is not null) Start(live, live.State, seconds);

@@ -16,9 +16,9 @@ public sealed class CameraBrain : Behaviour
     bool _registered;
 
     public VirtualCameraBase? activeVirtualCamera => _live;
-    public bool isBlending => _blend.active;
+    internal bool isBlending => _blend.active;
     /// <summary>What was applied in the last frame.</summary>
-    public CameraState outputState { get; private set; }
+    internal CameraState outputState { get; private set; }
 
     internal void Apply(VirtualCameraBase? chosen, float dt)
     {

@@ -1,7 +1,7 @@
 namespace Burnthrough.Engine.Cameras;
 
 /// <summary>The runtime's virtual cameras and brains; picks the live camera and runs the brains after the late updates.</summary>
-public sealed class CameraBrainSystem : IRuntimeSystem, ILateSystem
+internal sealed class CameraBrainSystem : IRuntimeSystem, ILateSystem
 {
     readonly List<VirtualCameraBase> _cameras = new();
     readonly List<CameraBrain> _brains = new();
@@ -16,7 +16,7 @@ public sealed class CameraBrainSystem : IRuntimeSystem, ILateSystem
     internal void Remove(CameraBrain b) => _brains.Remove(b);
 
     /// <summary>The enabled top-level camera of highest priority; among equals, the one activated last.</summary>
-    public VirtualCameraBase? PickLive()
+    internal VirtualCameraBase? PickLive()
     {
         VirtualCameraBase? best = null;
         foreach (var c in _cameras)

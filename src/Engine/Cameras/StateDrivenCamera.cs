@@ -20,9 +20,9 @@ public sealed class StateDrivenCamera : VirtualCameraBase
 
     /// <summary>The child camera shown (or being blended to).</summary>
     public VirtualCameraBase? liveChild => _live;
-    public bool isBlending => _blend.active;
+    internal bool isBlending => _blend.active;
 
-    public CameraStateInstruction AddInstruction(string state, VirtualCameraBase camera)
+    internal CameraStateInstruction AddInstruction(string state, VirtualCameraBase camera)
     {
         var i = new CameraStateInstruction(state, camera);
         instructions.Add(i);

@@ -17,7 +17,7 @@ public sealed class ThirdPersonFollow : Behaviour
     bool _hasOrigin;
 
     /// <summary>Jump to the target on the next placement instead of catching up.</summary>
-    public void ResetDamping() => _hasOrigin = false;
+    internal void ResetDamping() => _hasOrigin = false;
 
     internal (Vector3 position, Quaternion rotation) Place(Transform target, float dt)
     {

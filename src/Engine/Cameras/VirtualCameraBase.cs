@@ -18,7 +18,7 @@ public abstract class VirtualCameraBase : Behaviour
     bool _registered;
 
     /// <summary>The state-driven camera that manages this one (its direct parent), or null.</summary>
-    public StateDrivenCamera? parentCamera =>
+    internal StateDrivenCamera? parentCamera =>
         IsAttached && transform.parent is { } p ? p.sceneObject.GetComponent<StateDrivenCamera>() : null;
 
     /// <summary>Computes <see cref="State"/> for this frame; a managing camera passes itself for follow and look-at defaults.</summary>

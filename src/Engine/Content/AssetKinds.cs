@@ -69,7 +69,7 @@ internal static class AssetKinds
                 r.Error(file, "$", $"not a readable PNG image ({e.Message})");
                 return null;
             }
-            catch (IOException e)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 r.Error(file, "$", $"the file cannot be read ({e.Message})");
                 return null;

@@ -319,19 +319,16 @@ public sealed class ContentCatalogue
         }
         try
         {
-            using var doc = JsonDocument.Parse(json, new JsonDocumentOptions
-            {
-                CommentHandling = JsonCommentHandling.Skip,
-                AllowTrailingCommas = true,
-            });
+            using var doc = JsonDocument.Parse(json, ContentJson.Options);
             root = doc.RootElement.Clone();
-            return true;
         }
         catch (JsonException e)
         {
             errors.Add(DisplayPath(relativeFile), e.Path ?? "$", JsonText.ParseFailure(e));
             return false;
         }
+        var display = DisplayPath(relativeFile);
+        return ContentJson.Check(root, (path, problem) => errors.Add(display, path, problem));
     }
 
     /// <summary>A value by the content field rules outside a scene (settings, clips): assets yes, object references no.</summary>
@@ -413,11 +410,37 @@ public sealed class ContentCatalogue
             if (!SceneNames.Contains(name))
                 own.Add(DisplayPath(file), "$", $"there is no scene file '{name}' (scene files: {JsonText.List(SceneNames)})");
             else if (TryReadJson(file, own, out var root))
+            {
                 plan = new SceneCompiler(this, own, DisplayPath(file)).CompileScene(root);
+                CheckCompiled(new CompiledScene(name, DisplayPath(file), isPrefab: false, plan), own);
+            }
             _scenes[name] = entry = new Loaded<List<NodePlan>>(plan, own.List.ToArray());
         }
         errors.AddRange(entry.Errors);
         return entry.Value!;
+    }
+
+    /// <summary>
+    /// The checks of a whole file, once each of its values is known to be good (a half-read file would
+    /// fault for what is missing): the world limits, then every check the registry brings. A check that
+    /// throws is a fault of the file rather than of the load.
+    /// </summary>
+    void CheckCompiled(CompiledScene scene, ContentErrors errors)
+    {
+        if (errors.Count > 0) return;
+        WorldLimits.Check(scene, errors);
+        foreach (var type in Types.SceneChecks)
+        {
+            try
+            {
+                ((ISceneCheck)Activator.CreateInstance(type)!).Check(scene, errors);
+            }
+            catch (Exception e)
+            {
+                var inner = e is System.Reflection.TargetInvocationException { InnerException: { } ie } ? ie : e;
+                errors.Add(scene.File, "$", $"the check {type.Name} failed on this file: {inner.GetType().Name}: {inner.Message}");
+            }
+        }
     }
 
     /// <summary>The checked plan of a prefab (errors of the prefab's file included); null when there is none to use.</summary>
@@ -446,6 +469,7 @@ public sealed class ContentCatalogue
             {
                 if (TryReadJson(file, own, out var root))
                     plan = new SceneCompiler(this, own, DisplayPath(file)).CompilePrefab(root);
+                if (plan is not null) CheckCompiled(new CompiledScene(name, DisplayPath(file), isPrefab: true, [plan]), own);
             }
             finally
             {
@@ -523,6 +547,11 @@ public sealed class ContentCatalogue
                     own.Add(DisplayPath(file), "$", $"wrong value type: expected an object with the fields of {type.Name}, got {JsonText.Describe(root)}");
                 else
                     value = new ValueReader(this, own, DisplayPath(file), scope: null).ReadData(root, type, "$")?.Evaluate(null);
+                if (own.Count == 0 && value is ICheckedSettings checkedSettings)
+                {
+                    TryGetBuildList(out var buildList);
+                    checkedSettings.Check(buildList, (path, problem) => own.Add(DisplayPath(file), path, problem));
+                }
             }
             _settings[(name, type)] = entry = new Loaded<object>(own.Count == 0 ? value : null, own.List.ToArray());
         }

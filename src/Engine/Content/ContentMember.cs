@@ -18,7 +18,8 @@ public sealed class ContentMember
         Name = f.Name;
         Type = f.FieldType;
         IsSceneName = f.IsDefined(typeof(SceneNameAttribute), true);
-        Range = (ContentRangeAttribute?)Attribute.GetCustomAttribute(f, typeof(ContentRangeAttribute), true);
+        Range = (ContentRangeAttribute?)Attribute.GetCustomAttribute(f, typeof(ContentRangeAttribute), true) ??
+                ContentLimits.RangeOf(f.DeclaringType, f.Name);
     }
 
     ContentMember(PropertyInfo p)
@@ -27,13 +28,14 @@ public sealed class ContentMember
         Name = p.Name;
         Type = p.PropertyType;
         IsSceneName = p.IsDefined(typeof(SceneNameAttribute), true);
-        Range = (ContentRangeAttribute?)Attribute.GetCustomAttribute(p, typeof(ContentRangeAttribute), true);
+        Range = (ContentRangeAttribute?)Attribute.GetCustomAttribute(p, typeof(ContentRangeAttribute), true) ??
+                ContentLimits.RangeOf(p.DeclaringType, p.Name);
     }
 
     public string Name { get; }
     public Type Type { get; }
     public bool IsSceneName { get; }
-    /// <summary>The values content may write, when the member limits them.</summary>
+    /// <summary>The values content may write (each component, for vectors), when the member limits them.</summary>
     public ContentRangeAttribute? Range { get; }
 
     public void SetValue(object target, object? value)

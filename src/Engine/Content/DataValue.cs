@@ -11,5 +11,5 @@ internal sealed class DataValue(Type type, FieldPlan[] fields) : ValuePlan
     }
 
     public override ValuePlan Remap(PlanMap map) =>
-        new DataValue(type, Array.ConvertAll(fields, f => new FieldPlan(f.Member, f.Value.Remap(map))));
+        new DataValue(type, Array.ConvertAll(fields, f => f with { Value = f.Value.Remap(map) }));
 }

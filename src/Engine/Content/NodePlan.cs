@@ -58,7 +58,7 @@ internal sealed class NodePlan
         var copy = CopyStructure(this, null, map);
         foreach (var (from, to) in map.Components)
             foreach (var f in from.Fields)
-                to.Fields.Add(new FieldPlan(f.Member, f.Value.Remap(map)));
+                to.Fields.Add(f with { Value = f.Value.Remap(map) });
         return copy;
     }
 
@@ -72,7 +72,7 @@ internal sealed class NodePlan
         map.Nodes[src] = dst;
         foreach (var c in src.Components)
         {
-            var cc = new ComponentPlan(c.Type, dst);
+            var cc = new ComponentPlan(c.Type, dst) { File = c.File, Path = c.Path };
             dst.Components.Add(cc);
             map.Components[c] = cc;
         }

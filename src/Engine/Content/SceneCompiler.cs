@@ -168,7 +168,7 @@ internal sealed class SceneCompiler : IReferenceScope
                     if (Const<bool>(p.Value, fp) is { } a) node.Active = a;
                     break;
                 case "position":
-                    if (Const<Vector3>(p.Value, fp) is { } pos) node.Position = pos;
+                    if (Const<Vector3>(p.Value, fp) is { } pos && Within(pos, ContentLimits.MaxCoordinate, fp)) node.Position = pos;
                     break;
                 case "rotation":
                     if (Const<Quaternion>(p.Value, fp) is { } rot) node.Rotation = rot;
@@ -176,13 +176,24 @@ internal sealed class SceneCompiler : IReferenceScope
                 case "scale":
                     if (p.Value.ValueKind == JsonValueKind.Number)
                     {
-                        if (ValueReader.InRange(p.Value, typeof(float), out double uniform)) node.Scale = new Vector3((float)uniform);
-                        else Error(fp, ValueReader.OutOfRange(p.Value, typeof(float)));
+                        if (!ValueReader.InRange(p.Value, typeof(float), out double uniform)) Error(fp, ValueReader.OutOfRange(p.Value, typeof(float)));
+                        else if (Within(uniform, ContentLimits.MaxScale, fp)) node.Scale = new Vector3((float)uniform);
                     }
-                    else if (Const<Vector3>(p.Value, fp) is { } s) node.Scale = s;
+                    else if (Const<Vector3>(p.Value, fp) is { } s && Within(s, ContentLimits.MaxScale, fp)) node.Scale = s;
                     break;
             }
         }
+    }
+
+    /// <summary>Each axis between -<paramref name="limit"/> and <paramref name="limit"/>; the fault names the axis.</summary>
+    bool Within(Vector3 v, float limit, string path) =>
+        Within(v.X, limit, JsonText.Index(path, 0)) & Within(v.Y, limit, JsonText.Index(path, 1)) & Within(v.Z, limit, JsonText.Index(path, 2));
+
+    bool Within(double d, float limit, string path)
+    {
+        if (Math.Abs(d) <= limit) return true;
+        Error(path, ValueReader.OutOfRange(d, -limit, limit));
+        return false;
     }
 
     T? Const<T>(JsonElement e, string path) where T : struct =>
@@ -223,10 +234,10 @@ internal sealed class SceneCompiler : IReferenceScope
             }
             var type = ResolveType(typeElement.GetString()!, JsonText.Prop(cp, "type"));
             if (type is null) continue;
-            var plan = new ComponentPlan(type, node);
+            var plan = new ComponentPlan(type, node) { File = _file, Path = cp };
             node.Components.Add(plan);
             var fields = item;
-            _fieldJobs.Add(() => _values.ReadFields(fields, type, cp, "type", plan.Set));
+            _fieldJobs.Add(() => _values.ReadFields(fields, type, cp, "type", (m, v, at) => plan.Set(m, v, _file, at)));
         }
     }
 
@@ -356,7 +367,7 @@ internal sealed class SceneCompiler : IReferenceScope
                 continue;
             }
             var fields = p.Value;
-            _fieldJobs.Add(() => _values.ReadFields(fields, comp.Type, op, null, comp.Set));
+            _fieldJobs.Add(() => _values.ReadFields(fields, comp.Type, op, null, (m, v, at) => comp.Set(m, v, _file, at)));
         }
     }
 

@@ -211,12 +211,12 @@ internal sealed class ValueReader(ContentCatalogue catalogue, ContentErrors erro
     public ValuePlan? ReadData(JsonElement e, Type type, string path)
     {
         var fields = new List<FieldPlan>();
-        bool ok = ReadFields(e, type, path, skip: null, (m, v) => fields.Add(new FieldPlan(m, v)));
+        bool ok = ReadFields(e, type, path, skip: null, (m, v, at) => fields.Add(new FieldPlan(m, v, file, at)));
         return ok ? new DataValue(type, fields.ToArray()) : null;
     }
 
-    /// <summary>Reads the members of an object; returns false when any of them was bad.</summary>
-    public bool ReadFields(JsonElement e, Type type, string path, string? skip, Action<ContentMember, ValuePlan> set)
+    /// <summary>Reads the members of an object, each handed on with its path; returns false when any of them was bad.</summary>
+    public bool ReadFields(JsonElement e, Type type, string path, string? skip, Action<ContentMember, ValuePlan, string> set)
     {
         bool ok = true;
         var seen = new HashSet<string>(StringComparer.Ordinal);
@@ -241,19 +241,51 @@ internal sealed class ValueReader(ContentCatalogue catalogue, ContentErrors erro
             var v = Read(p.Value, member.Type, fp, member.IsSceneName);
             if (v is not null && member.Range is { } range && !InRange(v, range, fp)) v = null;
             if (v is null) ok = false;
-            else set(member, v);
+            else set(member, v, fp);
         }
         return ok;
     }
 
     bool InRange(ValuePlan value, ContentRangeAttribute range, string path)
     {
-        if (value is not ConstValue { Value: { } number } || !IsNumber(number.GetType())) return true;
-        var invariant = System.Globalization.CultureInfo.InvariantCulture;
-        double d = Convert.ToDouble(number, invariant);
+        if (value is not ConstValue { Value: { } v }) return true;
+        return v switch
+        {
+            Vector2 a => InRange(range, path, a.X, a.Y),
+            Vector3 a => InRange(range, path, a.X, a.Y, a.Z),
+            Vector4 a => InRange(range, path, a.X, a.Y, a.Z, a.W),
+            _ when IsNumber(v.GetType()) => InRange(Convert.ToDouble(v, System.Globalization.CultureInfo.InvariantCulture), range, path),
+            _ => true,
+        };
+    }
+
+    bool InRange(ContentRangeAttribute range, string path, params ReadOnlySpan<float> parts)
+    {
+        bool ok = true;
+        for (int i = 0; i < parts.Length; i++)
+        {
+            var at = JsonText.Index(path, i);
+            if (parts[i] >= range.Min && parts[i] <= range.Max) continue;
+            // As a float, so the message shows the number as written (1E+30, not its double widening).
+            Error(at, $"out of range: expected {Invariant(range.Min)} to {Invariant(range.Max)}, got {parts[i].ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+            ok = false;
+        }
+        return ok;
+    }
+
+    static string Invariant(double d) => d.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    bool InRange(double d, ContentRangeAttribute range, string path)
+    {
         if (d >= range.Min && d <= range.Max) return true;
-        Error(path, $"out of range: expected {range.Min.ToString(invariant)} to {range.Max.ToString(invariant)}, got {d.ToString(invariant)}");
+        Error(path, OutOfRange(d, range.Min, range.Max));
         return false;
+    }
+
+    internal static string OutOfRange(double d, double min, double max)
+    {
+        var invariant = System.Globalization.CultureInfo.InvariantCulture;
+        return $"out of range: expected {min.ToString(invariant)} to {max.ToString(invariant)}, got {d.ToString(invariant)}";
     }
 
     ValuePlan? ReadBinding(JsonElement e, string path, Type[]? argumentTypes)

@@ -65,17 +65,17 @@ public abstract class Behaviour : Component
     /// <summary>Starts a routine; it runs at once up to its first wait.</summary>
     public Routine StartCoroutine(IEnumerator routine) => OwnerRuntime.Routines.Start(this, routine);
 
-    public void StopCoroutine(Routine? routine)
+    internal void StopCoroutine(Routine? routine)
     {
         if (routine is not null) OwnerRuntime.Routines.Stop(routine);
     }
 
-    public void StopAllCoroutines() => OwnerRuntime.Routines.StopAll(this);
+    internal void StopAllCoroutines() => OwnerRuntime.Routines.StopAll(this);
 
     /// <summary>Calls a parameterless method of this behaviour by name after <paramref name="delay"/> seconds of game time.</summary>
     public void Invoke(string methodName, float delay) => OwnerRuntime.Invokes.Schedule(this, methodName, delay, -1f);
 
-    public void InvokeRepeating(string methodName, float delay, float repeatRate) =>
+    internal void InvokeRepeating(string methodName, float delay, float repeatRate) =>
         OwnerRuntime.Invokes.Schedule(this, methodName, delay, MathF.Max(0.0001f, repeatRate));
 
     /// <summary>Cancels the pending calls of one method, or all of them.</summary>

@@ -16,17 +16,17 @@ public struct Bounds : IEquatable<Bounds>
     public readonly Vector3 min => center - extents;
     public readonly Vector3 max => center + extents;
 
-    public static Bounds FromMinMax(Vector3 min, Vector3 max) => new((min + max) * 0.5f, max - min);
+    internal static Bounds FromMinMax(Vector3 min, Vector3 max) => new((min + max) * 0.5f, max - min);
 
-    public void SetMinMax(Vector3 min, Vector3 max)
+    internal void SetMinMax(Vector3 min, Vector3 max)
     {
         center = (min + max) * 0.5f;
         extents = (max - min) * 0.5f;
     }
 
-    public void Encapsulate(Vector3 p) => SetMinMax(Vector3.Min(min, p), Vector3.Max(max, p));
+    internal void Encapsulate(Vector3 p) => SetMinMax(Vector3.Min(min, p), Vector3.Max(max, p));
 
-    public void Encapsulate(Bounds b)
+    internal void Encapsulate(Bounds b)
     {
         Encapsulate(b.min);
         Encapsulate(b.max);
@@ -42,7 +42,7 @@ public struct Bounds : IEquatable<Bounds>
         p.X >= min.X && p.X <= max.X && p.Y >= min.Y && p.Y <= max.Y && p.Z >= min.Z && p.Z <= max.Z;
 
     /// <summary>The box that holds this one after a transform by <paramref name="m"/>.</summary>
-    public readonly Bounds Transformed(Matrix4x4 m)
+    internal readonly Bounds Transformed(Matrix4x4 m)
     {
         Vector3 c = Vector3.Transform(center, m);
         Vector3 e = new(

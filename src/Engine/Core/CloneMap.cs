@@ -14,7 +14,7 @@ public sealed class CloneMap
         _map.TryGetValue(value, out var mapped) ? (T)mapped : value;
 
     /// <summary>Copies a field value: references into the template are remapped, lists and arrays copied.</summary>
-    public object? CopyValue(object? value, Type declared)
+    internal object? CopyValue(object? value, Type declared)
     {
         switch (value)
         {

@@ -15,9 +15,9 @@ public struct Color : IEquatable<Color>
     public static Color red => new(1, 0, 0);
     public static Color green => new(0, 1, 0);
     public static Color blue => new(0, 0, 1);
-    public static Color yellow => new(1, 0.92f, 0.016f);
+    internal static Color yellow => new(1, 0.92f, 0.016f);
     public static Color cyan => new(0, 1, 1);
-    public static Color magenta => new(1, 0, 1);
+    internal static Color magenta => new(1, 0, 1);
     public static Color gray => new(0.5f, 0.5f, 0.5f);
     public static Color clear => new(0, 0, 0, 0);
 
@@ -28,7 +28,7 @@ public struct Color : IEquatable<Color>
     }
 
     /// <summary>From 0..255 bytes, the way colours are written in content files.</summary>
-    public static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
+    internal static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
 
     /// <summary>Parses "#RRGGBB" or "#RRGGBBAA".</summary>
     public static bool TryParseHex(string s, out Color c)
@@ -41,7 +41,7 @@ public struct Color : IEquatable<Color>
         return true;
     }
 
-    public readonly Color WithAlpha(float alpha) => new(r, g, b, alpha);
+    internal readonly Color WithAlpha(float alpha) => new(r, g, b, alpha);
 
     public static void RGBToHSV(Color rgb, out float h, out float s, out float v)
     {
@@ -88,5 +88,5 @@ public struct Color : IEquatable<Color>
     public override readonly bool Equals(object? obj) => obj is Color c && Equals(c);
     public override readonly int GetHashCode() => HashCode.Combine(r, g, b, a);
     public override readonly string ToString() => $"RGBA({r:0.###}, {g:0.###}, {b:0.###}, {a:0.###})";
-    public readonly Vector4 ToVector4() => new(r, g, b, a);
+    internal readonly Vector4 ToVector4() => new(r, g, b, a);
 }

@@ -28,7 +28,7 @@ public abstract class Component : EngineObject
     public bool CompareTag(string t) => sceneObject.tag == t;
     public T? GetComponent<T>() where T : class => sceneObject.GetComponent<T>();
     public Component? GetComponent(Type type) => sceneObject.GetComponent(type);
-    public bool TryGetComponent<T>(out T component) where T : class => sceneObject.TryGetComponent(out component!);
+    internal bool TryGetComponent<T>(out T component) where T : class => sceneObject.TryGetComponent(out component!);
     public T[] GetComponents<T>() where T : class => sceneObject.GetComponents<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => sceneObject.GetComponentInChildren<T>(includeInactive);
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => sceneObject.GetComponentsInChildren<T>(includeInactive);

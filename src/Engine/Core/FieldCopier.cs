@@ -28,7 +28,7 @@ public static class FieldCopier
         }
     }
 
-    public static void CopyFields(Component from, Component to, CloneMap map)
+    internal static void CopyFields(Component from, Component to, CloneMap map)
     {
         foreach (var f in AuthoredFields(from.GetType()))
         {

@@ -18,7 +18,7 @@ internal sealed class InvokeScheduler
 
     public InvokeScheduler(Runtime rt) => _rt = rt;
 
-    public void Schedule(Behaviour owner, string method, float delay, float repeat)
+    internal void Schedule(Behaviour owner, string method, float delay, float repeat)
     {
         if (Find(owner.GetType(), method) is null)
         {
@@ -41,7 +41,7 @@ internal sealed class InvokeScheduler
         }
     }
 
-    public bool IsPending(Behaviour owner, string? method)
+    internal bool IsPending(Behaviour owner, string? method)
     {
         foreach (var p in _pending)
             if (!p.cancelled && p.owner == owner && (method is null || p.method == method)) return true;

@@ -10,14 +10,14 @@ public static class Mathf
 
     public static float Clamp(float v, float min, float max) => v < min ? min : v > max ? max : v;
     public static int Clamp(int v, int min, int max) => v < min ? min : v > max ? max : v;
-    public static float Clamp01(float v) => v < 0f ? 0f : v > 1f ? 1f : v;
+    internal static float Clamp01(float v) => v < 0f ? 0f : v > 1f ? 1f : v;
     public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
-    public static float LerpUnclamped(float a, float b, float t) => a + (b - a) * t;
-    public static float InverseLerp(float a, float b, float v) => a == b ? 0f : Clamp01((v - a) / (b - a));
-    public static bool Approximately(float a, float b) =>
+    internal static float LerpUnclamped(float a, float b, float t) => a + (b - a) * t;
+    internal static float InverseLerp(float a, float b, float v) => a == b ? 0f : Clamp01((v - a) / (b - a));
+    internal static bool Approximately(float a, float b) =>
         MathF.Abs(b - a) < MathF.Max(1E-06f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), 1.1920929E-07f * 8f);
 
-    public static float MoveTowards(float current, float target, float maxDelta) =>
+    internal static float MoveTowards(float current, float target, float maxDelta) =>
         MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
 
     public static float Repeat(float t, float length) => Clamp(t - MathF.Floor(t / length) * length, 0f, length);
@@ -29,15 +29,15 @@ public static class Mathf
     }
 
     /// <summary>Shortest signed difference between two angles in degrees.</summary>
-    public static float DeltaAngle(float current, float target)
+    internal static float DeltaAngle(float current, float target)
     {
         float d = Repeat(target - current, 360f);
         return d > 180f ? d - 360f : d;
     }
 
-    public static float LerpAngle(float a, float b, float t) => a + DeltaAngle(a, b) * Clamp01(t);
+    internal static float LerpAngle(float a, float b, float t) => a + DeltaAngle(a, b) * Clamp01(t);
 
-    public static float SmoothStep(float from, float to, float t)
+    internal static float SmoothStep(float from, float to, float t)
     {
         t = Clamp01(t);
         t = -2f * t * t * t + 3f * t * t;
@@ -45,7 +45,7 @@ public static class Mathf
     }
 
     /// <summary>Critically damped spring toward a target (the usual game-camera smoothing).</summary>
-    public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float deltaTime)
+    internal static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float deltaTime)
     {
         smoothTime = MathF.Max(0.0001f, smoothTime);
         float omega = 2f / smoothTime;
@@ -67,7 +67,7 @@ public static class Mathf
     public static float PerlinNoise(float x, float y) => Services.PerlinNoise.Noise(x, y);
 
     public static float Sign(float v) => v >= 0f ? 1f : -1f;
-    public static int RoundToInt(float v) => (int)MathF.Round(v, MidpointRounding.ToEven);
-    public static int FloorToInt(float v) => (int)MathF.Floor(v);
-    public static int CeilToInt(float v) => (int)MathF.Ceiling(v);
+    internal static int RoundToInt(float v) => (int)MathF.Round(v, MidpointRounding.ToEven);
+    internal static int FloorToInt(float v) => (int)MathF.Floor(v);
+    internal static int CeilToInt(float v) => (int)MathF.Ceiling(v);
 }

@@ -38,7 +38,7 @@ internal sealed class PassList<T> where T : class
         _holes = true;
     }
 
-    public void SweepHoles()
+    internal void SweepHoles()
     {
         if (!_holes) return;
         _items.RemoveAll(static x => x is null);

@@ -20,7 +20,7 @@ public struct Ray : IEquatable<Ray>
         set => _direction = Normalize(value);
     }
 
-    public readonly Vector3 GetPoint(float distance) => origin + _direction * distance;
+    internal readonly Vector3 GetPoint(float distance) => origin + _direction * distance;
 
     static Vector3 Normalize(Vector3 v)
     {

@@ -10,7 +10,7 @@ public static class Rng
     public static float Range(float min, float max) => Runtime.Current.Random.Range(min, max);
 
     public static float value => Runtime.Current.Random.Value;
-    public static Vector3 insideUnitSphere => Runtime.Current.Random.InsideUnitSphere;
+    internal static Vector3 insideUnitSphere => Runtime.Current.Random.InsideUnitSphere;
     public static Vector3 onUnitSphere => Runtime.Current.Random.OnUnitSphere;
-    public static Vector2 insideUnitCircle => Runtime.Current.Random.InsideUnitCircle;
+    internal static Vector2 insideUnitCircle => Runtime.Current.Random.InsideUnitCircle;
 }

@@ -12,11 +12,11 @@ public static class Rotations
 
     public static Quaternion Euler(Vector3 degrees) => Euler(degrees.X, degrees.Y, degrees.Z);
 
-    public static Quaternion AngleAxis(float degrees, Vector3 axis) =>
+    internal static Quaternion AngleAxis(float degrees, Vector3 axis) =>
         Quaternion.CreateFromAxisAngle(axis.Normalized(), degrees * Mathf.Deg2Rad);
 
     /// <summary>Euler angles in degrees, each in [0, 360).</summary>
-    public static Vector3 ToEuler(Quaternion q)
+    internal static Vector3 ToEuler(Quaternion q)
     {
         q = Quaternion.Normalize(q);
         Vector3 f = Vector3.Transform(Vectors.Forward, q);
@@ -69,7 +69,7 @@ public static class Rotations
 
     public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Vectors.Up);
 
-    public static Quaternion FromToRotation(Vector3 from, Vector3 to)
+    internal static Quaternion FromToRotation(Vector3 from, Vector3 to)
     {
         Vector3 a = from.Normalized(), b = to.Normalized();
         float d = Vector3.Dot(a, b);
@@ -85,20 +85,20 @@ public static class Rotations
     }
 
     /// <summary>Angle in degrees between two rotations.</summary>
-    public static float Angle(Quaternion a, Quaternion b)
+    internal static float Angle(Quaternion a, Quaternion b)
     {
         float d = MathF.Min(MathF.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))), 1f);
         return d > 0.999999f ? 0f : MathF.Acos(d) * 2f * Mathf.Rad2Deg;
     }
 
-    public static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegrees)
+    internal static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegrees)
     {
         float angle = Angle(from, to);
         if (angle == 0f) return to;
         return Quaternion.Slerp(from, to, MathF.Min(1f, maxDegrees / angle));
     }
 
-    public static Quaternion SlerpClamped(Quaternion a, Quaternion b, float t) => Quaternion.Slerp(a, b, Mathf.Clamp01(t));
+    internal static Quaternion SlerpClamped(Quaternion a, Quaternion b, float t) => Quaternion.Slerp(a, b, Mathf.Clamp01(t));
 
     public static Vector3 Forward(this Quaternion q) => Vector3.Transform(Vectors.Forward, q);
     public static Vector3 Up(this Quaternion q) => Vector3.Transform(Vectors.Up, q);

@@ -35,13 +35,13 @@ internal sealed class RoutineScheduler
 
     public void Stop(Routine r) => r.IsDone = true;
 
-    public void StopAll(Behaviour owner)
+    internal void StopAll(Behaviour owner)
     {
         foreach (var r in _active)
             if (r.owner == owner) r.IsDone = true;
     }
 
-    public void StopAllOn(SceneObject obj)
+    internal void StopAllOn(SceneObject obj)
     {
         foreach (var r in _active)
             if (r.owner.IsAttached && r.owner.sceneObject == obj) r.IsDone = true;
@@ -190,7 +190,7 @@ internal sealed class RoutineScheduler
     }
 
     /// <summary>Routines waiting on another routine are checked after every phase.</summary>
-    public void RunChained()
+    internal void RunChained()
     {
         for (int i = 0; i < _active.Count; i++)
         {

@@ -1,44 +1,5 @@
 namespace Burnthrough.Engine;
 
-public sealed class RuntimeOptions
-{
-    public int Seed { get; init; }
-    /// <summary>Folder for prefs.json, the analytics outbox and logs; null keeps everything in memory.</summary>
-    public string? DataDir { get; init; }
-    public bool Headless { get; init; } = true;
-    public IClock? Clock { get; init; }
-    public int ScreenWidth { get; init; } = 540;
-    public int ScreenHeight { get; init; } = 960;
-    /// <summary>Which device the run behaves as (the service start-up differs per platform).</summary>
-    public Services.PlatformInfo Platform { get; init; } = Services.PlatformInfo.Desktop;
-    /// <summary>The physics layers; null is the built-in table, which names only "Default".</summary>
-    public Physics.LayerTable? Layers { get; init; }
-}
-
-/// <summary>An engine subsystem that plugs into a runtime (physics, animation, camera brain...).</summary>
-public interface IRuntimeSystem
-{
-    void Attach(Runtime runtime);
-}
-
-/// <summary>Runs in each physics step, after the behaviours' fixed updates.</summary>
-public interface IFixedStepSystem
-{
-    void FixedStep(float dt);
-}
-
-/// <summary>Runs after the frame's updates and routines: state machines, clip sampling, the IK pass.</summary>
-public interface IAnimationSystem
-{
-    void Animate(float dt);
-}
-
-/// <summary>Runs after the late updates (the camera brain).</summary>
-public interface ILateSystem
-{
-    void LateStep(float dt);
-}
-
 /// <summary>
 /// One running game: scenes and their objects, the frame loop, time, input, logs and services. Static
 /// facades (Time, Input, Screen, SceneManager...) resolve through <see cref="Current"/>, which flows with
@@ -108,7 +69,7 @@ public sealed class Runtime
     public Physics.LayerTable Layers { get; private set; }
 
     /// <summary>Replaces the layer table (a content folder brings its own).</summary>
-    public void UseLayers(Physics.LayerTable table)
+    internal void UseLayers(Physics.LayerTable table)
     {
         ArgumentNullException.ThrowIfNull(table);
         Layers = table;
@@ -134,7 +95,7 @@ public sealed class Runtime
 
     /// <summary>Raised by the desktop when the window is minimised or loses focus (true) and when the player is back (false).</summary>
     public event Action<bool>? ApplicationPause;
-    public bool IsPaused { get; private set; }
+    internal bool IsPaused { get; private set; }
     public void SetPaused(bool paused)
     {
         if (paused == IsPaused) return; // minimise and focus loss often arrive together
@@ -142,8 +103,8 @@ public sealed class Runtime
         ApplicationPause?.Invoke(paused);
     }
 
-    public int ObjectCount => _objects.Count;
-    public int RoutineCount => Routines.Count;
+    internal int ObjectCount => _objects.Count;
+    internal int RoutineCount => Routines.Count;
 
     public Runtime MakeCurrent()
     {
@@ -165,7 +126,7 @@ public sealed class Runtime
     public T? FindSystem<T>() where T : class, IRuntimeSystem =>
         _systems.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
-    public void AddSystem(IRuntimeSystem sys)
+    internal void AddSystem(IRuntimeSystem sys)
     {
         _systems[sys.GetType()] = sys;
         if (sys is IFixedStepSystem f) _fixedSystems.Add(f);
@@ -344,7 +305,7 @@ public sealed class Runtime
     }
 
     /// <summary>Runs a physics or animation callback on a behaviour with the same fault isolation as the frame hooks.</summary>
-    public static void Guard(Behaviour b, string what, Action<Behaviour> call)
+    internal static void Guard(Behaviour b, string what, Action<Behaviour> call)
     {
         try
         {
@@ -704,7 +665,7 @@ public sealed class Runtime
     }
 
     /// <summary>Live objects into a caller's list, without allocating.</summary>
-    public void CollectObjects(List<SceneObject> into)
+    internal void CollectObjects(List<SceneObject> into)
     {
         foreach (var o in _objects)
             if (!o.IsDestroyed) into.Add(o);

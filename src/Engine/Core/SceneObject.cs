@@ -86,7 +86,7 @@ public sealed class SceneObject : EngineObject
         return null;
     }
 
-    public bool TryGetComponent<T>(out T? component) where T : class
+    internal bool TryGetComponent<T>(out T? component) where T : class
     {
         component = GetComponent<T>();
         return component is not null;
@@ -150,7 +150,7 @@ public sealed class SceneObject : EngineObject
     /// <summary>The first active object with the tag, or null.</summary>
     public static SceneObject? FindWithTag(string tag) => Runtime.Current.FindWithTag(tag);
 
-    public static SceneObject[] FindGameObjectsWithTag(string tag) => Runtime.Current.FindAllWithTag(tag);
+    internal static SceneObject[] FindGameObjectsWithTag(string tag) => Runtime.Current.FindAllWithTag(tag);
 
     /// <summary>An active object by name, or by a path of names ("Root/Child").</summary>
     public static SceneObject? Find(string nameOrPath) => Runtime.Current.FindByName(nameOrPath);

@@ -1,7 +1,5 @@
 namespace Burnthrough.Engine;
 
-public enum Space { World, Self }
-
 /// <summary>
 /// Position, rotation and scale in a hierarchy. Local values are stored; world values and matrices are
 /// derived and cached until something above or here changes.
@@ -160,7 +158,7 @@ public sealed class Transform : Component
         position = pos;
     }
 
-    public void SetLocalPositionAndRotation(Vector3 pos, Quaternion rot)
+    internal void SetLocalPositionAndRotation(Vector3 pos, Quaternion rot)
     {
         _localPosition = pos;
         _localRotation = Quaternion.Normalize(rot);
@@ -203,17 +201,17 @@ public sealed class Transform : Component
 
     static float SafeDiv(float a, float b) => MathF.Abs(b) < 1E-12f ? a : a / b;
 
-    public int GetSiblingIndex() => _parent?.children.IndexOf(this) ?? sceneObject.Scene?.IndexOfRoot(sceneObject) ?? 0;
+    internal int GetSiblingIndex() => _parent?.children.IndexOf(this) ?? sceneObject.Scene?.IndexOfRoot(sceneObject) ?? 0;
 
-    public void SetSiblingIndex(int index)
+    internal void SetSiblingIndex(int index)
     {
         if (_parent is null) return;
         _parent.children.Remove(this);
         _parent.children.Insert(Math.Clamp(index, 0, _parent.children.Count), this);
     }
 
-    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
-    public void SetAsFirstSibling() => SetSiblingIndex(0);
+    internal void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+    internal void SetAsFirstSibling() => SetSiblingIndex(0);
 
     /// <summary>A direct child by name, or a descendant by a path of names ("Arm/Hand").</summary>
     public Transform? Find(string path)
@@ -230,19 +228,19 @@ public sealed class Transform : Component
         return current;
     }
 
-    public bool IsChildOf(Transform other)
+    internal bool IsChildOf(Transform other)
     {
         for (var t = this; t is not null; t = t._parent)
             if (t == other) return true;
         return false;
     }
 
-    public void DetachChildren()
+    internal void DetachChildren()
     {
         while (children.Count > 0) children[^1].SetParent(null, true);
     }
 
-    public void Translate(Vector3 delta, Space space = Space.Self) =>
+    internal void Translate(Vector3 delta, Space space = Space.Self) =>
         position += space == Space.Self ? TransformDirection(delta) : delta;
 
     public void Rotate(Vector3 eulerDegrees, Space space = Space.Self)
@@ -279,10 +277,10 @@ public sealed class Transform : Component
 
     public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, localToWorldMatrix);
     public Vector3 InverseTransformPoint(Vector3 p) => Vector3.Transform(p, worldToLocalMatrix);
-    public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, rotation);
-    public Vector3 InverseTransformDirection(Vector3 d) => Vector3.Transform(d, Quaternion.Inverse(rotation));
-    public Vector3 TransformVector(Vector3 v) => Vector3.TransformNormal(v, localToWorldMatrix);
-    public Vector3 InverseTransformVector(Vector3 v) => Vector3.TransformNormal(v, worldToLocalMatrix);
+    internal Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, rotation);
+    internal Vector3 InverseTransformDirection(Vector3 d) => Vector3.Transform(d, Quaternion.Inverse(rotation));
+    internal Vector3 TransformVector(Vector3 v) => Vector3.TransformNormal(v, localToWorldMatrix);
+    internal Vector3 InverseTransformVector(Vector3 v) => Vector3.TransformNormal(v, worldToLocalMatrix);
 
     void MarkDirty()
     {

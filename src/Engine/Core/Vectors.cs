@@ -23,23 +23,23 @@ public static class Vectors
         return m > 1E-05f ? v / m : Vector2.Zero;
     }
 
-    public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDelta)
+    internal static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDelta)
     {
         Vector3 d = target - current;
         float m = d.Length();
         return m <= maxDelta || m == 0f ? target : current + d / m * maxDelta;
     }
 
-    public static Vector3 LerpClamped(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, Mathf.Clamp01(t));
+    internal static Vector3 LerpClamped(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, Mathf.Clamp01(t));
 
-    public static Vector3 ProjectOnPlane(Vector3 v, Vector3 normal)
+    internal static Vector3 ProjectOnPlane(Vector3 v, Vector3 normal)
     {
         float sq = normal.LengthSquared();
         return sq < 1E-12f ? v : v - normal * (Vector3.Dot(v, normal) / sq);
     }
 
     /// <summary>Unsigned angle in degrees.</summary>
-    public static float Angle(Vector3 from, Vector3 to)
+    internal static float Angle(Vector3 from, Vector3 to)
     {
         float denom = MathF.Sqrt(from.LengthSquared() * to.LengthSquared());
         if (denom < 1E-15f) return 0f;
@@ -47,13 +47,13 @@ public static class Vectors
     }
 
     /// <summary>Signed angle in degrees about an axis, clockwise seen from the axis' positive end.</summary>
-    public static float SignedAngle(Vector3 from, Vector3 to, Vector3 axis)
+    internal static float SignedAngle(Vector3 from, Vector3 to, Vector3 axis)
     {
         float a = Angle(from, to);
         return Vector3.Dot(axis, Vector3.Cross(from, to)) < 0f ? -a : a;
     }
 
-    public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float deltaTime)
+    internal static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float deltaTime)
     {
         float vx = velocity.X, vy = velocity.Y, vz = velocity.Z;
         var r = new Vector3(
@@ -65,7 +65,7 @@ public static class Vectors
     }
 
     public static Vector3 Scale(Vector3 a, Vector3 b) => a * b;
-    public static Vector2 XY(this Vector3 v) => new(v.X, v.Y);
-    public static Vector3 WithY(this Vector3 v, float y) => new(v.X, y, v.Z);
+    internal static Vector2 XY(this Vector3 v) => new(v.X, v.Y);
+    internal static Vector3 WithY(this Vector3 v, float y) => new(v.X, y, v.Z);
     public static bool IsFinite(this Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }

@@ -5,14 +5,14 @@ namespace Burnthrough.Engine.Geometry;
 /// (relative to the cloud's size) to a hull face count as on the hull and are dropped, which is what makes
 /// duplicates and coplanar points harmless.
 /// </summary>
-public static class ConvexHull
+internal static class ConvexHull
 {
     /// <summary>
     /// A closed hull mesh: shared vertices (only the points on the hull), triangles wound clockwise from
     /// outside, smooth normals. Degenerate clouds: coplanar points give a flat polygon with both faces;
     /// fewer than three non-collinear points give a mesh with those points as vertices and no triangles.
     /// </summary>
-    public static Mesh Compute(ReadOnlySpan<Vector3> points)
+    internal static Mesh Compute(ReadOnlySpan<Vector3> points)
     {
         var mesh = new Mesh("ConvexHull");
         if (points.Length == 0) return mesh;

@@ -41,7 +41,7 @@ public sealed class Mesh
     public Mesh? lowDetail { get; private set; }
 
     /// <summary>On-screen width in pixels under which <see cref="lowDetail"/> looks the same.</summary>
-    public float lowDetailBelowPixels { get; private set; }
+    internal float lowDetailBelowPixels { get; private set; }
 
     /// <summary>This mesh or the coarsest of its stand-ins that still looks the same <paramref name="pixelsAcross"/> wide on screen.</summary>
     public Mesh DetailFor(float pixelsAcross)
@@ -52,7 +52,7 @@ public sealed class Mesh
     }
 
     /// <summary>Gives the mesh a coarser stand-in for sizes under <paramref name="belowPixels"/> across.</summary>
-    public void SetLowDetail(Mesh coarser, float belowPixels)
+    internal void SetLowDetail(Mesh coarser, float belowPixels)
     {
         if (ReferenceEquals(coarser, this)) throw new ArgumentException("a mesh cannot stand in for itself", nameof(coarser));
         lowDetail = coarser;
@@ -63,12 +63,12 @@ public sealed class Mesh
     public int version { get; private set; }
 
     /// <summary>A hint for the renderer that this mesh changes often (stream the buffers).</summary>
-    public bool isDynamic { get; private set; }
+    internal bool isDynamic { get; private set; }
 
     public void MarkDynamic() => isDynamic = true;
 
     /// <summary>Tell readers that arrays were edited in place.</summary>
-    public void MarkModified() => Touch();
+    internal void MarkModified() => Touch();
 
     public int vertexCount => _vertices.Length;
 
@@ -164,7 +164,7 @@ public sealed class Mesh
         return _subMeshes[submesh];
     }
 
-    public int GetTriangleCount(int submesh) => GetTriangles(submesh).Length / 3;
+    internal int GetTriangleCount(int submesh) => GetTriangles(submesh).Length / 3;
 
     public void SetVertices(ReadOnlySpan<Vector3> values)
     {
@@ -185,7 +185,7 @@ public sealed class Mesh
         Touch();
     }
 
-    public void SetColors(ReadOnlySpan<Color> values)
+    internal void SetColors(ReadOnlySpan<Color> values)
     {
         CopyInto(ref _colors, values);
         Touch();
@@ -232,7 +232,7 @@ public sealed class Mesh
         return m;
     }
 
-    public void RecalculateBounds()
+    internal void RecalculateBounds()
     {
         _bounds = ComputeBounds(_vertices);
         Touch();

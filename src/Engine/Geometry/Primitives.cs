@@ -91,7 +91,7 @@ public static class Primitives
     /// The upper half of the sphere, closed by a flat disc at y = 0: <paramref name="segments"/> around y,
     /// <paramref name="rings"/> from the pole to the rim. For round tops whose lower half would be hidden anyway.
     /// </summary>
-    public static Mesh Dome(int segments = 24, int rings = 8)
+    internal static Mesh Dome(int segments = 24, int rings = 8)
     {
         if (segments < 3) throw new ArgumentOutOfRangeException(nameof(segments), segments, "at least 3");
         if (rings < 1) throw new ArgumentOutOfRangeException(nameof(rings), rings, "at least 1");

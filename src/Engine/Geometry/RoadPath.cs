@@ -55,7 +55,7 @@ public sealed class RoadPath
     /// <summary>Total travelled length from the first point to the last (back to the first when closed).</summary>
     public float length { get; }
 
-    public ReadOnlySpan<Vector3> controlPoints => _points;
+    internal ReadOnlySpan<Vector3> controlPoints => _points;
 
     public Vector3 GetPointAtDistance(float distance, EndOfPathInstruction rule = EndOfPathInstruction.Loop)
     {
@@ -78,7 +78,7 @@ public sealed class RoadPath
     /// Facing along the path with world up, pitched with the road where it climbs or falls
     /// (up stays the part of world up square to the direction).
     /// </summary>
-    public Quaternion GetRotationAtDistance(float distance, EndOfPathInstruction rule = EndOfPathInstruction.Loop) =>
+    internal Quaternion GetRotationAtDistance(float distance, EndOfPathInstruction rule = EndOfPathInstruction.Loop) =>
         Rotations.LookRotation(GetDirectionAtDistance(distance, rule), Vectors.Up);
 
     /// <summary>Travelled distance (0 … length) of the path point nearest to <paramref name="worldPoint"/>.</summary>
@@ -105,7 +105,7 @@ public sealed class RoadPath
         GetPointAtDistance(GetClosestDistanceAlongPath(worldPoint), EndOfPathInstruction.Stop);
 
     /// <summary>Folds any distance into 0 … length by the end rule.</summary>
-    public float MapDistance(float distance, EndOfPathInstruction rule)
+    internal float MapDistance(float distance, EndOfPathInstruction rule)
     {
         float len = length;
         if (len <= 0f || !float.IsFinite(distance)) return 0f;

@@ -53,7 +53,7 @@ public sealed class RoadSpline : Component
     public Vector3 GetDirectionAtDistance(float distance, EndOfPathInstruction rule = EndOfPathInstruction.Loop) =>
         path?.GetDirectionAtDistance(distance, rule) ?? transform.forward;
 
-    public Quaternion GetRotationAtDistance(float distance, EndOfPathInstruction rule = EndOfPathInstruction.Loop) =>
+    internal Quaternion GetRotationAtDistance(float distance, EndOfPathInstruction rule = EndOfPathInstruction.Loop) =>
         path?.GetRotationAtDistance(distance, rule) ?? transform.rotation;
 
     public float GetClosestDistanceAlongPath(Vector3 worldPoint) => path?.GetClosestDistanceAlongPath(worldPoint) ?? 0f;

@@ -21,7 +21,7 @@ public static class Input
 
     public static int touchCount => S.TouchCount;
     public static Touch GetTouch(int index) => S.GetTouch(index);
-    public static bool GetKey(Key key) => S.KeyHeld(key);
+    internal static bool GetKey(Key key) => S.KeyHeld(key);
     public static bool GetKeyDown(Key key) => S.KeyPressed(key);
     public static bool GetKeyUp(Key key) => S.KeyReleased(key);
 }

@@ -104,10 +104,10 @@ public sealed class InputState
     public bool PointerHeld => _held;
     public bool PointerReleased => _released;
     public Vector2 PointerPosition => _position;
-    public Vector2 PointerDelta => _position - _lastPosition;
-    public int TouchCount => _touches.Count;
+    internal Vector2 PointerDelta => _position - _lastPosition;
+    internal int TouchCount => _touches.Count;
     public Touch GetTouch(int i) => _touches[i];
-    public bool KeyHeld(Key k) => _keysHeld.Contains(k);
+    internal bool KeyHeld(Key k) => _keysHeld.Contains(k);
     public bool KeyPressed(Key k) => _keysDown.Contains(k);
-    public bool KeyReleased(Key k) => _keysUp.Contains(k);
+    internal bool KeyReleased(Key k) => _keysUp.Contains(k);
 }

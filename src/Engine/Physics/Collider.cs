@@ -3,9 +3,6 @@ using Jitter2.Collision.Shapes;
 
 namespace Burnthrough.Engine.Physics;
 
-/// <summary>Whether a query reports trigger colliders: the world's setting, never, or always.</summary>
-public enum QueryTriggerInteraction { UseGlobal, Ignore, Collide }
-
 /// <summary>
 /// Base of the physics shapes. A collider on an object without a rigid body above it is static and
 /// follows its transform; under a <see cref="Rigidbody"/> (on the object or an ancestor without a body
@@ -62,7 +59,7 @@ public abstract class Collider : Component
     public int layer => sceneObject.layer;
 
     /// <summary>The rigid body this collider moves with: on its object or the nearest ancestor with one.</summary>
-    public Rigidbody? attachedRigidbody => IsAttached && !IsDestroyed ? PhysicsWorld.FindHost(this) : null;
+    internal Rigidbody? attachedRigidbody => IsAttached && !IsDestroyed ? PhysicsWorld.FindHost(this) : null;
 
     /// <summary>World-space axis-aligned box around the shape, from the current transform.</summary>
     public Bounds bounds => IsAttached ? ComputeBounds(transform.localToWorldMatrix, transform.lossyScale) : default;
@@ -112,17 +109,4 @@ public abstract class Collider : Component
     internal virtual void CreateTriangles(Matrix4x4 toFrame, List<RigidBodyShape> into) { }
 
     internal static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
-}
-
-/// <summary>A solid contact, passed to OnCollisionEnter.</summary>
-public sealed class Collision
-{
-    /// <summary>The other collider.</summary>
-    public Collider collider = null!;
-    public SceneObject sceneObject => collider.sceneObject;
-    public Transform transform => collider.transform;
-    public Rigidbody? rigidbody => collider.attachedRigidbody;
-    public Vector3 point;
-    public Vector3 normal;
-    public Vector3 relativeVelocity;
 }

@@ -2,22 +2,6 @@ using System.Text.Json;
 
 namespace Burnthrough.Engine.Physics;
 
-/// <summary>A fault in a layer table file, naming the file and the JSON path of the bad value.</summary>
-public sealed class LayerTableException : Exception
-{
-    public LayerTableException(string file, string jsonPath, string problem)
-        : base($"{file}: {jsonPath}: {problem}")
-    {
-        File = file;
-        JsonPath = jsonPath;
-        Problem = problem;
-    }
-
-    public string File { get; }
-    public string JsonPath { get; }
-    public string Problem { get; }
-}
-
 /// <summary>
 /// The project's physics layers: 32 numbered slots, the names level content uses for them, and which
 /// pairs of layers never touch. Loaded from content/layers.json and held per runtime; <see cref="Default"/>
@@ -83,7 +67,7 @@ public sealed class LayerTable
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            doc = JsonDocument.Parse(json, Content.ContentJson.Options);
         }
         catch (JsonException e)
         {
@@ -93,6 +77,9 @@ public sealed class LayerTable
         {
             var table = new LayerTable();
             var root = doc.RootElement;
+            (string path, string problem)? fault = null;
+            Content.ContentJson.Check(root, (path, problem) => fault ??= (path, problem));
+            if (fault is { } f) throw new LayerTableException(source, f.path, f.problem);
             if (root.ValueKind != JsonValueKind.Object)
                 throw new LayerTableException(source, "$", $"expected an object with \"layers\" and \"ignoreCollisions\", got {Kind(root)}");
 

@@ -1,27 +1,5 @@
 namespace Burnthrough.Engine.Physics;
 
-/// <summary>What a ray met: the point, the surface normal there, the distance along the ray and the collider.</summary>
-public readonly struct RaycastHit
-{
-    public RaycastHit(Vector3 point, Vector3 normal, float distance, Collider collider)
-    {
-        this.point = point;
-        this.normal = normal;
-        this.distance = distance;
-        this.collider = collider;
-    }
-
-    public Vector3 point { get; }
-    public Vector3 normal { get; }
-    public float distance { get; }
-    public Collider collider { get; }
-    public Transform transform => collider.transform;
-    public Rigidbody? rigidbody => collider.attachedRigidbody;
-    public SceneObject sceneObject => collider.sceneObject;
-
-    public override string ToString() => collider is null ? "RaycastHit(none)" : $"RaycastHit({collider.name} at {point}, distance {distance})";
-}
-
 /// <summary>
 /// Queries and settings of the current runtime's physics world. Ray casts see every change made before
 /// them in the same frame and allocate nothing.
@@ -64,39 +42,39 @@ public static class Physics
         World.Raycast(ray.origin, ray.direction, out hitInfo, maxDistance, layerMask, queryTriggerInteraction);
 
     /// <summary>A ray cast from <paramref name="start"/> to <paramref name="end"/>.</summary>
-    public static bool Linecast(Vector3 start, Vector3 end, out RaycastHit hitInfo,
+    internal static bool Linecast(Vector3 start, Vector3 end, out RaycastHit hitInfo,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
         World.Raycast(start, end - start, out hitInfo, (end - start).Length(), layerMask, queryTriggerInteraction);
 
-    public static bool Linecast(Vector3 start, Vector3 end,
+    internal static bool Linecast(Vector3 start, Vector3 end,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
         World.Raycast(start, end - start, out _, (end - start).Length(), layerMask, queryTriggerInteraction);
 
     /// <summary>Every collider along the ray, nearest first (a new array each call).</summary>
-    public static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
+    internal static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
         World.RaycastAll(origin, direction, maxDistance, layerMask, queryTriggerInteraction);
 
-    public static int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity,
+    internal static int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
         World.RaycastNonAlloc(origin, direction, results, maxDistance, layerMask, queryTriggerInteraction);
 
-    public static Collider[] OverlapSphere(Vector3 position, float radius, int layerMask = AllLayers,
+    internal static Collider[] OverlapSphere(Vector3 position, float radius, int layerMask = AllLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
         World.OverlapSphere(position, radius, layerMask, queryTriggerInteraction);
 
-    public static int OverlapSphereNonAlloc(Vector3 position, float radius, Collider[] results, int layerMask = AllLayers,
+    internal static int OverlapSphereNonAlloc(Vector3 position, float radius, Collider[] results, int layerMask = AllLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
         World.OverlapSphereNonAlloc(position, radius, results, layerMask, queryTriggerInteraction);
 
-    public static bool CheckSphere(Vector3 position, float radius, int layerMask = DefaultRaycastLayers,
+    internal static bool CheckSphere(Vector3 position, float radius, int layerMask = DefaultRaycastLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
         World.CheckSphere(position, radius, layerMask, queryTriggerInteraction);
 
-    public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => World.IgnoreLayerCollision(layer1, layer2, ignore);
+    internal static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => World.IgnoreLayerCollision(layer1, layer2, ignore);
 
-    public static bool GetIgnoreLayerCollision(int layer1, int layer2) => World.GetIgnoreLayerCollision(layer1, layer2);
+    internal static bool GetIgnoreLayerCollision(int layer1, int layer2) => World.GetIgnoreLayerCollision(layer1, layer2);
 
     /// <summary>Applies transform changes to the physics world now (queries and steps do it on their own).</summary>
-    public static void SyncTransforms() => World.SyncTransforms();
+    internal static void SyncTransforms() => World.SyncTransforms();
 }

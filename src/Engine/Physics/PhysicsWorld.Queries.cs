@@ -60,7 +60,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Every collider along the ray within <paramref name="maxDistance"/>, nearest first, one hit each.</summary>
-    public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
+    internal RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
         int layerMask = Physics.DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {
         CollectRayHits(origin, direction, maxDistance, layerMask, queryTriggerInteraction);
@@ -68,7 +68,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Like <see cref="RaycastAll"/> into a caller's array; returns how many were written.</summary>
-    public int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity,
+    internal int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity,
         int layerMask = Physics.DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {
         CollectRayHits(origin, direction, maxDistance, layerMask, queryTriggerInteraction);
@@ -129,7 +129,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Colliders whose shape overlaps the sphere.</summary>
-    public Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = Physics.AllLayers,
+    internal Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = Physics.AllLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {
         var list = new List<Collider>();
@@ -137,7 +137,7 @@ public sealed partial class PhysicsWorld
         return list.ToArray();
     }
 
-    public int OverlapSphereNonAlloc(Vector3 center, float radius, Collider[] results, int layerMask = Physics.AllLayers,
+    internal int OverlapSphereNonAlloc(Vector3 center, float radius, Collider[] results, int layerMask = Physics.AllLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {
         _overlapScratch.Clear();
@@ -148,7 +148,7 @@ public sealed partial class PhysicsWorld
         return n;
     }
 
-    public bool CheckSphere(Vector3 center, float radius, int layerMask = Physics.DefaultRaycastLayers,
+    internal bool CheckSphere(Vector3 center, float radius, int layerMask = Physics.DefaultRaycastLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {
         _overlapScratch.Clear();

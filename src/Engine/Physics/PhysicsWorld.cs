@@ -2,7 +2,6 @@ using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
-using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
 
 namespace Burnthrough.Engine.Physics;
@@ -74,21 +73,21 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem, ITr
     }
 
     /// <summary>Whether queries report trigger colliders when they leave it to the world.</summary>
-    public bool queriesHitTriggers { get; set; } = true;
+    internal bool queriesHitTriggers { get; set; } = true;
 
     public LayerTable layers => _layers;
 
     /// <summary>Replaces the layer table (names and collision matrix) this world filters contacts by.</summary>
-    public void UseLayerTable(LayerTable table)
+    internal void UseLayerTable(LayerTable table)
     {
         _layers = table;
         _matrix = table.CopyMatrix();
         ForgetContacts();
     }
 
-    public bool GetIgnoreLayerCollision(int a, int b) => !Collide(a, b);
+    internal bool GetIgnoreLayerCollision(int a, int b) => !Collide(a, b);
 
-    public void IgnoreLayerCollision(int a, int b, bool ignore = true)
+    internal void IgnoreLayerCollision(int a, int b, bool ignore = true)
     {
         if (a is < 0 or >= 32 || b is < 0 or >= 32) throw new ArgumentOutOfRangeException(nameof(a), "layers are 0..31");
         if (ignore)
@@ -227,7 +226,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem, ITr
     // ---------------------------------------------------------------- keeping up with the scene
 
     /// <summary>Applies every change to colliders and bodies since the last call. Queries and steps call it.</summary>
-    public void SyncTransforms()
+    internal void SyncTransforms()
     {
         if (_syncing) return;
         _syncing = true;
@@ -385,6 +384,10 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IFixedStepSystem, ITr
         {
             target = _world.CreateRigidBody();
             target.MotionType = MotionType.Static;
+            // The simulation never moves a static body: asleep from its first step, it costs nothing, and the
+            // world does not put a whole level's colliders to sleep together a second in, mid-play (the first
+            // time, that grows the world's list of islands to put to sleep: a frame that allocated).
+            target.DeactivationTime = TimeSpan.Zero;
             target.Tag = c;
             target.Position = J.V(pos);
             target.Orientation = J.Q(rot);

@@ -4,35 +4,6 @@ using Jitter2.LinearMath;
 
 namespace Burnthrough.Engine.Physics;
 
-/// <summary>How a force or torque is applied: over the step (scaled by mass or not) or at once.</summary>
-public enum ForceMode
-{
-    /// <summary>Continuous force in newtons, applied over the next physics step.</summary>
-    Force,
-    /// <summary>Continuous acceleration, ignoring mass.</summary>
-    Acceleration,
-    /// <summary>Instant change of momentum.</summary>
-    Impulse,
-    /// <summary>Instant change of velocity, ignoring mass.</summary>
-    VelocityChange,
-}
-
-/// <summary>Axes along and about which a body may not move (world axes).</summary>
-[Flags]
-public enum RigidbodyConstraints
-{
-    None = 0,
-    FreezePositionX = 1 << 1,
-    FreezePositionY = 1 << 2,
-    FreezePositionZ = 1 << 3,
-    FreezeRotationX = 1 << 4,
-    FreezeRotationY = 1 << 5,
-    FreezeRotationZ = 1 << 6,
-    FreezePosition = FreezePositionX | FreezePositionY | FreezePositionZ,
-    FreezeRotation = FreezeRotationX | FreezeRotationY | FreezeRotationZ,
-    FreezeAll = FreezePosition | FreezeRotation,
-}
-
 /// <summary>
 /// Puts its object under physics: gravity, contacts, forces and joints move the transform each physics
 /// step. A kinematic body is moved by its transform (or <see cref="MovePosition"/>) and pushes dynamic
@@ -196,8 +167,8 @@ public sealed class Rigidbody : Component
         }
     }
 
-    public bool IsSleeping() => body is not null && !body.IsActive;
-    public void WakeUp() => body?.SetActivationState(true);
+    internal bool IsSleeping() => body is not null && !body.IsActive;
+    internal void WakeUp() => body?.SetActivationState(true);
     public void Sleep() => body?.SetActivationState(false);
 
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
@@ -225,7 +196,7 @@ public sealed class Rigidbody : Component
     public void AddForce(float x, float y, float z, ForceMode mode = ForceMode.Force) => AddForce(new Vector3(x, y, z), mode);
 
     /// <summary>A force applied at a world point, which also turns the body.</summary>
-    public void AddForceAtPosition(Vector3 force, Vector3 point, ForceMode mode = ForceMode.Force)
+    internal void AddForceAtPosition(Vector3 force, Vector3 point, ForceMode mode = ForceMode.Force)
     {
         if (body is null || body.MotionType != MotionType.Dynamic) return;
         if (mode is ForceMode.Impulse or ForceMode.VelocityChange) world!.FlushPending();
@@ -247,7 +218,7 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>Torque in world axes; impulse modes change the spin at once through the body's inertia.</summary>
-    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
+    internal void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
         if (body is null || body.MotionType != MotionType.Dynamic) return;
         if (mode is ForceMode.Impulse or ForceMode.Acceleration) world!.FlushPending();
@@ -282,7 +253,7 @@ public sealed class Rigidbody : Component
         movePosition = target;
     }
 
-    public void MoveRotation(Quaternion target)
+    internal void MoveRotation(Quaternion target)
     {
         hasRotateTarget = true;
         moveRotation = Quaternion.Normalize(target);

@@ -1,10 +1,5 @@
 namespace Burnthrough.Engine.Rendering;
 
-[Flags]
-public enum DepthTextureMode { None = 0, Depth = 1, DepthNormals = 2, MotionVectors = 4 }
-
-public enum CameraClearFlags { Skybox, SolidColor, Depth, Nothing }
-
 /// <summary>
 /// A view of the scene. The camera looks along its object's forward axis (+z in its own space, the
 /// engine's left-handed convention). Screen points are window pixels with the origin at the
@@ -34,7 +29,7 @@ public sealed class Camera : Behaviour
     public static Camera? main => Runtime.Current.FindSystem<RenderWorld>()?.mainCamera;
 
     /// <summary>The active cameras of the current runtime.</summary>
-    public static IReadOnlyList<Camera> allCameras => RenderWorld.For(Runtime.Current).cameras;
+    internal static IReadOnlyList<Camera> allCameras => RenderWorld.For(Runtime.Current).cameras;
 
     Runtime Rt => IsAttached ? sceneObject.runtime : Runtime.Current;
 
@@ -48,8 +43,8 @@ public sealed class Camera : Behaviour
         }
     }
 
-    public int pixelWidth => (int)MathF.Round(pixelRect.width);
-    public int pixelHeight => (int)MathF.Round(pixelRect.height);
+    internal int pixelWidth => (int)MathF.Round(pixelRect.width);
+    internal int pixelHeight => (int)MathF.Round(pixelRect.height);
 
     public float aspect
     {
@@ -127,20 +122,20 @@ public sealed class Camera : Behaviour
 
     public Vector3 WorldToScreenPoint(Vector3 world) => ViewportToScreenPoint(WorldToViewportPoint(world));
 
-    public Vector3 ViewportToScreenPoint(Vector3 viewport)
+    internal Vector3 ViewportToScreenPoint(Vector3 viewport)
     {
         var r = pixelRect;
         return new Vector3(r.x + viewport.X * r.width, r.y + viewport.Y * r.height, viewport.Z);
     }
 
-    public Vector3 ScreenToViewportPoint(Vector3 screen)
+    internal Vector3 ScreenToViewportPoint(Vector3 screen)
     {
         var r = pixelRect;
         return new Vector3(r.width > 0 ? (screen.X - r.x) / r.width : 0f, r.height > 0 ? (screen.Y - r.y) / r.height : 0f, screen.Z);
     }
 
     /// <summary>The world point at viewport (x, y) and distance z in front of the camera.</summary>
-    public Vector3 ViewportToWorldPoint(Vector3 viewport)
+    internal Vector3 ViewportToWorldPoint(Vector3 viewport)
     {
         float nx = viewport.X * 2f - 1f, ny = viewport.Y * 2f - 1f, z = viewport.Z;
         Vector3 local;
@@ -160,7 +155,7 @@ public sealed class Camera : Behaviour
     public Vector3 ScreenToWorldPoint(Vector3 screen) => ViewportToWorldPoint(ScreenToViewportPoint(screen));
 
     /// <summary>A ray from the near plane through a viewport point, away from the camera.</summary>
-    public Ray ViewportPointToRay(Vector3 viewport)
+    internal Ray ViewportPointToRay(Vector3 viewport)
     {
         var near = ViewportToWorldPoint(new Vector3(viewport.X, viewport.Y, nearClipPlane));
         if (orthographic) return new Ray(near, transform.forward);

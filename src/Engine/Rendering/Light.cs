@@ -1,7 +1,5 @@
 namespace Burnthrough.Engine.Rendering;
 
-public enum LightType { Directional, Point }
-
 /// <summary>
 /// A light. Directional lights shine along the object's forward axis; point lights fall off to zero
 /// at <see cref="range"/>.

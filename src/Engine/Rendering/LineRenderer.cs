@@ -51,17 +51,17 @@ public sealed class LineRenderer : Renderer
     }
 
     /// <summary>Sets every point (and the count) from <paramref name="positions"/>.</summary>
-    public void SetPositions(ReadOnlySpan<Vector3> positions)
+    internal void SetPositions(ReadOnlySpan<Vector3> positions)
     {
         positionCount = positions.Length;
         positions.CopyTo(_positions);
         version++;
     }
 
-    public void SetPositions(Vector3[] positions) => SetPositions((ReadOnlySpan<Vector3>)positions);
+    internal void SetPositions(Vector3[] positions) => SetPositions((ReadOnlySpan<Vector3>)positions);
 
     /// <summary>Copies the points into <paramref name="into"/>; returns how many were copied.</summary>
-    public int GetPositions(Vector3[] into)
+    internal int GetPositions(Vector3[] into)
     {
         int n = Math.Min(into.Length, _count);
         Array.Copy(_positions, into, n);

@@ -1,28 +1,5 @@
 namespace Burnthrough.Engine.Rendering;
 
-public enum BlendMode { Opaque, Transparent, Additive }
-
-public enum MaterialPropertyKind { Float, Color, Vector, Texture }
-
-/// <summary>One named value of a material, as the renderer enumerates them.</summary>
-public readonly struct MaterialProperty
-{
-    public readonly int id;
-    public readonly MaterialPropertyKind kind;
-    public readonly float floatValue;
-    /// <summary>Colours and vectors; a colour is (r, g, b, a).</summary>
-    public readonly Vector4 vectorValue;
-    public readonly Texture? textureValue;
-
-    internal MaterialProperty(int id, MaterialPropertyKind kind, float f, Vector4 v, Texture? t)
-    {
-        this.id = id; this.kind = kind; floatValue = f; vectorValue = v; textureValue = t;
-    }
-
-    public string name => Shaders.PropertyName(id);
-    public Color colorValue => new(vectorValue.X, vectorValue.Y, vectorValue.Z, vectorValue.W);
-}
-
 /// <summary>
 /// A shader name plus named floats, colours, vectors and textures. Materials are assets shared by
 /// reference; a renderer's <c>material</c> is its own copy. Every change bumps <see cref="version"/>
@@ -180,8 +157,8 @@ public sealed class Material
     public bool HasProperty(int id) => IndexOf(id) >= 0;
 
     /// <summary>Number of properties set, for enumerating without allocating.</summary>
-    public int propertyCount => _props.Count;
-    public MaterialProperty GetPropertyAt(int index) => _props[index];
+    internal int propertyCount => _props.Count;
+    internal MaterialProperty GetPropertyAt(int index) => _props[index];
 
     // ------------------------------------------------------------ keywords (shader variants, e.g. emission)
 
@@ -192,12 +169,12 @@ public sealed class Material
         version++;
     }
 
-    public void DisableKeyword(string keyword)
+    internal void DisableKeyword(string keyword)
     {
         if (_keywords.Remove(keyword)) version++;
     }
 
-    public bool IsKeywordEnabled(string keyword) => _keywords.Contains(keyword);
+    internal bool IsKeywordEnabled(string keyword) => _keywords.Contains(keyword);
 
     /// <summary>Takes shader, settings and every property of another material.</summary>
     public void CopyPropertiesFrom(Material other)

@@ -24,5 +24,5 @@ public struct Particle
     }
 
     /// <summary>0 at birth, 1 at death (0 for particles that do not age).</summary>
-    public readonly float normalizedAge => startLifetime <= 0f ? 0f : Mathf.Clamp01(1f - remainingLifetime / startLifetime);
+    internal readonly float normalizedAge => startLifetime <= 0f ? 0f : Mathf.Clamp01(1f - remainingLifetime / startLifetime);
 }

@@ -3,7 +3,7 @@ using Burnthrough.Engine.Services;
 namespace Burnthrough.Engine.Rendering;
 
 /// <summary>Steps every particle system of a runtime once per frame, in the animation stage.</summary>
-public sealed class ParticleSimulation : IRuntimeSystem, IAnimationSystem
+internal sealed class ParticleSimulation : IRuntimeSystem, IAnimationSystem
 {
     readonly PassList<ParticleSystem> _systems = new();
 

@@ -56,8 +56,8 @@ public sealed class ParticleSystem : Component
 
     /// <summary>Playing: emitting, or a non-looping run whose particles still live.</summary>
     public bool isPlaying => _playing;
-    public bool isEmitting => _emitting;
-    public bool isStopped => !_playing && _count == 0;
+    internal bool isEmitting => _emitting;
+    internal bool isStopped => !_playing && _count == 0;
     public int particleCount => _count;
     /// <summary>Seconds into the current cycle.</summary>
     public float time => _time;
@@ -121,8 +121,8 @@ public sealed class ParticleSystem : Component
     }
 
     // Game code asks effects every frame whether they play; looking at children must not allocate.
-    [ThreadStatic] static List<ParticleSystem>? _scratch;
-    static List<ParticleSystem> Scratch()
+    List<ParticleSystem>? _scratch;
+    List<ParticleSystem> Scratch()
     {
         var l = _scratch ??= new List<ParticleSystem>();
         if (l.Count > 0) l = new List<ParticleSystem>(); // re-entered from a nested call
@@ -151,9 +151,9 @@ public sealed class ParticleSystem : Component
     // ---------------------------------------------------------------- particle list
 
     /// <summary>Copies the living particles into <paramref name="into"/>; returns how many were copied.</summary>
-    public int GetParticles(Particle[] into) => GetParticles(into, into.Length);
+    internal int GetParticles(Particle[] into) => GetParticles(into, into.Length);
 
-    public int GetParticles(Particle[] into, int size)
+    internal int GetParticles(Particle[] into, int size)
     {
         int n = Math.Min(Math.Min(size, into.Length), _count);
         Array.Copy(_particles, into, n);

@@ -8,9 +8,15 @@ namespace Burnthrough.Engine.Rendering;
 /// A small PNG reader and writer: non-interlaced 8-bit grey, grey + alpha, RGB, RGBA and palette
 /// images, and 16-bit grey (the one-channel masks). Rows are top to bottom, as in the file.
 /// </summary>
-public static class PngCodec
+internal static class PngCodec
 {
     static readonly byte[] Signature = [137, 80, 78, 71, 13, 10, 26, 10];
+
+    /// <summary>
+    /// The widest and tallest image read, in pixels. Checked on the header, before anything is allocated:
+    /// a header may claim any size up to 2^31 a side in a file of a few bytes.
+    /// </summary>
+    public const int MaxSide = 4096;
 
     public sealed class Image
     {
@@ -21,7 +27,7 @@ public static class PngCodec
         public ushort[]? grey16;
     }
 
-    public static Image Decode(byte[] data)
+    internal static Image Decode(byte[] data)
     {
         ArgumentNullException.ThrowIfNull(data);
         if (data.Length < 8 || !data.AsSpan(0, 8).SequenceEqual(Signature))
@@ -36,15 +42,20 @@ public static class PngCodec
         {
             int len = BinaryPrimitives.ReadInt32BigEndian(data.AsSpan(pos));
             string type = Encoding.ASCII.GetString(data, pos + 4, 4);
-            if (len < 0 || pos + 12 + len > data.Length) throw new PngFormatException($"chunk {type} runs past the end of the file");
+            // In long: a length near 2^31 would wrap past the end check.
+            if (len < 0 || pos + 12L + len > data.Length) throw new PngFormatException($"chunk {type} runs past the end of the file");
             var body = data.AsSpan(pos + 8, len);
             uint crc = BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(pos + 8 + len));
             if (Crc32(data.AsSpan(pos + 4, len + 4)) != crc) throw new PngFormatException($"chunk {type} has a bad checksum");
             switch (type)
             {
                 case "IHDR":
+                    if (len != 13) throw new PngFormatException($"the IHDR chunk holds {len} bytes (expected 13)");
                     width = BinaryPrimitives.ReadInt32BigEndian(body);
                     height = BinaryPrimitives.ReadInt32BigEndian(body[4..]);
+                    if (width <= 0 || height <= 0) throw new PngFormatException($"bad image size {width}x{height}");
+                    if (width > MaxSide || height > MaxSide)
+                        throw new PngFormatException($"the header claims {width}x{height} pixels; at most {MaxSide} a side is read");
                     bitDepth = body[8];
                     colorType = body[9];
                     if (body[10] != 0 || body[11] != 0) throw new PngFormatException("unknown compression or filter method");
@@ -154,14 +165,14 @@ public static class PngCodec
     }
 
     /// <summary>RGBA bytes, top row first.</summary>
-    public static byte[] EncodeRgba(int width, int height, ReadOnlySpan<byte> rgba)
+    internal static byte[] EncodeRgba(int width, int height, ReadOnlySpan<byte> rgba)
     {
         if (rgba.Length != width * height * 4) throw new ArgumentException("RGBA data does not match the size.", nameof(rgba));
         return Encode(width, height, 8, 6, rgba, 4);
     }
 
     /// <summary>16-bit grey values, top row first.</summary>
-    public static byte[] EncodeGrey16(int width, int height, ReadOnlySpan<ushort> grey)
+    internal static byte[] EncodeGrey16(int width, int height, ReadOnlySpan<ushort> grey)
     {
         if (grey.Length != width * height) throw new ArgumentException("Grey data does not match the size.", nameof(grey));
         var bytes = new byte[grey.Length * 2];

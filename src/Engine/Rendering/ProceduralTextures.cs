@@ -27,7 +27,7 @@ public static class ProceduralTextures
         Generators[name] = generator;
     }
 
-    public static bool Has(string name) => Generators.ContainsKey(name);
+    internal static bool Has(string name) => Generators.ContainsKey(name);
 
     public static IReadOnlyCollection<string> Names => Generators.Keys.ToArray();
 
@@ -60,7 +60,7 @@ public static class ProceduralTextures
     }
 
     /// <summary>Eight by eight squares of white and light grey.</summary>
-    public static Texture2D Checker(int w, int h)
+    internal static Texture2D Checker(int w, int h)
     {
         var t = new Texture2D(w, h);
         int cw = Math.Max(1, w / 8), ch = Math.Max(1, h / 8);
@@ -72,7 +72,7 @@ public static class ProceduralTextures
     }
 
     /// <summary>White, opaque at the centre, fading smoothly to transparent at the inscribed circle.</summary>
-    public static Texture2D RadialGlow(int w, int h)
+    internal static Texture2D RadialGlow(int w, int h)
     {
         var t = new Texture2D(w, h);
         for (int y = 0; y < h; y++)

@@ -12,7 +12,7 @@ public struct Rect : IEquatable<Rect>
 
     public Rect(Vector2 position, Vector2 size) : this(position.X, position.Y, size.X, size.Y) { }
 
-    public static Rect MinMaxRect(float xMin, float yMin, float xMax, float yMax) => new(xMin, yMin, xMax - xMin, yMax - yMin);
+    internal static Rect MinMaxRect(float xMin, float yMin, float xMax, float yMax) => new(xMin, yMin, xMax - xMin, yMax - yMin);
 
     public Vector2 position { readonly get => new(x, y); set { x = value.X; y = value.Y; } }
     public Vector2 size { readonly get => new(width, height); set { width = value.X; height = value.Y; } }
@@ -30,7 +30,7 @@ public struct Rect : IEquatable<Rect>
     public readonly bool Overlaps(Rect o) => o.xMax > xMin && o.xMin < xMax && o.yMax > yMin && o.yMin < yMax;
 
     /// <summary>Position of a normalized point (0..1 on each axis) inside the rectangle.</summary>
-    public readonly Vector2 PointAt(Vector2 normalized) => new(x + width * normalized.X, y + height * normalized.Y);
+    internal readonly Vector2 PointAt(Vector2 normalized) => new(x + width * normalized.X, y + height * normalized.Y);
 
     public readonly bool Equals(Rect o) => x == o.x && y == o.y && width == o.width && height == o.height;
     public override readonly bool Equals(object? obj) => obj is Rect r && Equals(r);

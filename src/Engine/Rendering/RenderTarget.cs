@@ -36,13 +36,13 @@ public sealed class RenderTarget : Texture
     public override int width => _width;
     public override int height => _height;
     public override TextureFormat format => _format;
-    public int depthBits { get; }
+    internal int depthBits { get; }
 
     /// <summary>Kept for the renderer (mipmapped sampling of power-of-two targets); the CPU data ignores it.</summary>
     public bool isPowerOfTwo { get; set; }
 
     /// <summary>The texel store exists (created explicitly or by first use).</summary>
-    public bool IsCreated() => _data is not null;
+    internal bool IsCreated() => _data is not null;
 
     /// <summary>Allocates the texel store (cleared to zero) if it does not exist yet.</summary>
     public bool Create()

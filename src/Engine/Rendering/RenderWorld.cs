@@ -83,37 +83,3 @@ public sealed class RenderWorld : IRuntimeSystem
 
     public static RenderWorld For(Runtime runtime) => runtime.GetSystem<RenderWorld>();
 }
-
-public enum FogMode { Linear, Exponential }
-
-/// <summary>Scene-wide look: fog into the distance, ambient light, the sky / clear colour.</summary>
-public sealed class RenderEnvironment
-{
-    public bool fog = true;
-    public FogMode fogMode = FogMode.Linear;
-    public Color fogColor = new(0.75f, 0.85f, 0.95f);
-    public float fogStartDistance = 40f;
-    public float fogEndDistance = 160f;
-    /// <summary>For exponential fog.</summary>
-    public float fogDensity = 0.01f;
-    public Color ambientLight = new(0.45f, 0.45f, 0.5f);
-    public float ambientIntensity = 1f;
-    /// <summary>What cameras clear to when they use the sky.</summary>
-    public Color skyColor = new(0.55f, 0.75f, 0.95f);
-}
-
-/// <summary>The current runtime's <see cref="RenderEnvironment"/>.</summary>
-public static class RenderSettings
-{
-    static RenderEnvironment E => RenderWorld.For(Runtime.Current).environment;
-
-    public static bool fog { get => E.fog; set => E.fog = value; }
-    public static FogMode fogMode { get => E.fogMode; set => E.fogMode = value; }
-    public static Color fogColor { get => E.fogColor; set => E.fogColor = value; }
-    public static float fogStartDistance { get => E.fogStartDistance; set => E.fogStartDistance = value; }
-    public static float fogEndDistance { get => E.fogEndDistance; set => E.fogEndDistance = value; }
-    public static float fogDensity { get => E.fogDensity; set => E.fogDensity = value; }
-    public static Color ambientLight { get => E.ambientLight; set => E.ambientLight = value; }
-    public static float ambientIntensity { get => E.ambientIntensity; set => E.ambientIntensity = value; }
-    public static Color skyColor { get => E.skyColor; set => E.skyColor = value; }
-}

@@ -92,7 +92,7 @@ public abstract class Renderer : Component
         }
     }
 
-    public int materialCount => _materials.Length;
+    internal int materialCount => _materials.Length;
 
     /// <summary>The material the renderer draws a submesh with, without making a copy (renderer side).</summary>
     public Material? GetDrawMaterial(int submesh) =>

@@ -7,8 +7,8 @@ namespace Burnthrough.Engine.Rendering;
 /// <item>"_Color", "_MainTex" (with its "_MainTex_ST" tiling and offset): every shader's tint and picture.</item>
 /// <item>"_EmissionColor" on <see cref="Shaders.Lit"/> materials: light the surface gives off on its own, added
 /// after lighting (black: none). The character's blink drives it.</item>
-/// <item>"_MaskTex", "_Intensity", "_GlowColor", "_GlowIntensity", "_EdgeColor" on the <see cref="Shaders.Wall"/>
-/// shader: the cut mask, its fading glow (the game cools it by lowering "_Intensity" after the last hit), and the
+/// <item>"_MaskTex", "_Intensity", "_GlowColor", "_GlowIntensity", "_EdgeColor" on the cuttable wall's
+/// shader (the game's "Wall"): the cut mask, its fading glow (the game cools it by lowering "_Intensity" after the last hit), and the
 /// colours of the glow and the cut edge.</item>
 /// <item>"_Dissolve" on the <see cref="Shaders.Dissolve"/> shader: how far the surface has burnt away, 0 whole,
 /// rising as it dissolves (a released particle beam climbs to about 5 in a second).</item>

@@ -1,17 +1,5 @@
 namespace Burnthrough.Engine.Rendering;
 
-public enum TextureFormat
-{
-    /// <summary>8 bits per channel, red, green, blue, alpha.</summary>
-    RGBA32,
-    /// <summary>One 16-bit channel (red), 0..1 in steps of 1/65535; reads back as (r, 0, 0, 1).</summary>
-    R16,
-}
-
-public enum TextureWrapMode { Repeat, Clamp }
-
-public enum FilterMode { Point, Bilinear }
-
 /// <summary>Base of the images a material can hold: textures loaded or generated, and render targets.</summary>
 public abstract class Texture
 {
@@ -91,7 +79,7 @@ public abstract class Texture
     }
 
     /// <summary>Bilinear sample regardless of the filter mode.</summary>
-    public Color GetPixelBilinear(float u, float v)
+    internal Color GetPixelBilinear(float u, float v)
     {
         var f = _filter;
         _filter = FilterMode.Bilinear;

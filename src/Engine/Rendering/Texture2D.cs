@@ -27,7 +27,7 @@ public sealed class Texture2D : Texture
     public bool mipChain { get; }
 
     /// <summary>Changes the size; the pixels become transparent black (zero).</summary>
-    public void Reinitialize(int width, int height)
+    internal void Reinitialize(int width, int height)
     {
         if (width < 0 || height < 0) throw new ArgumentOutOfRangeException(nameof(width), $"Texture size {width}x{height} is negative.");
         Allocate(width, height);
@@ -46,7 +46,7 @@ public sealed class Texture2D : Texture
     public Span<byte> GetRgba32Data() => _rgba;
 
     /// <summary>The R16 texels, bottom row first; empty for other formats.</summary>
-    public Span<ushort> GetR16Data() => _r16;
+    internal Span<ushort> GetR16Data() => _r16;
 
     protected override Color ReadTexel(int x, int y)
     {
@@ -73,7 +73,7 @@ public sealed class Texture2D : Texture
         _rgba[i + 3] = ToUnorm8(c.a);
     }
 
-    public Color[] GetPixels()
+    internal Color[] GetPixels()
     {
         var result = new Color[_width * _height];
         for (int y = 0; y < _height; y++)
@@ -83,7 +83,7 @@ public sealed class Texture2D : Texture
     }
 
     /// <summary>All texels, bottom row first; the array must hold exactly width × height colours.</summary>
-    public void SetPixels(ReadOnlySpan<Color> colors)
+    internal void SetPixels(ReadOnlySpan<Color> colors)
     {
         if (colors.Length != _width * _height)
             throw new ArgumentException($"SetPixels needs {_width * _height} colours for a {_width}x{_height} texture, got {colors.Length}.", nameof(colors));
@@ -138,7 +138,7 @@ public sealed class Texture2D : Texture
     }
 
     /// <summary>Decodes a PNG (8-bit grey, grey + alpha, RGB, RGBA or palette; 16-bit grey), replacing size and pixels.</summary>
-    public void LoadPng(byte[] png)
+    internal void LoadPng(byte[] png)
     {
         var image = PngCodec.Decode(png);
         Allocate(image.width, image.height);
@@ -173,7 +173,7 @@ public sealed class Texture2D : Texture
     }
 
     /// <summary>PNG bytes of the texture: RGBA for RGBA32, 16-bit grey for R16.</summary>
-    public byte[] EncodeToPng()
+    internal byte[] EncodeToPng()
     {
         if (_format == TextureFormat.R16)
         {

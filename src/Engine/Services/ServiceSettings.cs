@@ -49,7 +49,7 @@ public sealed record ServiceSettings(string? AttributionAppToken, string? Attrib
         try
         {
             // Read as every other content file is: comments and trailing commas allowed.
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            doc = JsonDocument.Parse(json, Content.ContentJson.Options);
         }
         catch (JsonException e)
         {
@@ -57,7 +57,17 @@ public sealed record ServiceSettings(string? AttributionAppToken, string? Attrib
             return None;
         }
 
-        using (doc) return Read(doc.RootElement, (_, problem) => warn?.Invoke($"{fileName}: {problem}"));
+        using (doc)
+        {
+            string? fault = null;
+            Content.ContentJson.Check(doc.RootElement, (path, problem) => fault ??= $"{path}: {problem}");
+            if (fault is not null)
+            {
+                warn?.Invoke($"{fileName}: {fault}; the attribution services are not started.");
+                return None;
+            }
+            return Read(doc.RootElement, (_, problem) => warn?.Invoke($"{fileName}: {problem}"));
+        }
     }
 
     /// <summary>

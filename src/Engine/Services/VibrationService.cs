@@ -16,6 +16,9 @@ public sealed class VibrationService
     /// </summary>
     public const double MinimumPulseSeconds = 0.06;
 
+    /// <summary>The latest vibrations kept; older ones can no longer show and make room.</summary>
+    public const int HistoryKept = 256;
+
     private readonly Func<double> _time;
     private readonly List<VibrationRecord> _history = new();
     private double _longestPulseSeconds;
@@ -26,7 +29,7 @@ public sealed class VibrationService
         _time = timeSeconds ?? throw new ArgumentNullException(nameof(timeSeconds));
     }
 
-    /// <summary>Every vibration requested so far, oldest first.</summary>
+    /// <summary>The latest <see cref="HistoryKept"/> vibrations requested, oldest first.</summary>
     public IReadOnlyList<VibrationRecord> History => _history;
 
     /// <summary>Raised with the duration in milliseconds on every vibration.</summary>
@@ -36,6 +39,7 @@ public sealed class VibrationService
     public void Vibrate(int milliseconds)
     {
         if (milliseconds <= 0) return;
+        if (_history.Count == HistoryKept) _history.RemoveAt(0);
         _history.Add(new VibrationRecord(_time(), milliseconds));
         _longestPulseSeconds = Math.Max(_longestPulseSeconds, PulseSeconds(milliseconds));
         Vibrated?.Invoke(milliseconds);

@@ -20,10 +20,10 @@ public sealed class Button : Behaviour
     /// <summary>The graphic showing the button's state.</summary>
     public Graphic? face => targetGraphic is not null && targetGraphic ? targetGraphic : IsAttached ? GetComponent<Graphic>() : null;
 
-    public Color currentTint => !IsInteractable() ? disabledColor : isPressed ? pressedColor : normalColor;
+    internal Color currentTint => !IsInteractable() ? disabledColor : isPressed ? pressedColor : normalColor;
 
     /// <summary>Interactable, active, enabled, and not under a canvas group that turns input off.</summary>
-    public bool IsInteractable()
+    internal bool IsInteractable()
     {
         if (!interactable || !isActiveAndEnabled) return false;
         for (Transform? t = transform; t is not null; t = t.parent)

@@ -41,7 +41,7 @@ public sealed class Canvas : Behaviour
     }
 
     /// <summary>The bottom-left corner of the canvas in window pixels (the letterbox bars' size).</summary>
-    public Vector2 letterboxOffset => pixelRect.position;
+    internal Vector2 letterboxOffset => pixelRect.position;
 
     /// <summary>The canvas in its own units.</summary>
     public Rect rect => new(0, 0, referenceResolution.X, referenceResolution.Y);
@@ -58,7 +58,7 @@ public sealed class Canvas : Behaviour
         }
     }
 
-    public bool isRootCanvas => ReferenceEquals(rootCanvas, this);
+    internal bool isRootCanvas => ReferenceEquals(rootCanvas, this);
 
     public Vector2 ScreenToCanvasPoint(Vector2 windowPixel)
     {
@@ -67,7 +67,7 @@ public sealed class Canvas : Behaviour
         return (windowPixel - r.position) / s;
     }
 
-    public Vector2 CanvasToScreenPoint(Vector2 canvasPoint)
+    internal Vector2 CanvasToScreenPoint(Vector2 canvasPoint)
     {
         var r = pixelRect;
         return r.position + canvasPoint * scaleFactor;

@@ -1,7 +1,7 @@
 namespace Burnthrough.Engine.UI;
 
 /// <summary>Where a fill starts: <see cref="FillMethod.Horizontal"/> uses Left / Right, Vertical uses Bottom / Top, Radial360 all four.</summary>
-public static class FillOrigin
+internal static class FillOrigin
 {
     public const int Left = 0, Right = 1;
     public const int Bottom = 0, Top = 1;

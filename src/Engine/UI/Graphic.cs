@@ -19,7 +19,7 @@ public abstract class Graphic : Behaviour
     }
 
     /// <summary>Whether a material was assigned or made; without one the renderer uses its plain UI shader.</summary>
-    public bool hasMaterial => m_Material is not null;
+    internal bool hasMaterial => m_Material is not null;
 
     /// <summary>The material to draw with, or null for the plain UI shader (never creates one).</summary>
     public Material? drawMaterial => m_Material;
@@ -44,7 +44,7 @@ public abstract class Graphic : Behaviour
     internal Button? tintSource;
 
     /// <summary>Corners (bottom-left, top-left, top-right, bottom-right) on its canvas, in canvas units.</summary>
-    public void GetCanvasCorners(Span<Vector2> corners)
+    internal void GetCanvasCorners(Span<Vector2> corners)
     {
         if (corners.Length < 4) throw new ArgumentException("Four corners are needed.", nameof(corners));
         var c = canvas ?? throw new InvalidOperationException($"'{name}' is not under a canvas.");

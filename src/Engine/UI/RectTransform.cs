@@ -47,13 +47,13 @@ public sealed class RectTransform : Component
     public Rect rect => LocalRect(transform, this);
 
     /// <summary>Lower-left corner relative to the lower-left anchor.</summary>
-    public Vector2 offsetMin => anchoredPosition - sizeDelta * pivot;
+    internal Vector2 offsetMin => anchoredPosition - sizeDelta * pivot;
 
     /// <summary>Upper-right corner relative to the upper-right anchor.</summary>
-    public Vector2 offsetMax => anchoredPosition + sizeDelta * (Vector2.One - pivot);
+    internal Vector2 offsetMax => anchoredPosition + sizeDelta * (Vector2.One - pivot);
 
     /// <summary>Sets the size along one axis, keeping the anchors (width for axis 0, height for 1).</summary>
-    public void SetSizeWithCurrentAnchors(int axis, float size)
+    internal void SetSizeWithCurrentAnchors(int axis, float size)
     {
         var parent = ParentRect(transform);
         if (axis == 0) sizeDelta.X = size - parent.width * (anchorMax.X - anchorMin.X);
@@ -62,7 +62,7 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>Fills the parent: anchors at its corners, no offsets.</summary>
-    public void Stretch()
+    internal void Stretch()
     {
         anchorMin = Vector2.Zero;
         anchorMax = Vector2.One;
@@ -74,7 +74,7 @@ public sealed class RectTransform : Component
     public Canvas? canvas => FindCanvas(transform);
 
     /// <summary>Corners in world space: bottom-left, top-left, top-right, bottom-right.</summary>
-    public void GetWorldCorners(Span<Vector3> corners)
+    internal void GetWorldCorners(Span<Vector3> corners)
     {
         if (corners.Length < 4) throw new ArgumentException("Four corners are needed.", nameof(corners));
         SyncChain();
@@ -86,7 +86,7 @@ public sealed class RectTransform : Component
         corners[3] = Vector3.Transform(new Vector3(r.xMax, r.yMin, 0), m);
     }
 
-    public Vector3[] GetWorldCorners()
+    internal Vector3[] GetWorldCorners()
     {
         var c = new Vector3[4];
         GetWorldCorners(c);

@@ -12,8 +12,8 @@ public sealed class Sprite
     public Texture2D texture { get; }
     public Rect rect { get; }
     /// <summary>Normalized pivot within <see cref="rect"/>.</summary>
-    public Vector2 pivot { get; }
-    public float pixelsPerUnit { get; }
+    internal Vector2 pivot { get; }
+    internal float pixelsPerUnit { get; }
     /// <summary>Left, bottom, right, top, in pixels.</summary>
     public Vector4 border { get; }
 

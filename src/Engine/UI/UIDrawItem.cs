@@ -28,7 +28,7 @@ public readonly struct UIDrawItem
     }
 
     /// <summary>Corners (bottom-left, top-left, top-right, bottom-right) in canvas units.</summary>
-    public void GetCanvasCorners(Span<Vector2> corners) => RectTransform.GetCanvasCorners(graphic.transform, canvas, corners);
+    internal void GetCanvasCorners(Span<Vector2> corners) => RectTransform.GetCanvasCorners(graphic.transform, canvas, corners);
 
     /// <summary>Corners (bottom-left, top-left, top-right, bottom-right) in window pixels, origin bottom-left.</summary>
     public void GetScreenCorners(Span<Vector2> corners)

@@ -17,12 +17,12 @@ public sealed class UIEvent
 
     public void AddListener(Action listener) => _listeners += listener;
     public void RemoveListener(Action listener) => _listeners -= listener;
-    public void RemoveAllListeners() => _listeners = null;
+    internal void RemoveAllListeners() => _listeners = null;
 
-    public int persistentCount => calls.Count;
+    internal int persistentCount => calls.Count;
 
     /// <summary>Binds a public method by name; throws when the component has no such method.</summary>
-    public void AddPersistentListener(Component target, string method, string? argument = null)
+    internal void AddPersistentListener(Component target, string method, string? argument = null)
     {
         ArgumentNullException.ThrowIfNull(target);
         if (!CanBind(target.GetType(), method, argument is not null, out string error)) throw new ArgumentException(error, nameof(method));
@@ -68,7 +68,7 @@ public sealed class UIEvent
     }
 
     /// <summary>Whether a component type has a public instance method of that name that a click can call.</summary>
-    public static bool CanBind(Type componentType, string method, bool withArgument, out string error)
+    internal static bool CanBind(Type componentType, string method, bool withArgument, out string error)
     {
         if (string.IsNullOrEmpty(method))
         {

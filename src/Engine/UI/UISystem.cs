@@ -27,7 +27,7 @@ public sealed class UISystem : IRuntimeSystem, ILateSystem
     public IReadOnlyList<Canvas> canvases => _canvases;
 
     /// <summary>The button the pointer pressed and still holds, or null.</summary>
-    public Button? pressedButton => _pressed is not null && _pressed ? _pressed : null;
+    internal Button? pressedButton => _pressed is not null && _pressed ? _pressed : null;
 
     internal void Set(Canvas c, bool live)
     {
@@ -125,7 +125,7 @@ public sealed class UISystem : IRuntimeSystem, ILateSystem
     }
 
     /// <summary>Whether a raycast target of the UI is under the pointer.</summary>
-    public bool IsPointerOverUI => HitTest(runtime.Input.PointerPosition) is not null;
+    internal bool IsPointerOverUI => HitTest(runtime.Input.PointerPosition) is not null;
 
     /// <summary>The enabled button that a hit on this graphic goes to: its own or its nearest ancestor's.</summary>
     public static Button? ButtonOf(Graphic? g)

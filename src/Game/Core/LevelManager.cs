@@ -14,6 +14,10 @@ public class LevelManager : Singleton<LevelManager>
     string[] _listLevels = Array.Empty<string>();
     int _minNumberLevel;
     int _maxNumberLevel;
+    // A level chosen to practise (the command line's --level): its scene, and its place in the list
+    // (-1 for a scene outside it, such as a lab). Null in the player's own progression.
+    string? _practiceScene;
+    int _practiceIndex = -1;
 
     // Replaces the base registration: a later copy removes its whole object.
     protected override void Awake()
@@ -56,16 +60,48 @@ public class LevelManager : Singleton<LevelManager>
         _maxNumberLevel = settings.maxNumberLevel;
     }
 
-    /// <summary>Completes the current level and loads the next one.</summary>
+    /// <summary>
+    /// Plays <paramref name="sceneName"/> instead of the level the start-up chose, as practice: while it is
+    /// in play its level number is its place in the list (a scene outside the list keeps the player's), the
+    /// saved counter is not touched, and the level after it is the player's own.
+    /// </summary>
+    public void PlayChosenLevel(string sceneName)
+    {
+        ArgumentNullException.ThrowIfNull(sceneName);
+        // The start-up's own load of the player's level would replace the chosen one a tenth of a second later.
+        CancelInvoke(nameof(LoadCurrentLevel));
+        _practiceScene = sceneName;
+        _practiceIndex = Array.IndexOf(_listLevels, sceneName);
+        LoadLevelByName(sceneName);
+    }
+
+    /// <summary>True while a chosen level is played as practice (see <see cref="PlayChosenLevel"/>).</summary>
+    public bool IsPractice => _practiceScene is not null;
+
+    /// <summary>Completes the current level and loads the next one; after practice, the player's own level.</summary>
     public void LoadNextLevelInList()
     {
-        OnHandleFinishLevel();
+        if (_practiceScene is not null)
+        {
+            // Practice earns its reward but not a step of progression.
+            _practiceScene = null;
+            _practiceIndex = -1;
+        }
+        else
+        {
+            OnHandleFinishLevel();
+        }
         LoadCurrentLevel();
     }
 
     /// <summary>Loads the current level's scene again (restart); the stored counters stay.</summary>
     public void LoadCurrentLevel()
     {
+        if (_practiceScene is not null)
+        {
+            LoadLevelByName(_practiceScene);
+            return;
+        }
         if (_currentIndexLevel < 0 || _currentIndexLevel >= _listLevels.Length) return;
         LoadLevelByName(_listLevels[_currentIndexLevel]);
     }
@@ -73,9 +109,9 @@ public class LevelManager : Singleton<LevelManager>
     public void LoadLevelByName(string sceneName) => SceneManager.LoadScene(sceneName);
 
     /// <summary>The level number shown to the player (the level index + 1).</summary>
-    public int GetCurrentLevelForUI() => _currentLevel + 1;
+    public int GetCurrentLevelForUI() => (_practiceIndex >= 0 ? _practiceIndex : _currentLevel) + 1;
 
-    public int GetCurrentIndexLevel() => _currentIndexLevel;
+    public int GetCurrentIndexLevel() => _practiceIndex >= 0 ? _practiceIndex : _currentIndexLevel;
 
     /// <summary>The highest level counter: the counter stops there, so it and the number shown stay positive.</summary>
     public const int MaxLevel = int.MaxValue - 1;

@@ -30,17 +30,18 @@ public sealed class CollisionChecker : Behaviour
         _subscribedTo = gm;
     }
 
+    /// <summary>True from the tutorial's start until the passage is found clear.</summary>
+    public bool IsWatching => _subscribedTo != null;
+
     /// <summary>True while a wall piece still overlaps the passage.</summary>
     public bool CheckCollision()
     {
-        if (collider is null) collider = GetComponent<Collider>();
-        if (wall && collider)
+        if (wall && Passage() is { } passage)
         {
-            var passage = collider!.bounds;
             _pieces.Clear();
             wall!.GetComponentsInChildren(_pieces);
             foreach (var piece in _pieces)
-                if (piece.sceneObject.tag == Tags.CubeWall && piece.bounds.Intersects(passage))
+                if (Blocks(piece, passage))
                     return true;
         }
 
@@ -49,6 +50,17 @@ public sealed class CollisionChecker : Behaviour
         Hide(tutorialHand);
         Hide(tutorialText);
         return false;
+    }
+
+    /// <summary>True when this collider belongs to a wall piece that stands in the passage.</summary>
+    public bool StandsInPassage(Collider? piece) => piece is not null && Passage() is { } passage && Blocks(piece, passage);
+
+    static bool Blocks(Collider piece, Bounds passage) => piece.sceneObject.tag == Tags.CubeWall && piece.bounds.Intersects(passage);
+
+    Bounds? Passage()
+    {
+        if (collider is null) collider = GetComponent<Collider>();
+        return collider ? collider!.bounds : null;
     }
 
     protected override void OnDestroy() => Unsubscribe();

@@ -22,9 +22,9 @@ namespace Burnthrough.Game.Player;
 /// </remarks>
 public static class CutMaskPasses
 {
-    public const string Draw = Shaders.CutMaskDraw;
-    public const string Clean = Shaders.CutMaskClean;
-    public const string Compare = Shaders.CutMaskCompare;
+    public const string Draw = "CutMaskDraw";
+    public const string Clean = "CutMaskClean";
+    public const string Compare = "CutMaskCompare";
 
     /// <summary>The mask inside a stroke's radius is at least this; the rim stays below it.</summary>
     public const float CoreLevel = 0.8f;
@@ -39,10 +39,13 @@ public static class CutMaskPasses
     const float DefaultRim = 0.3f;
     const float DefaultFade = 0.25f;
 
-    /// <summary>Registers the passes (idempotent; the registry is shared by every runtime and the passes keep no state).</summary>
+    /// <summary>Registers the passes and their shader names (idempotent; the registries are shared by every runtime and the passes keep no state).</summary>
     public static void EnsureRegistered()
     {
         if (BlitPasses.IsRegistered(Draw) && BlitPasses.IsRegistered(Clean) && BlitPasses.IsRegistered(Compare)) return;
+        Shaders.RegisterBlitOnly(Draw);
+        Shaders.RegisterBlitOnly(Clean);
+        Shaders.RegisterBlitOnly(Compare);
         BlitPasses.Register(Draw, DrawPass);
         BlitPasses.Register(Clean, CleanPass);
         BlitPasses.Register(Compare, ComparePass);

@@ -1,7 +1,6 @@
 using Burnthrough.Engine.Animation;
 using Burnthrough.Engine.Physics;
 using Burnthrough.Game.Core;
-using Burnthrough.Game.UI;
 
 namespace Burnthrough.Game.Player;
 
@@ -29,6 +28,9 @@ public sealed class IK : PerSceneSingleton<IK>
     [NonSerializedState] public bool kick;
     /// <summary>The kick impulse has been given (once).</summary>
     [NonSerializedState] public bool kicked;
+
+    /// <summary>Fired when the body has turned into a ragdoll and the phase is over: the level is lost; the HUD shows it.</summary>
+    public event Action? Fell;
 
     protected override void Start()
     {
@@ -111,7 +113,7 @@ public sealed class IK : PerSceneSingleton<IK>
         }
 
         if (GameplayManager.Instance is { IsDestroyed: false } gm) gm.CurrentState = GameState.GameOver;
-        UIManager.Instance?.Lose();
+        Fell?.Invoke();
     }
 
     /// <summary>An enemy kicked the runner (the point is not used).</summary>

@@ -9,27 +9,55 @@ namespace Burnthrough.Game.Player;
 // through the one stroke path, a beam that meets a mechanism triggers it.
 public partial class PlayerController
 {
-    /// <summary>Horizontal drags up to this many pixels per step do not move the beams sideways.</summary>
+    /// <summary>Horizontal drags up to this many reference pixels per step do not move the beams sideways.</summary>
     public const float DeadZonePixels = 3f;
     /// <summary>How far, in runner units, the right beam may cross to the left of the left one.</summary>
     public const float CrossingLimit = 0.5f;
     /// <summary>The wall may be a little beyond the targets (they sit on its face, the runner creeps on).</summary>
-    public const float WallReach = 1.1f;
-    /// <summary>A pointer move up to this many pixels since the last cut sample cuts nothing.</summary>
+    public const float WallReach = BeamCaster.WallReach;
+    /// <summary>A pointer move up to this many reference pixels since the last cut sample cuts nothing.</summary>
     public const float CutSampleMove = 0.3f;
+    /// <summary>How far ahead along the road the beams point while the current wall's aim point is behind the runner.</summary>
+    public const float AheadOfRunner = 10f;
     /// <summary>Largest turn of the bonus beams per physics step, in degrees.</summary>
     public const float BonusTurnLimit = 0.75f;
 
-    int _wallMask = -1, _uncutableMask, _cubeWallMask;
     WallStroke? _stroke;
+    BeamCaster? _caster;
+    Action<float>? _onBonusCharged;
     Routine? _beamCasts;
     int _pendingBeamCasts;
 
-    /// <summary>The one path from a beam hit on a wall to the hole, the mask stroke, the bonus charge and the sort.</summary>
-    public WallStroke Stroke => _stroke ??= new WallStroke(this);
+    /// <summary>
+    /// The one path from a beam hit on a wall to the hole, the mask stroke, the bonus charge and the sort,
+    /// through the level's current clipper, the cut mask and bonus meter.
+    /// </summary>
+    public WallStroke Stroke
+    {
+        get
+        {
+            // Content, the lab and the bonus beam set the clipper and the meter at any time.
+            if (_stroke is null || !_stroke.Uses(clipper, _mask, bonusMeter))
+                _stroke = new WallStroke(clipper, _mask, bonusMeter, _onBonusCharged ??= fill => BonusCharged?.Invoke(fill));
+            return _stroke;
+        }
+    }
+
+    /// <summary>The rays of the hand beams.</summary>
+    public BeamCaster Beams => _caster ??= new BeamCaster(transform);
+
+    /// <summary>The wall collider last hit by a beam; cleared at finger down and finger lifted.</summary>
+    public Collider? hittedWall
+    {
+        get => _caster?.hittedWall;
+        set => Beams.hittedWall = value;
+    }
 
     /// <summary>The bonus meter the cutting charges; set by the bonus beam when it starts, none without one.</summary>
     [NonSerializedState] public IBonusMeter? bonusMeter;
+
+    /// <summary>Fired with the bonus meter's new fill after a cut charged it; the HUD's bonus button shows it.</summary>
+    public event Action<float>? BonusCharged;
 
     // Cutting phases that other parts of the player own; nothing happens while they are not there.
     partial void EnemyCutting();
@@ -59,15 +87,35 @@ public partial class PlayerController
         distance = Vector3.Distance(leftHandTarget!.transform.position, leftHand!.transform.position);
         if (!Input.GetMouseButton(0)) return false;
         pointer = Input.mousePosition;
-        delta = pointer - startPos;
-        // Pixels per second sideways, nothing inside the dead zone.
+        delta = ReferencePixels.Of(pointer - startPos);
+        // Reference pixels per second sideways, nothing inside the dead zone.
         h = delta.X > DeadZonePixels || delta.X < -DeadZonePixels ? delta.X / Time.deltaTime : 0f;
         return true;
     }
 
+    /// <summary>The current wall's aim point is behind the runner: that wall has been passed.</summary>
+    public bool AimPassed => transform.InverseTransformPoint(originTargetPosition).Z < 0f;
+
+    /// <summary>Both targets ahead along the road at the aim point's height over the road: the beams point on, never back at the camera.</summary>
+    void AimAlongRoad()
+    {
+        var ahead = transform.position + transform.forward * AheadOfRunner + new Vector3(0f, 1f, 0f);
+        if (leftHandTarget) leftHandTarget!.transform.position = ahead;
+        if (rightHandTarget) rightHandTarget!.transform.position = ahead;
+    }
+
     void SteerHands()
     {
+        // Past the wall its aim point lies behind: the beams wait ahead and cut nothing until a wall
+        // trigger moves the aim point on.
+        bool passed = AimPassed;
+        if (passed) AimAlongRoad();
         if (!SampleSteering(out var pointer, out var delta, out float h)) return;
+        if (passed)
+        {
+            startPos = pointer;
+            return;
+        }
         float v = Math.Clamp(delta.Y / Time.deltaTime, -2f * sensivity, 2f * sensivity);
         var right = rightHandTarget!.transform;
         var left = leftHandTarget!.transform;
@@ -140,64 +188,25 @@ public partial class PlayerController
     bool CastLeftBeam()
     {
         var pointer = Input.mousePosition;
-        if (Vector3.Distance(pointer, prevPos) <= CutSampleMove) return false;
+        if (ReferencePixels.Of(pointer - prevPos).Length() <= CutSampleMove) return false;
         // The first cast to see the move claims it.
         prevPos = pointer;
-        CastBeam(leftHand, leftHandTarget, true);
+        Beams.CastWall(leftHand, leftHandTarget, distance, Stroke, true);
         return true;
     }
 
     /// <summary>The second half, a frame later: the right beam, the mechanisms on both beams' way, the sort.</summary>
     void FinishBeamCast()
     {
-        CastBeam(rightHand, rightHandTarget, false);
-        if (CastMechanisms(rightHand, rightHandTarget, out var right))
-        {
-            if (right.collider.CompareTag(Tags.Barrel)) right.collider.GetComponentInParent<IBarrelWall>()?.BarrelBlow();
-            else if (right.collider.CompareTag(Tags.Lock)) right.collider.GetComponentInParent<ILockDoor>()?.HitLock();
-            else if (right.collider.CompareTag(Tags.Chain)) right.collider.GetComponentInParent<IChainWall>()?.HitChain(right);
-        }
+        Beams.CastWall(rightHand, rightHandTarget, distance, Stroke, false);
+        Beams.TriggerMechanism(rightHand, rightHandTarget, distance, rightBeam: true);
         // Barrels and locks answer the right beam only.
-        if (CastMechanisms(leftHand, leftHandTarget, out var left) && left.collider.CompareTag(Tags.Chain))
-            left.collider.GetComponentInParent<IChainWall>()?.HitChain(left);
+        Beams.TriggerMechanism(leftHand, leftHandTarget, distance, rightBeam: false);
         WallStroke.Sort(hittedWall);
     }
 
-    /// <summary>One beam against the wall: stopped by anything "Uncutable" in its way, else it burns a wall within reach.</summary>
-    void CastBeam(SceneObject? hand, SceneObject? target, bool isLeft)
-    {
-        if (!hand || !target) return;
-        CacheMasks();
-        var origin = hand!.transform.position;
-        var direction = target!.transform.position - origin;
-        if (Physics.Raycast(origin, direction, distance, _uncutableMask, QueryTriggerInteraction.Collide)) return;
-        if (!Physics.Raycast(origin, direction, out var hit, distance * WallReach, _wallMask, QueryTriggerInteraction.Collide)) return;
-        if (!hit.collider.CompareTag(Tags.DestructibleWall)) return;
-
-        // The target moves onto the wall's face (its depth in the runner's frame), keeping its aim.
-        var onRunner = transform.InverseTransformPoint(target.transform.position);
-        onRunner.Z = transform.InverseTransformPoint(hit.point).Z;
-        target.transform.position = transform.TransformPoint(onRunner);
-        hittedWall = hit.collider;
-        Stroke.Burn(hit, isLeft);
-    }
-
-    bool CastMechanisms(SceneObject? hand, SceneObject? target, out RaycastHit hit)
-    {
-        hit = default;
-        if (!hand || !target) return false;
-        CacheMasks();
-        var origin = hand!.transform.position;
-        return Physics.Raycast(origin, target!.transform.position - origin, out hit, distance, _cubeWallMask, QueryTriggerInteraction.Collide);
-    }
-
     /// <summary>Burns an enemy that a beam from <paramref name="origin"/> along <paramref name="target"/> meets.</summary>
-    public void CheckForBurnEnemy(Vector3 origin, Vector3 target)
-    {
-        CacheMasks();
-        if (Physics.Raycast(origin, target, out var hit, distance, _cubeWallMask, QueryTriggerInteraction.Collide) && hit.collider.CompareTag(Tags.Enemy))
-            hit.collider.GetComponentInParent<IEnemy>()?.Burn();
-    }
+    public void CheckForBurnEnemy(Vector3 origin, Vector3 target) => Beams.BurnEnemy(origin, target, distance);
 
     /// <summary>A wall trigger hands over to the next wall: a fresh mask, and that wall in the cutting material.</summary>
     public void ChangeMaterialOnNextWall()
@@ -205,13 +214,5 @@ public partial class PlayerController
         if (!clipper || clipper!.CuttingWallNumber >= clipper.terrains.Length) return;
         ResetMask();
         clipper.SetMaterialOnNextWall();
-    }
-
-    void CacheMasks()
-    {
-        if (_wallMask >= 0) return;
-        _wallMask = LayerMask.GetMask("Wall");
-        _uncutableMask = LayerMask.GetMask("Uncutable");
-        _cubeWallMask = LayerMask.GetMask("CubeWall");
     }
 }

@@ -5,7 +5,6 @@ using Burnthrough.Engine.Physics;
 using Burnthrough.Engine.Rendering;
 using Burnthrough.Game.Core;
 using Burnthrough.Game.Economy;
-using Burnthrough.Game.UI;
 using Burnthrough.Game.Walls.Polygon;
 
 namespace Burnthrough.Game.Player;
@@ -25,18 +24,15 @@ public partial class PlayerController : PerSceneSingleton<PlayerController>
         Diamond = 2,
     }
 
-    const double GraceMilliseconds = 100;
-
     /// <summary>The scene object name of the level's main virtual camera.</summary>
     public const string MainVirtualCameraName = "Run Camera";
 
-    int _roadMask = -1;
+    RunnerMotion? _motion;
 
     /// <summary>The cuttable-wall clipper of the level.</summary>
     public RuntimeCircleClipper? clipper;
     /// <summary>The character's animator, found under the player when it starts.</summary>
     [NonSerializedState] public Animator? animator;
-    [NonSerializedState] public DateTime startFallingTime;
     [NonSerializedState] public Vector3 startPos;
     [NonSerializedState] public Vector3 originTargetPosition;
     public float speed;
@@ -56,13 +52,10 @@ public partial class PlayerController : PerSceneSingleton<PlayerController>
     [NonSerializedState] public bool finishAnimStarted;
     /// <summary>Blocks the finish taps once the ball has been pushed.</summary>
     [NonSerializedState] public bool clickerStop;
-    /// <summary>True while no road is under the runner.</summary>
-    [NonSerializedState] public bool falling;
     public int steps;
     /// <summary>The level's main virtual camera, found by its object's name.</summary>
     [NonSerializedState] public VirtualCamera? virtualCamera;
     [NonSerializedState] public SceneObject? cameraPos;
-    [NonSerializedState] public Collider? hittedWall;
     /// <summary>Diamonds collected in this level (the wallet has already received each of them).</summary>
     [NonSerializedState] public int diamondCount;
     /// <summary>Reward multiplier of the finish plate the ball stopped at.</summary>
@@ -70,7 +63,6 @@ public partial class PlayerController : PerSceneSingleton<PlayerController>
     [NonSerializedState] public Vector3 prevPos;
     [NonSerializedState] public SceneObject? finishEnemy;
     public EndOfPathInstruction endOfPathInstruction;
-    [NonSerializedState] public float distanceTravelled;
     [NonSerializedState] public ActionGame? ActivateFinishLaser;
     [NonSerializedState] public ActionGame? CameraShake;
     /// <summary>The road path; without it the runner does not move.</summary>
@@ -83,6 +75,22 @@ public partial class PlayerController : PerSceneSingleton<PlayerController>
         set => diamondCount = value;
     }
 
+    /// <summary>The runner's way along the road and its fall check.</summary>
+    public RunnerMotion Motion => _motion ??= new RunnerMotion(transform);
+
+    /// <summary>Distance of the runner along the road path.</summary>
+    public float distanceTravelled
+    {
+        get => Motion.distanceTravelled;
+        set => Motion.distanceTravelled = value;
+    }
+
+    /// <summary>True while no road is under the runner.</summary>
+    public bool falling => Motion.falling;
+
+    /// <summary>Wall-clock time at which the road was lost.</summary>
+    public DateTime startFallingTime => Motion.startFallingTime;
+
     protected override void Start()
     {
         leftHand = SceneObject.FindWithTag(Tags.LeftHand);
@@ -94,13 +102,7 @@ public partial class PlayerController : PerSceneSingleton<PlayerController>
         diamondCount = 0;
 
         // Three units in, not at the path's very start.
-        distanceTravelled = 3f;
-        if (spline)
-        {
-            transform.position = spline!.GetPointAtDistance(3f, endOfPathInstruction);
-            var ahead = spline.GetPointAtDistance(4f, endOfPathInstruction);
-            transform.LookAt(new Vector3(ahead.X, transform.position.Y, ahead.Z));
-        }
+        Motion.PlaceAt(spline, endOfPathInstruction, 3f);
 
         InitCutMask();
         SubscribeFinishHandler();
@@ -121,14 +123,7 @@ public partial class PlayerController : PerSceneSingleton<PlayerController>
     }
 
     /// <summary>Advances along the road and faces one unit further on, at the runner's own height (no pitch).</summary>
-    public void Move(float speed)
-    {
-        if (!spline) return;
-        distanceTravelled += Time.deltaTime * speed;
-        transform.position = spline!.GetPointAtDistance(distanceTravelled, endOfPathInstruction);
-        var ahead = spline.GetPointAtDistance(distanceTravelled + 1f, endOfPathInstruction);
-        transform.LookAt(new Vector3(ahead.X, transform.position.Y, ahead.Z));
-    }
+    public void Move(float speed) => Motion.Move(spline, endOfPathInstruction, speed);
 
     public void CollectDiamond() => CollectDiamonds(1);
 
@@ -154,6 +149,7 @@ public partial class PlayerController : PerSceneSingleton<PlayerController>
             prevPos = Vector3.Zero;
             startPos = Input.mousePosition;
             UpdateHandTargetPositions();
+            if (AimPassed) AimAlongRoad();
             hittedWall = null;
             BreakStrokes();
             if (state == GameState.TutorialCutting || nextObstacle != NextObstacle.Wall)
@@ -176,37 +172,13 @@ public partial class PlayerController : PerSceneSingleton<PlayerController>
 
     void CheckGroundAndRun(GameplayManager gm)
     {
-        if (_roadMask < 0) _roadMask = LayerMask.GetMask("Road");
-        bool road = Physics.Raycast(transform.position + new Vector3(0f, 0.1f, 0f), -transform.up, 300f,
-            _roadMask, QueryTriggerInteraction.Collide);
-        var state = gm.CurrentState;
-        if (road)
-        {
-            if (!isRagdoll)
-            {
-                if (state is GameState.Running or GameState.RunToFinish) Move(speed);
-                else if (state is GameState.Cutting or GameState.EnemyCutting or GameState.DiamondCutting or GameState.BonusLaserCutting)
-                    Move(slowMoSpeed);
-            }
-            falling = false;
-            return;
-        }
-
-        if (!falling)
-        {
-            startFallingTime = Clock.Now;
-            falling = true;
-        }
-        if ((Clock.Now - startFallingTime).TotalMilliseconds <= GraceMilliseconds)
-        {
-            // A short gap is crossed only while finishing or creeping; the full run stops at the edge.
-            if (isRagdoll) return;
-            if (state == GameState.RunToFinish) Move(speed);
-            else if (state is GameState.Cutting or GameState.EnemyCutting or GameState.DiamondCutting) Move(slowMoSpeed);
-        }
-        else if (!isRagdoll)
+        var ground = Motion.CheckGround();
+        if (isRagdoll) return;
+        if (ground == RunnerMotion.Ground.Lost)
         {
             IK.Instance?.DoRagdoll(true);
+            return;
         }
+        if (RunnerMotion.Pace(gm.CurrentState, ground, speed, slowMoSpeed) is { } pace) Move(pace);
     }
 }

@@ -1,34 +1,49 @@
 using Burnthrough.Engine.Physics;
 using Burnthrough.Game.Core;
-using Burnthrough.Game.UI;
+using Burnthrough.Game.Walls.Polygon;
 
 namespace Burnthrough.Game.Player;
 
 /// <summary>
-/// The one path from "a beam hit this wall here" to an open wall: the hole (the player's clipper), the
-/// stroke into the player's cut mask, the bonus charge, then the sort that drops what no longer hangs
-/// together. The hand beams, the bonus beam and the wall lab all cut through it.
+/// The one path from "a beam hit this wall here" to an open wall: the hole (the level's clipper), the
+/// stroke into the cut mask, the bonus charge, then the sort that drops what no longer hangs together.
+/// The hand beams, the bonus beam and the wall lab all cut through it.
 /// </summary>
 /// <remarks>
 /// Contract: <see cref="Burn"/> takes a hit on a collider tagged "DestructibleWall" (anything else is
 /// ignored) and cuts the clipper's current wall; it sorts nothing, so two hands can burn in one step and
-/// sort once (<see cref="Sort"/>). <see cref="Cut"/> is both for a single source of hits.
+/// sort once (<see cref="Sort"/>). <see cref="Cut"/> is both for a single source of hits. Without a
+/// clipper, a mask or a meter that step is skipped.
 /// </remarks>
 public sealed class WallStroke
 {
     /// <summary>Bonus meter gained per hole outside the bonus phase.</summary>
     public const float BonusCharge = 0.005f;
 
-    readonly PlayerController owner;
+    readonly RuntimeCircleClipper? clipper;
+    readonly CutMask? mask;
+    readonly IBonusMeter? meter;
+    readonly Action<float>? charged;
 
-    public WallStroke(PlayerController owner) => this.owner = owner ?? throw new ArgumentNullException(nameof(owner));
+    /// <param name="charged">Told the meter's new fill after each charge (the HUD's bonus button shows it).</param>
+    public WallStroke(RuntimeCircleClipper? clipper, CutMask? mask, IBonusMeter? meter, Action<float>? charged = null)
+    {
+        this.clipper = clipper;
+        this.mask = mask;
+        this.meter = meter;
+        this.charged = charged;
+    }
+
+    /// <summary>Whether this stroke cuts through exactly these parts.</summary>
+    public bool Uses(RuntimeCircleClipper? clipper, CutMask? mask, IBonusMeter? meter) =>
+        ReferenceEquals(this.clipper, clipper) && ReferenceEquals(this.mask, mask) && ReferenceEquals(this.meter, meter);
 
     /// <summary>Burns the hit into the wall and the mask; false when the hit is not on a cuttable wall.</summary>
     public bool Burn(in RaycastHit hit, bool isLeft)
     {
         if (hit.collider is null || !hit.collider || !hit.collider.CompareTag(Tags.DestructibleWall)) return false;
-        if (owner.clipper) owner.clipper!.HitWall(hit.point);
-        owner.DrawLineOnMask(hit, isLeft);
+        if (clipper) clipper!.HitWall(hit.point);
+        mask?.DrawLine(hit, isLeft);
         ChargeBonus();
         return true;
     }
@@ -49,9 +64,9 @@ public sealed class WallStroke
 
     void ChargeBonus()
     {
-        if (owner.bonusMeter is not { } meter) return;
+        if (meter is null) return;
         if (GameplayManager.Instance is { IsDestroyed: false } gm && gm.CurrentState == GameState.BonusLaserCutting) return;
         meter.bonusLaserFill = Math.Clamp(meter.bonusLaserFill + BonusCharge, 0f, 1f);
-        UIManager.Instance?.bonusLaserButton?.SetFillingProgress(meter.bonusLaserFill);
+        charged?.Invoke(meter.bonusLaserFill);
     }
 }

@@ -48,6 +48,8 @@ public sealed partial class UIManager : PerSceneSingleton<UIManager>
     [NonSerializedState] public bool levelWon;
 
     bool _setUp;
+    PlayerController? _player;
+    IK? _body;
 
     protected override void OnEnable()
     {
@@ -87,6 +89,34 @@ public sealed partial class UIManager : PerSceneSingleton<UIManager>
             bonusLaserButton.SetFillingProgress(0f);
         }
     }
+
+    /// <summary>Listens to the runner: its ratings, the bonus charge and its fall.</summary>
+    protected override void Start()
+    {
+        _player = PlayerController.Instance is { IsDestroyed: false } p ? p : null;
+        if (_player is not null)
+        {
+            _player.StencilCutRated += RateStecilCut;
+            _player.BonusCharged += ShowBonusCharge;
+        }
+        _body = IK.Instance is { IsDestroyed: false } ik ? ik : null;
+        if (_body is not null) _body.Fell += Lose;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_player is not null)
+        {
+            _player.StencilCutRated -= RateStecilCut;
+            _player.BonusCharged -= ShowBonusCharge;
+            _player = null;
+        }
+        if (_body is not null) _body.Fell -= Lose;
+        _body = null;
+        base.OnDestroy();
+    }
+
+    void ShowBonusCharge(float fill) => bonusLaserButton?.SetFillingProgress(fill);
 
     /// <summary>The ball has settled on a multiplier plate: the win screen follows over 4 s.</summary>
     public void Win()

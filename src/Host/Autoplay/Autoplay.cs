@@ -3,10 +3,14 @@ namespace Burnthrough.Host.Autoplay;
 /// <summary>
 /// Lets the game play itself: each frame the pilots are asked in order, the first that wants the finger
 /// gets it, and its wish reaches the game as presses, moves and releases on the runtime's input, the
-/// way the mouse does. With no pilot asking, the finger is lifted.
+/// way the mouse does: at whole window pixels, and while held no faster than a hand drags, so what the
+/// autopilot manages a player can do too. With no pilot asking, the finger is lifted.
 /// </summary>
 public sealed class Autoplay : IInputPilot
 {
+    /// <summary>The most a held finger moves in one frame, in window pixels: a brisk drag.</summary>
+    public const float MaxDragPerFrame = 20f;
+
     readonly IPilot[] _pilots;
     bool _held;
     Vector2 _at;
@@ -57,10 +61,35 @@ public sealed class Autoplay : IInputPilot
 
     void Apply(InputState input, PointerWish wish)
     {
-        if (wish.Held && !_held) input.PointerDown(wish.Position);
-        else if (wish.Held && wish.Position != _at) input.PointerMove(wish.Position);
-        else if (!wish.Held && _held) input.PointerUp(_at);
+        var to = Whole(wish.Position);
+        if (wish.Held && !_held)
+        {
+            // A finger may come down anywhere.
+            _at = to;
+            input.PointerDown(_at);
+        }
+        else if (wish.Held && to != _at)
+        {
+            _at = Toward(_at, to);
+            input.PointerMove(_at);
+        }
+        else if (!wish.Held && _held)
+        {
+            input.PointerUp(_at);
+        }
         _held = wish.Held;
-        if (wish.Held) _at = wish.Position;
     }
+
+    /// <summary>One frame's drag from <paramref name="from"/> to <paramref name="to"/>, cut short at a hand's speed, in whole pixels.</summary>
+    static Vector2 Toward(Vector2 from, Vector2 to)
+    {
+        var d = to - from;
+        float length = d.Length();
+        if (length <= MaxDragPerFrame) return to;
+        // Whole pixels toward the goal, never past the limit.
+        var step = d * (MaxDragPerFrame / length);
+        return from + new Vector2(MathF.Truncate(step.X), MathF.Truncate(step.Y));
+    }
+
+    static Vector2 Whole(Vector2 p) => new(MathF.Round(p.X), MathF.Round(p.Y));
 }

@@ -30,11 +30,17 @@ public sealed class WallCutPilot : IPilot
     /// <summary>Give up on a wall that close; whatever happens next happens.</summary>
     public float giveUpDistance = 0.6f;
 
-    // The steering reads a horizontal move of 3 pixels or less as none, and cuts only when the finger
-    // has moved more than 0.3 pixels since the last cut.
+    // The finger moves in whole window pixels, as a mouse does. Any move up or down steers both beams a
+    // full step (twice the sensitivity) on the next physics step; a sideways move steers them a step
+    // apart or together once it is past the 3-pixel dead zone, and the beams cut only while the finger
+    // moves. So: a few pixels to steer sideways (past the dead zone whether it is counted in window pixels
+    // or in pixels of the reference screen), 1 pixel up or down, and a 1-pixel wiggle to keep cutting.
     const float SideStep = 4f;
-    const float Wiggle = 2f;
+    const float DeadZone = 3f;
+    const float Wiggle = 1f;
     const float StepSeconds = 0.02f;
+    /// <summary>Keep the finger this far inside the window; nearer the edge it is put down again in the middle.</summary>
+    const float EdgeMargin = 24f;
 
     enum Mode { Idle, Cutting, Lifting, Recentring }
 
@@ -75,8 +81,9 @@ public sealed class WallCutPilot : IPilot
                 _mode = Mode.Idle;
                 return PointerWish.Lifted;
             case Mode.Recentring:
-                // Down again: the beams start over from the aim point, the plan goes on where it was.
+                // Down again, in the middle: the beams start over from the aim point, the plan goes on where it was.
                 _mode = Mode.Cutting;
+                _finger = PressPoint(runtime);
                 return PointerWish.HeldAt(_finger);
             case Mode.Cutting:
                 if (wall is null || wall != _wall) return LetGo();
@@ -113,9 +120,19 @@ public sealed class WallCutPilot : IPilot
         _stencilDone = false;
         _plan.Doorway(0f, 1f, 1f);
         _waypoint = _plan.Count; // planned on the first steering frame, once the beams are on the wall
-        _finger = new Vector2(runtime.ScreenWidth * 0.5f, runtime.ScreenHeight * 0.45f);
+        _finger = PressPoint(runtime);
         return PointerWish.HeldAt(_finger);
     }
+
+    /// <summary>Whole window pixels that steer sideways at this window's size.</summary>
+    static float SideStepIn(Runtime runtime)
+    {
+        PlayArea.Fit(runtime.ScreenWidth, runtime.ScreenHeight, PlayArea.ReferenceSize, out float scale);
+        return MathF.Max(SideStep, MathF.Floor(DeadZone * scale) + 1f);
+    }
+
+    static Vector2 PressPoint(Runtime runtime) =>
+        new(MathF.Round(runtime.ScreenWidth * 0.5f), MathF.Round(runtime.ScreenHeight * 0.45f));
 
     PointerWish Cut(PlayerController player, Runtime runtime)
     {
@@ -123,15 +140,17 @@ public sealed class WallCutPilot : IPilot
         if (player.leftHandTarget is not { } lt || player.rightHandTarget is not { } rt || !lt || !rt)
             return PointerWish.HeldAt(_finger);
         var t = wall.transform;
-        var left = t.InverseTransformPoint(lt.transform.position);
-        var right = t.InverseTransformPoint(rt.transform.position);
+        var left = Centred(t, lt.transform.position);
+        var right = Centred(t, rt.transform.position);
         float height = (left.Y + right.Y) * 0.5f;
         float spread = (right.X - left.X) * 0.5f;
 
         if (_waypoint >= _plan.Count && !NextPass(player)) return PointerWish.HeldAt(_finger);
 
         float sens = MathF.Max(player.sensivity, 1e-4f);
+        // Within a little more than half a step either way: the beams move in whole steps.
         float tolerance = MathF.Max(0.03f, sens * 0.6f);
+        float verticalTolerance = MathF.Max(0.03f, sens * 1.2f);
         // The beams spread about a line fixed to the runner; on a bend that line drifts across the wall as
         // the runner turns. A doorway's jambs are pushed out by the drift so the passage still lies between
         // them; once the drift would spoil a stencil, or push a jamb off the wall, the finger goes down
@@ -145,7 +164,9 @@ public sealed class WallCutPilot : IPilot
         // On the way the beams only pass near each waypoint, so they keep their speed; the last is reached.
         var goal = Goal(drift);
         float dy = goal.X - height, ds = goal.Y - spread;
-        while (_waypoint < _plan.Count && Reached(dy, ds, _waypoint == _plan.Count - 1 ? tolerance : passRadius))
+        while (_waypoint < _plan.Count && (_waypoint == _plan.Count - 1
+                   ? MathF.Abs(dy) <= verticalTolerance && MathF.Abs(ds) <= tolerance
+                   : Reached(dy, ds, passRadius)))
         {
             _waypoint++;
             if (_waypoint == _plan.Count) break;
@@ -160,21 +181,30 @@ public sealed class WallCutPilot : IPilot
             NextPass(player);
         }
 
-        // Up and down the steering follows the finger in proportion (up to its limit); a frame without
-        // a physics step adds its move to the next, so ask for a little less than the whole way.
-        float vertical = dy * 0.6f * StepSeconds;
+        float vertical = dy > verticalTolerance ? 1f : dy < -verticalTolerance ? -1f : 0f;
         float sideways;
-        if (ds > tolerance) sideways = SideStep;
-        else if (ds < -tolerance) sideways = -SideStep;
+        float side = SideStepIn(runtime);
+        if (ds > tolerance) sideways = side;
+        else if (ds < -tolerance) sideways = -side;
         else
         {
             // Inside the sideways dead zone, so the beams stay put but keep burning.
             _wiggleSide = !_wiggleSide;
             sideways = _wiggleSide ? Wiggle : -Wiggle;
         }
-        _finger += new Vector2(sideways, vertical);
+        var next = _finger + new Vector2(sideways, vertical);
+        if (next.X < EdgeMargin || next.X > runtime.ScreenWidth - EdgeMargin || next.Y < EdgeMargin || next.Y > runtime.ScreenHeight - EdgeMargin)
+        {
+            // The mouse has reached the edge of the window: lift it and start again from the middle.
+            _mode = Mode.Recentring;
+            return PointerWish.Lifted;
+        }
+        _finger = next;
         return PointerWish.HeldAt(_finger);
     }
+
+    // Face coordinates about the wall's middle line, as the passage and the beams' spread are measured.
+    static Vector2 Centred(Transform wall, Vector3 world) => WallFace.PointOn(wall, world) - new Vector2(WallFace.HalfWidth, 0f);
 
     static bool Reached(float dy, float ds, float radius) => MathF.Abs(dy) <= radius && MathF.Abs(ds) <= radius;
 
@@ -282,7 +312,7 @@ public sealed class WallCutPilot : IPilot
         {
             if (!piece.enabled || piece.sceneObject.tag != Tags.CubeWall) continue;
             var box = piece.bounds;
-            var c = t.InverseTransformPoint(box.center);
+            var c = Centred(t, box.center);
             var e = box.extents;
             if (c.X + e.X < -passageHalfWidth || c.X - e.X > passageHalfWidth) continue;
             if (c.Y + e.Y < passageFoot || c.Y - e.Y > passageTop) continue;

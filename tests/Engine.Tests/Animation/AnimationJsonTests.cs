@@ -105,7 +105,7 @@ public class AnimationJsonTests
     [InlineData("""{ "states": { "A": { "clip": "@texture/Nope" } } }""", "$.states[\"A\"].clip", "expected \"@clip/Name\"")]
     [InlineData("""{ "states": { "A": { "spede": 1 } } }""", "$.states[\"A\"].spede", "unknown key \"spede\"")]
     [InlineData("""{ "states": {} }""", "$.states", "no states")]
-    [InlineData("""{ "states": { "A": {}, "A": {} } }""", "$.states[\"A\"]", "appears 2 times")]
+    [InlineData("""{ "states": { "A": {}, "A": {} } }""", "$.states.A", "'A' is written twice")]
     [InlineData("""{ "default": "B", "states": { "A": {} } }""", "$.default", "unknown state 'B'")]
     [InlineData("""{ "states": { "A": { "clip": { "bones": { "Hips": { "position": [[0, 1, 2]] } } } } } }""", "$.states[\"A\"].clip.bones[\"Hips\"].position[0]", "expected [time, x, y, z]")]
     [InlineData("""{ "states": { "A": { "clip": { "length": 0.5, "events": [ { "time": 1, "function": "F" } ] } } } }""", "$.states[\"A\"].clip.length", "shorter than the last key or event")]

@@ -1,5 +1,6 @@
 using System.Text;
 using Burnthrough.Engine.Content;
+using Burnthrough.Engine.Rendering;
 
 namespace Burnthrough.Engine.Tests.Content;
 
@@ -83,5 +84,60 @@ public class ContentFileFaultTests : IDisposable
 
         Assert.Equal(["Main"], catalogue.SceneNames);
         Assert.Empty(ContentValidator.ValidateAll(catalogue));
+    }
+
+    static byte[] Chunk(string type, byte[] body)
+    {
+        var typed = System.Text.Encoding.ASCII.GetBytes(type).Concat(body).ToArray();
+        var length = new byte[4];
+        var crc = new byte[4];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(length, body.Length);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(crc, PngCodec.Crc32(typed));
+        return [.. length, .. typed, .. crc];
+    }
+
+    static byte[] Header(int width, int height)
+    {
+        var body = new byte[13];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(body, width);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(body.AsSpan(4), height);
+        body[8] = 8;
+        body[9] = 6;
+        return body;
+    }
+
+    static readonly byte[] PngSignature = [137, 80, 78, 71, 13, 10, 26, 10];
+
+    [Theory]
+    // A few bytes that claim gigabytes: refused on the header, before the image is allocated.
+    [InlineData(100_000, 100_000, "the header claims 100000x100000 pixels; at most 4096 a side is read")]
+    [InlineData(4097, 1, "the header claims 4097x1 pixels; at most 4096 a side is read")]
+    [InlineData(1, int.MaxValue, "the header claims 1x2147483647 pixels")]
+    [InlineData(0, 0, "bad image size 0x0")]
+    // A header a byte short, and a chunk whose length runs the end check past 2^31.
+    [InlineData(-1, 12, "the IHDR chunk holds 12 bytes (expected 13)")]
+    [InlineData(-2, 0, "chunk IDAT runs past the end of the file")]
+    public void A_png_whose_header_cannot_be_believed_is_a_fault_of_its_file(int width, int height, string expected)
+    {
+        byte[] png = width switch
+        {
+            -1 => [.. PngSignature, .. Chunk("IHDR", Header(1, 1)[..12]), .. Chunk("IEND", [])],
+            -2 => [.. PngSignature, .. Chunk("IHDR", Header(1, 1)), 0x7F, 0xFF, 0xFF, 0xF8, .. "IDAT"u8, 0, 0, 0, 0],
+            _ => [.. PngSignature, .. Chunk("IHDR", Header(width, height)), .. Chunk("IDAT", [0x78, 0x9C, 0x03, 0x00, 0x00, 0x00, 0x00, 0x01]), .. Chunk("IEND", [])],
+        };
+        Playable().Write("layers.json", "{ 'layers': { 'Default': 0, 'Walls': 9 } }").WriteBytes("textures/Huge.png", png);
+
+        var faults = ContentValidator.ValidateAll(_content.Catalogue()).Select(f => f.ToString()).ToList();
+
+        Assert.StartsWith($"content/textures/Huge.png: $: not a readable PNG image ({expected}", Assert.Single(faults), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_png_of_the_largest_side_reads()
+    {
+        var rows = new byte[PngCodec.MaxSide * 4];
+        rows[^1] = 200;
+        var image = PngCodec.Decode(PngCodec.EncodeRgba(PngCodec.MaxSide, 1, rows));
+        Assert.Equal((PngCodec.MaxSide, 1, (byte)200), (image.width, image.height, image.rgba[^1]));
     }
 }

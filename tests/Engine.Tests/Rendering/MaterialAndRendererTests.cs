@@ -8,7 +8,7 @@ public class MaterialAndRendererTests
     [Fact]
     public void Properties_by_name_and_by_id_are_the_same_slot_and_missing_ones_read_defaults()
     {
-        var m = new Material(Shaders.Wall);
+        var m = new Material(Shaders.Lit);
         int intensity = ShaderProperties.IntensityId;
         m.SetFloat("_Intensity", 0.25f);
         Assert.Equal(0.25f, m.GetFloat(intensity));

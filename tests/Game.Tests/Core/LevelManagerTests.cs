@@ -265,4 +265,36 @@ public class LevelManagerTests
         rt.Run(30);
         Assert.Equal("Level3", rt.Scenes.Active.name); // loaded once
     }
+
+    [Fact]
+    public void A_chosen_level_is_practice_numbered_by_its_place_in_the_list_and_the_players_own_level_follows()
+    {
+        var rt = NewRuntime();
+        UseSettings(rt, Levels(0, 3, FourLevels));
+        Scenes(rt, FourLevels).Add("Lab", BuildLevel);
+        rt.Store.SetInt("lvl", 2);
+        rt.Store.SetInt("prevlvl", 2);
+        rt.Scenes.LoadNow("Boot");
+
+        foreach (var (chosen, number, index) in new[] { ("Level2", 2, 1), ("Lab", 3, 2) })
+        {
+            Manager.PlayChosenLevel(chosen);
+            rt.Run(30); // past the start-up's own load, which the choice replaces
+            Assert.Equal((chosen, number, index, true), (rt.Scenes.Active.name, Manager.GetCurrentLevelForUI(), Manager.GetCurrentIndexLevel(), Manager.IsPractice));
+
+            Manager.LoadCurrentLevel(); // a restart plays the chosen level again
+            rt.Step(Frame);
+            Assert.Equal(chosen, rt.Scenes.Active.name);
+
+            Manager.LoadNextLevelInList();
+            rt.Step(Frame);
+            Assert.Equal(("Level3", 3, 2, false), (rt.Scenes.Active.name, Manager.GetCurrentLevelForUI(), Manager.GetCurrentIndexLevel(), Manager.IsPractice));
+            Assert.Equal((2, 2), (rt.Store.GetInt("lvl"), rt.Store.GetInt("prevlvl")));
+        }
+
+        // Progression goes on from the player's own level, as if the practice had not happened.
+        Manager.LoadNextLevelInList();
+        rt.Step(Frame);
+        Assert.Equal(("Bonus1", 3), (rt.Scenes.Active.name, rt.Store.GetInt("lvl")));
+    }
 }

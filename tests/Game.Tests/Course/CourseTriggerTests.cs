@@ -425,7 +425,7 @@ public class CourseTriggerTests
         wall.AddComponent<BoxCollider>();
         c.Enter(wall);
         Assert.True(c.player.isRagdoll);
-        var phases = c.rt.GetSystem<RunReport>().Phases.Count;
+        var phases = c.rt.GetSystem<RunReport>().PhaseWrites;
 
         var thing = new SceneObject("Thing") { tag = tag };
         thing.AddComponent<BoxCollider>();
@@ -434,6 +434,6 @@ public class CourseTriggerTests
         c.rt.Run(2);
         Assert.False(c.ik.kick);
         Assert.Equal(Layers.Player, c.ik.sceneObject.layer);
-        Assert.Equal(phases, c.rt.GetSystem<RunReport>().Phases.Count);
+        Assert.Equal(phases, c.rt.GetSystem<RunReport>().PhaseWrites);
     }
 }

@@ -133,7 +133,7 @@ public class ShippedLevelTests
     {
         using var host = Play("Level1");
         host.Runtime.MakeCurrent();
-        float width = host.Runtime.AllObjects.Select(o => o.GetComponent<Engine.Rendering.RoadMesh>()).OfType<Engine.Rendering.RoadMesh>().Single().width;
+        float width = host.Runtime.AllObjects.Select(o => o.GetComponent<Game.Core.RoadMesh>()).OfType<Game.Core.RoadMesh>().Single().width;
         var finish = SceneObject.FindWithTag(Tags.Finish)!.transform;
         var tiles = Enumerable.Range(0, finish.childCount).Select(finish.GetChild)
             .Where(t => t.sceneObject.name.StartsWith("Tile ", StringComparison.Ordinal)).ToList();

@@ -1,6 +1,7 @@
 using Burnthrough.Engine.UI;
 using Burnthrough.Game.Core;
 using Burnthrough.Game.Economy;
+using Burnthrough.Game.UI;
 using Burnthrough.Game.Finish;
 
 namespace Burnthrough.Game.Tests.Finish;

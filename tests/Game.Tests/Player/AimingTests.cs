@@ -1,6 +1,8 @@
 using Burnthrough.Engine.Physics;
 using Burnthrough.Game.Core;
 using Burnthrough.Game.Player;
+using Burnthrough.Game.Tests.Walls;
+using Burnthrough.Game.Walls.Cube;
 
 namespace Burnthrough.Game.Tests.Player;
 
@@ -33,6 +35,47 @@ public class AimingTests
         Assert.Equal(-side, r.left.localPosition.X - left0.X, 3);
         Assert.Equal(up, r.right.localPosition.Y - right0.Y, 3);
         Assert.Equal(up, r.left.localPosition.Y - left0.Y, 3);
+    }
+
+    [Theory]
+    // Reference pixels: one mouse pixel of a 540 × 960 window is two, of a letterboxed 1280 × 1024 one 1.875.
+    [InlineData(1080, 1920, 3f, 0f)]
+    [InlineData(1080, 1920, 3.5f, S)]
+    [InlineData(540, 960, 1f, 0f)]
+    [InlineData(540, 960, 1.5f, 0f)]
+    [InlineData(540, 960, 2f, S)]
+    [InlineData(1280, 1024, 1.5f, 0f)]
+    [InlineData(1280, 1024, 2f, S)]
+    public void The_sideways_dead_zone_is_three_reference_pixels_in_any_window(int width, int height, float mousePixels, float side)
+    {
+        var r = new BeamRig(withWall: false, windowWidth: width, windowHeight: height);
+        r.Press();
+        float right0 = r.right.localPosition.X;
+
+        r.Drag(new Vector2(mousePixels, 0f));
+
+        Assert.Equal(side, r.right.localPosition.X - right0, 4);
+    }
+
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(540, 960)]
+    [InlineData(1280, 1024)]
+    public void A_drag_across_the_same_share_of_the_play_area_steers_the_same_in_any_window(int width, int height)
+    {
+        // A big sensitivity keeps the vertical moves in proportion to the drag, under their limit.
+        var r = new BeamRig(sensivity: 5f, withWall: false, windowWidth: width, windowHeight: height);
+        float windowPixelsPerReference = MathF.Min(width / 1080f, height / 1920f);
+        r.Press();
+        Vector3 left0 = r.left.localPosition, right0 = r.right.localPosition;
+
+        // Each step a little right (past the dead zone) and up, as shares of the play area.
+        for (int i = 0; i < 5; i++) r.Drag(new Vector2(0.004f * 1080f, 0.0001f * 1920f) * windowPixelsPerReference);
+
+        // Up: 0.192 reference pixels per 0.02 s step, five steps; sideways: the sensitivity each step.
+        Assert.Equal(5 * 0.192f / BeamRig.Step, r.right.localPosition.Y - right0.Y, 1);
+        Assert.Equal(r.right.localPosition.Y - right0.Y, r.left.localPosition.Y - left0.Y, 3);
+        Assert.Equal(5 * 5f, r.right.localPosition.X - right0.X, 3);
     }
 
     [Fact]
@@ -143,6 +186,59 @@ public class AimingTests
         Assert.Equal(versions, r.wall.terrain.blocks.Select(b => b.mesh.version).ToArray());
     }
 
+    [Theory]
+    // Past 0.3 reference pixels since the last cut sample, the beams cut again.
+    [InlineData(1080, 1920, 0.2f, false)]
+    [InlineData(1080, 1920, 0.35f, true)]
+    [InlineData(540, 960, 0.2f, true)]
+    [InlineData(540, 960, 0.14f, false)]
+    public void The_cut_gate_is_a_third_of_a_reference_pixel_in_any_window(int width, int height, float mousePixels, bool cuts)
+    {
+        var r = new BeamRig(windowWidth: width, windowHeight: height);
+        r.Press();
+        r.Drag(new Vector2(0f, 0.001f));
+        r.rt.Step(BeamRig.Step);
+        var versions = r.wall.terrain.blocks.Select(b => b.mesh.version).ToArray();
+        // Somewhere not yet cut, so a cut shows.
+        BeamRig.Place(r.left, new Vector3(-1.2f, 0.4f, 5f));
+        BeamRig.Place(r.right, new Vector3(1.2f, 0.4f, 5f));
+
+        r.Drag(new Vector2(mousePixels, 0f));
+        r.rt.Step(BeamRig.Step);
+
+        Assert.Equal(cuts, !versions.SequenceEqual(r.wall.terrain.blocks.Select(b => b.mesh.version)));
+    }
+
+    [Fact]
+    public void Past_a_wall_the_beams_point_ahead_along_the_road_and_cut_nothing_until_a_trigger_moves_the_aim()
+    {
+        var r = new BeamRig();
+        // The aim point of a wall the runner has passed, behind it; the rig's wall stands ahead within reach.
+        r.player.SetTargetOrigin(new Vector3(0f, 0.5f, -3f));
+
+        r.Press();
+        Vector3 Local(Transform t) => r.player.transform.InverseTransformPoint(t.position);
+        Assert.Equal(PlayerController.AheadOfRunner, Local(r.left).Z, 3);
+        Assert.Equal(PlayerController.AheadOfRunner, Local(r.right).Z, 3);
+        for (int i = 0; i < 4; i++) r.Drag(new Vector2(10f, 5f));
+        r.rt.Step(BeamRig.Step);
+
+        Assert.Equal(PlayerController.AheadOfRunner, Local(r.left).Z, 3);
+        Assert.Equal(PlayerController.AheadOfRunner, Local(r.right).Z, 3);
+        Assert.True(r.Solid(1.5f, 1.5f));
+        Assert.Null(r.player.hittedWall);
+        Assert.Equal(0f, r.Heat(0.5f, 0.5f));
+
+        // The next wall's trigger aims at the wall ahead: the beams are on it and cut again.
+        r.player.SetTargetOrigin(new Vector3(0f, 0.5f, BeamRig.WallZ - 0.1f));
+        r.player.UpdateHandTargetPositions();
+        r.Drag(new Vector2(0f, 0.001f));
+        r.rt.Step(BeamRig.Step);
+
+        Assert.False(r.Solid(1.5f, 1.5f));
+        Assert.Equal(BeamRig.WallZ, r.right.position.Z, 3);
+    }
+
     sealed class Mechanism : Behaviour, IBarrelWall, ILockDoor, IChainWall, IEnemy
     {
         public readonly List<string> calls = new();
@@ -214,12 +310,48 @@ public class AimingTests
         r.Drag(new Vector2(0f, 0.001f));
         r.rt.Step(BeamRig.Step);
         Assert.Equal(2 * WallStroke.BonusCharge, meter.bonusLaserFill, 5);
+        // The HUD's bonus button shows the charge.
+        var button = (FakeBonusButton)r.rt.AllObjects.First(o => o.tag == Tags.BonusLaserButton).GetComponent<IBonusLaserButton>()!;
+        Assert.Equal(meter.bonusLaserFill, button.fillingProgress);
 
         r.gm.CurrentState = GameState.BonusLaserCutting;
         // Past the cut sample, under the steering's dead zone.
         r.Drag(new Vector2(0.5f, 0f));
         r.rt.Step(BeamRig.Step);
         Assert.Equal(2 * WallStroke.BonusCharge, meter.bonusLaserFill, 5);
+    }
+
+    [Fact]
+    public void A_stroke_cuts_through_the_parts_it_was_given_without_a_player()
+    {
+        var rt = GameFixture.NewRuntime();
+        var wall = new WallRig<WallNewMech>(position: new Vector3(0, 0, BeamRig.WallZ), runtime: rt);
+        wall.AddFace();
+        var mask = new CutMask(new MaskMaterials(), 64);
+        var meter = new Meter();
+        var fills = new List<float>();
+        var stroke = new WallStroke(wall.Clipper(), mask, meter, fills.Add);
+        rt.Step(BeamRig.Step);
+        var face = wall.wall.GetComponent<BoxCollider>()!;
+
+        Assert.True(stroke.Cut(new RaycastHit(wall.WorldOf(1.5f, 1.5f), -Vector3.UnitZ, 4f, face), isLeft: true));
+        // Only a surface tagged as a cuttable wall is burned.
+        face.sceneObject.tag = Tags.Untagged;
+        Assert.False(stroke.Burn(new RaycastHit(wall.WorldOf(0.5f, 2.5f), -Vector3.UnitZ, 4f, face), isLeft: false));
+
+        Assert.False(wall.Solid(1.5f, 1.5f));
+        Assert.True(wall.Solid(0.5f, 2.5f));
+        Assert.Equal(new Vector2(0.5f, 0.5f), mask.leftPos);
+        Assert.Equal(new[] { WallStroke.BonusCharge }, fills);
+    }
+
+    sealed class MaskMaterials : ICutMaskMaterials
+    {
+        public Burnthrough.Engine.Rendering.Material? DrawMaterial { get; } = CutMaskPasses.NewDrawMaterial();
+        public Burnthrough.Engine.Rendering.Material? CleanMaterial => null;
+        public Burnthrough.Engine.Rendering.Material? WallMaterial => null;
+        public Burnthrough.Engine.Rendering.Material? CompareMaterial => null;
+        public Color GroundColor => Color.black;
     }
 
     sealed class Meter : IBonusMeter

@@ -11,7 +11,8 @@ namespace Burnthrough.Game.Tests.Player;
 /// <summary>
 /// A runner standing at the origin facing +z with both hands at shoulder height, a 3 × 3 wall whose face
 /// is at z = 5 (its cut surface tagged and on the layer "Wall"), the level's clipper aimed at it, the cut
-/// mask materials and the HUD. Steps are one physics step long, so each frame steers once.
+/// mask materials and the HUD. Steps are one physics step long, so each frame steers once. The window is
+/// the reference size unless given, so a pointer pixel is a reference pixel.
 /// </summary>
 internal sealed class BeamRig
 {
@@ -27,9 +28,11 @@ internal sealed class BeamRig
     public Transform right => player.rightHandTarget!.transform;
     public Vector2 pointer = new(270, 480);
 
-    public BeamRig(float sensivity = 0.05f, bool withWall = true)
+    public BeamRig(float sensivity = 0.05f, bool withWall = true, int windowWidth = 1080, int windowHeight = 1920)
     {
         rt = GameFixture.NewRuntime();
+        rt.ScreenWidth = windowWidth;
+        rt.ScreenHeight = windowHeight;
         gm = new SceneObject("GameplayManager").AddComponent<GameplayManager>();
         var body = new SceneObject("Player") { tag = Tags.Player };
         player = body.AddComponent<PlayerController>();
@@ -42,7 +45,7 @@ internal sealed class BeamRig
         rightHand.sceneObject.tag = Tags.RightHand;
         player.drawMt = CutMaskPasses.NewDrawMaterial();
         player.cleanMt = CutMaskPasses.NewCleanMaterial();
-        player.wallMt = new Material(Shaders.Wall, "cutting");
+        player.wallMt = new Material(GameShaders.Wall, "cutting");
         player.compareMt = CutMaskPasses.NewCompareMaterial(null);
 
         wall = new WallRig<WallNewMech>(position: new Vector3(0, 0, WallZ), runtime: rt);

@@ -157,7 +157,7 @@ public class CutMaskTests
     public void Starting_up_clears_the_wall_picture_and_shows_the_mask()
     {
         var rt = GameFixture.NewRuntime();
-        var wallMt = new Material(Shaders.Wall);
+        var wallMt = new Material(GameShaders.Wall);
         wallMt.SetTexture(ShaderProperties.MainTexId, ProceduralTextures.Create("stencilStar", 8, 8));
         var player = new SceneObject("Player").AddComponent<PlayerController>();
         player.wallMt = wallMt;

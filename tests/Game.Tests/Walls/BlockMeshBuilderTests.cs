@@ -1,4 +1,3 @@
-using System.Numerics;
 using Burnthrough.Game.Walls.Polygon;
 using Clipper2Lib;
 
@@ -12,21 +11,17 @@ public class BlockMeshBuilderTests
     private static Paths64 Square(long c, long r) =>
         [[new(c * S, (r + 1) * S), new(c * S, r * S), new((c + 1) * S, r * S), new((c + 1) * S, (r + 1) * S)]];
 
-    private static void Bounds(long lx, long ly, long ux, long uy)
-    {
-        BlockSimplification.epsilon = 300;
-        BlockSimplification.currentLowerPoint = new Point64(lx * S, ly * S);
-        BlockSimplification.currentUpperPoint = new Point64(ux * S, uy * S);
-    }
+    private static SimplifyBounds Bounds(long lx, long ly, long ux, long uy) =>
+        new(300, new Point64(lx * S, ly * S), new Point64(ux * S, uy * S));
 
     [Fact]
     public void Corner_block_has_front_back_and_two_rim_side_quads()
     {
-        Bounds(-1, -1, 1, 1);
+        var bounds = Bounds(-1, -1, 1, 1);
         var builder = new BlockMeshBuilder();
         var polygons = new Paths64();
 
-        builder.Build(Square(0, 0), polygons, 3f, 3f, 1f, Matrix4x4.Identity);
+        builder.Build(Square(0, 0), polygons, 3f, 3f, 1f, Matrix4x4.Identity, bounds);
 
         Assert.Equal(16, builder.vertexCount);
         Assert.Equal(new[] { 0, 1, 2, 0, 2, 3, 4, 6, 5, 4, 7, 6, 8, 10, 9, 10, 11, 9, 12, 14, 13, 14, 15, 13 }, builder.triangles);
@@ -47,10 +42,10 @@ public class BlockMeshBuilderTests
     [Fact]
     public void Block_with_four_neighbours_has_no_side_walls()
     {
-        Bounds(4, 5, 5, 6);
+        var bounds = Bounds(4, 5, 5, 6);
         var builder = new BlockMeshBuilder();
 
-        builder.Build(Square(4, 5), new Paths64(), 3f, 3f, 1f, Matrix4x4.Identity);
+        builder.Build(Square(4, 5), new Paths64(), 3f, 3f, 1f, Matrix4x4.Identity, bounds);
 
         Assert.Equal(8, builder.vertexCount);
         Assert.Equal(new[] { 0, 1, 2, 0, 2, 3, 4, 6, 5, 4, 7, 6 }, builder.triangles);
@@ -59,9 +54,9 @@ public class BlockMeshBuilderTests
     [Fact]
     public void Front_faces_the_viewer_and_back_faces_away()
     {
-        Bounds(-1, -1, 1, 1);
+        var bounds = Bounds(-1, -1, 1, 1);
         var builder = new BlockMeshBuilder();
-        builder.Build(Square(0, 0), new Paths64(), 3f, 3f, 1f, Matrix4x4.Identity);
+        builder.Build(Square(0, 0), new Paths64(), 3f, 3f, 1f, Matrix4x4.Identity, bounds);
 
         Vector3 Normal(int t) => Vector3.Cross(builder.positions[builder.triangles[t + 1]] - builder.positions[builder.triangles[t]],
                                                builder.positions[builder.triangles[t + 2]] - builder.positions[builder.triangles[t]]);
@@ -74,11 +69,11 @@ public class BlockMeshBuilderTests
     [Fact]
     public void Placement_applies_only_the_linear_part_after_the_offset()
     {
-        Bounds(4, 5, 5, 6);
+        var bounds = Bounds(4, 5, 5, 6);
         var builder = new BlockMeshBuilder();
         var m = Matrix4x4.CreateScale(2f) * Matrix4x4.CreateRotationY(MathF.PI / 2) * Matrix4x4.CreateTranslation(100, 200, 300);
 
-        builder.Build(Square(4, 5), new Paths64(), 3f, 3f, 1f, m);
+        builder.Build(Square(4, 5), new Paths64(), 3f, 3f, 1f, m, bounds);
 
         var expected = Vector3.TransformNormal(new Vector3(5 * F - 1.5f, 6 * F, 0f), m);
         WallAsserts.Near(expected, builder.positions[0]);
@@ -87,12 +82,12 @@ public class BlockMeshBuilderTests
     [Fact]
     public void Empty_or_degenerate_outline_gives_no_geometry_and_clears_old_polygons()
     {
-        Bounds(0, 0, 1, 1);
+        var bounds = Bounds(0, 0, 1, 1);
         var builder = new BlockMeshBuilder();
         var polygons = new Paths64();
-        builder.Build(Square(0, 0), polygons, 3f, 3f, 1f, Matrix4x4.Identity);
+        builder.Build(Square(0, 0), polygons, 3f, 3f, 1f, Matrix4x4.Identity, bounds);
 
-        builder.Build([[new Point64(5, 5)]], polygons, 3f, 3f, 1f, Matrix4x4.Identity);
+        builder.Build([[new Point64(5, 5)]], polygons, 3f, 3f, 1f, Matrix4x4.Identity, bounds);
 
         Assert.Equal(0, builder.vertexCount);
         Assert.Empty(builder.triangles);

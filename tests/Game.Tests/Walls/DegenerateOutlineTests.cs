@@ -1,6 +1,4 @@
-using System.Numerics;
 using Burnthrough.Game.Walls.Cube;
-using Burnthrough.Game.Walls.Polygon;
 using Clipper2Lib;
 
 namespace Burnthrough.Game.Tests.Walls;
@@ -14,9 +12,8 @@ public class DegenerateOutlineTests
         var block = rig.Block(4, 0);
         // A hole grazing the bottom rim leaves a sliver 20 units high; the rim is not a protected border,
         // so thinning keeps only its first and last point.
-        rig.terrain.UpdateBlockBounds(4, 0);
         block.UpdateGeometryWithMoreVertices([[new(130000, 0), new(135000, 0), new(132500, 20)]],
-            rig.terrain.width, rig.terrain.height, rig.terrain.depth);
+            rig.terrain.width, rig.terrain.height, rig.terrain.depth, rig.terrain.UpdateBlockBounds(4, 0));
         Assert.Equal(2, Assert.Single(block.Polygons).Count);
         Assert.NotNull(block.mCol); // a full-size sphere for a piece of no area
 

@@ -22,7 +22,7 @@ public class DestructibleTerrainTests
         Assert.Equal(3f, terrain.width, 5);
         Assert.Equal(3f, terrain.height, 5);
         Assert.Equal(S, terrain.blockSizeScaled);
-        Assert.Equal(300, BlockSimplification.epsilon);
+        Assert.Equal(300, terrain.UpdateBlockBounds(0, 0).epsilon);
         for (int c = 0; c < 10; c++)
         for (int r = 0; r < 10; r++)
         {

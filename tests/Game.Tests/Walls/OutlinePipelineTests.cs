@@ -1,4 +1,3 @@
-using System.Numerics;
 using Burnthrough.Game.Walls.Polygon;
 using Clipper2Lib;
 
@@ -110,14 +109,15 @@ public class OutlinePipelineTests
             var hole = new HoleClip(centre, radius, segments);
             if (!WallGrid.Touches(hole.GetBounds(), Size, N, N))
                 continue;
-            BlockSimplification.epsilon = (long)(epsilonPercent / 100f * Size * 100000f);
+            long epsilon = (long)(epsilonPercent / 100f * Size * 100000f);
 
             var added = new List<Cell>();
             foreach (var cell in cells)
             {
                 if (cell.polygons.Count == 0 || !hole.CheckBlockOverlapping(WallGrid.CellCentre(cell.column, cell.row, Size), Size))
                     continue;
-                (BlockSimplification.currentLowerPoint, BlockSimplification.currentUpperPoint) = WallGrid.BlockBounds(cell.column, cell.row, N, N, S);
+                var (lower, upper) = WallGrid.BlockBounds(cell.column, cell.row, N, N, S);
+                var bounds = new SimplifyBounds(epsilon, lower, upper);
                 var solution = clipper.Subtract(cell.polygons, hole.GetVertices());
                 WallGrid.SnapToCell(solution, cell.column, cell.row, S);
                 // Pieces beyond the first become cells of their own, as split blocks do.
@@ -126,21 +126,21 @@ public class OutlinePipelineTests
                     var piece = new Cell(cell.column, cell.row) { polygons = [] };
                     split.Clear();
                     split.Add(solution[0]);
-                    maxPoints = Math.Max(maxPoints, Rebuild(builder, split, piece, $"seed {seed} hit {hit}"));
+                    maxPoints = Math.Max(maxPoints, Rebuild(builder, split, piece, bounds, $"seed {seed} hit {hit}"));
                     added.Add(piece);
                     solution.RemoveAt(0);
                 }
-                maxPoints = Math.Max(maxPoints, Rebuild(builder, solution, cell, $"seed {seed} hit {hit}"));
+                maxPoints = Math.Max(maxPoints, Rebuild(builder, solution, cell, bounds, $"seed {seed} hit {hit}"));
             }
             cells = [.. cells, .. added];
         }
         Assert.InRange(maxPoints, 4, MaxOutlinePoints);
     }
 
-    private static int Rebuild(BlockMeshBuilder builder, Paths64 input, Cell cell, string where)
+    private static int Rebuild(BlockMeshBuilder builder, Paths64 input, Cell cell, in SimplifyBounds bounds, string where)
     {
         var polygons = new Paths64();
-        builder.Build(input, polygons, 3f, 3f, 1f, Matrix4x4.Identity);
+        builder.Build(input, polygons, 3f, 3f, 1f, Matrix4x4.Identity, bounds);
         cell.polygons = polygons;
 
         long x0 = cell.column * S, y0 = cell.row * S;

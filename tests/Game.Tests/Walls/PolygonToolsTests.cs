@@ -1,4 +1,3 @@
-using System.Numerics;
 using Burnthrough.Game.Walls.Polygon;
 using Clipper2Lib;
 
@@ -50,25 +49,21 @@ public class BlockSimplificationTests
         return path;
     }
 
-    private static void Bounds(long lx, long ly, long ux, long uy, long epsilon = 0)
-    {
-        BlockSimplification.epsilon = epsilon;
-        BlockSimplification.currentLowerPoint = new Point64(lx, ly);
-        BlockSimplification.currentUpperPoint = new Point64(ux, uy);
-    }
+    private static SimplifyBounds Bounds(long lx, long ly, long ux, long uy, long epsilon = 0) =>
+        new(epsilon, new Point64(lx, ly), new Point64(ux, uy));
 
     private static Vector2 F(long x, long y) => VectorEx.ToVector2f(new Point64(x, y));
 
     [Fact]
     public void Square_with_rim_bounds_gives_masks_and_one_chain_along_the_rim()
     {
-        Bounds(-S, -S, S, S);
+        var bounds = Bounds(-S, -S, S, S);
         var square = Path(0, S, 0, 0, S, 0, S, S);
 
-        Assert.Equal(new[] { 8, 0, 2, 10 }, square.Select(BlockSimplification.GetMask));
+        Assert.Equal(new[] { 8, 0, 2, 10 }, square.Select(p => BlockSimplification.GetMask(p, bounds)));
 
         var chains = new List<List<Vector2>>();
-        var result = BlockSimplification.Execute(square, chains);
+        var result = BlockSimplification.Execute(square, chains, bounds);
 
         Assert.Equal(square, result);
         var chain = Assert.Single(chains);
@@ -78,10 +73,10 @@ public class BlockSimplificationTests
     [Fact]
     public void Square_on_its_own_bounds_is_all_border_and_gives_no_chain()
     {
-        Bounds(0, 0, S, S);
+        var bounds = Bounds(0, 0, S, S);
         var chains = new List<List<Vector2>>();
 
-        var result = BlockSimplification.Execute(Path(0, S, 0, 0, S, 0, S, S), chains);
+        var result = BlockSimplification.Execute(Path(0, S, 0, 0, S, 0, S, S), chains, bounds);
 
         Assert.Equal(4, result!.Length);
         Assert.Empty(chains);
@@ -90,10 +85,10 @@ public class BlockSimplificationTests
     [Fact]
     public void Outline_without_border_segment_gives_one_closed_chain_and_chains_are_appended()
     {
-        Bounds(0, 0, 10 * S, 10 * S);
+        var bounds = Bounds(0, 0, 10 * S, 10 * S);
         var chains = new List<List<Vector2>> { new() { Vector2.Zero, Vector2.One } };
 
-        BlockSimplification.Execute(Path(S, S, 2 * S, S, 2 * S, 2 * S), chains);
+        BlockSimplification.Execute(Path(S, S, 2 * S, S, 2 * S, 2 * S), chains, bounds);
 
         Assert.Equal(2, chains.Count);
         Assert.Equal(new[] { F(S, S), F(2 * S, S), F(2 * S, 2 * S), F(S, S) }, chains[1]);
@@ -104,11 +99,11 @@ public class BlockSimplificationTests
     {
         // Block 0..S with a bite out of its top edge: the bite's three cut segments need side walls,
         // the remaining stretches of top edge do not.
-        Bounds(0, 0, S, S);
+        var bounds = Bounds(0, 0, S, S);
         var bitten = Path(0, S, 0, 0, S, 0, S, S, 20000, S, 15000, 20000, 10000, S);
         var chains = new List<List<Vector2>>();
 
-        BlockSimplification.Execute(bitten, chains);
+        BlockSimplification.Execute(bitten, chains, bounds);
 
         var chain = Assert.Single(chains);
         Assert.Equal(new[] { F(20000, S), F(15000, 20000), F(10000, S) }, chain);
@@ -117,10 +112,10 @@ public class BlockSimplificationTests
     [Fact]
     public void Epsilon_zero_keeps_every_point()
     {
-        Bounds(0, 0, 10 * S, 10 * S, epsilon: 0);
+        var bounds = Bounds(0, 0, 10 * S, 10 * S, epsilon: 0);
         var path = Path(S, S, 2 * S, S + 1, 3 * S, S, 3 * S, 3 * S);
 
-        var result = BlockSimplification.Execute(path, new List<List<Vector2>>());
+        var result = BlockSimplification.Execute(path, new List<List<Vector2>>(), bounds);
 
         Assert.Equal(path, result);
     }
@@ -128,12 +123,12 @@ public class BlockSimplificationTests
     [Fact]
     public void Interior_point_near_the_chord_goes_but_border_points_stay()
     {
-        Bounds(0, 0, 10 * S, 10 * S, epsilon: 500);
+        var bounds = Bounds(0, 0, 10 * S, 10 * S, epsilon: 500);
         // (2S, S + 100) is 100 from the chord and well inside: removed. (0, 4S) and (0, 5S) lie
         // exactly on the chord but on the left border: kept. The far corner keeps the recursion honest.
         var path = Path(S, S, 2 * S, S + 100, 3 * S, S, 5 * S, 5 * S, 0, 5 * S, 0, 4 * S, 0, 3 * S);
 
-        var result = BlockSimplification.Execute(path, new List<List<Vector2>>());
+        var result = BlockSimplification.Execute(path, new List<List<Vector2>>(), bounds);
 
         Assert.Equal(Path(S, S, 3 * S, S, 5 * S, 5 * S, 0, 5 * S, 0, 4 * S, 0, 3 * S), result);
     }
@@ -141,24 +136,24 @@ public class BlockSimplificationTests
     [Fact]
     public void Point_within_epsilon_of_a_side_counts_as_border_and_stays()
     {
-        Bounds(0, 0, 10 * S, 10 * S, epsilon: 500);
+        var bounds = Bounds(0, 0, 10 * S, 10 * S, epsilon: 500);
         var nearBorder = Path(400, S, 300, 2 * S, 400, 3 * S, 5 * S, 5 * S);
 
-        var result = BlockSimplification.Execute(nearBorder, new List<List<Vector2>>());
+        var result = BlockSimplification.Execute(nearBorder, new List<List<Vector2>>(), bounds);
 
         Assert.Equal(nearBorder, result);
-        Assert.False(BlockSimplification.PointNotLieOnEdges(new Point64(300, 2 * S)));
-        Assert.True(BlockSimplification.PointNotLieOnEdges(new Point64(501, 501)));
-        Assert.False(BlockSimplification.PointNotLieOnEdges(new Point64(500, 501)));
+        Assert.False(BlockSimplification.PointNotLieOnEdges(new Point64(300, 2 * S), bounds));
+        Assert.True(BlockSimplification.PointNotLieOnEdges(new Point64(501, 501), bounds));
+        Assert.False(BlockSimplification.PointNotLieOnEdges(new Point64(500, 501), bounds));
     }
 
     [Fact]
     public void First_and_last_points_are_never_removed()
     {
-        Bounds(0, 0, 10 * S, 10 * S, epsilon: 1000);
+        var bounds = Bounds(0, 0, 10 * S, 10 * S, epsilon: 1000);
         var path = Path(S, S, 2 * S, S, 3 * S, S, 4 * S, S);
 
-        var result = BlockSimplification.Execute(path, new List<List<Vector2>>());
+        var result = BlockSimplification.Execute(path, new List<List<Vector2>>(), bounds);
 
         Assert.Equal(Path(S, S, 4 * S, S), result);
     }
@@ -166,10 +161,10 @@ public class BlockSimplificationTests
     [Fact]
     public void Coinciding_end_points_remove_every_interior_point_inside_the_bounds()
     {
-        Bounds(0, 0, 10 * S, 10 * S, epsilon: 1);
+        var bounds = Bounds(0, 0, 10 * S, 10 * S, epsilon: 1);
         var loop = Path(S, S, 5 * S, S, 5 * S, 5 * S, 0, 5 * S, S, S);
 
-        var result = BlockSimplification.Execute(loop, new List<List<Vector2>>());
+        var result = BlockSimplification.Execute(loop, new List<List<Vector2>>(), bounds);
 
         // (0, 5S) is on the left border and stays; the rest of the inside goes.
         Assert.Equal(Path(S, S, 0, 5 * S, S, S), result);
@@ -180,10 +175,10 @@ public class BlockSimplificationTests
     [InlineData(1)]
     public void Fewer_than_two_points_give_no_result(int count)
     {
-        Bounds(0, 0, S, S, epsilon: 10);
+        var bounds = Bounds(0, 0, S, S, epsilon: 10);
         var chains = new List<List<Vector2>>();
 
-        Assert.Null(BlockSimplification.Execute(Path(0, 0, S, S).Take(count).ToList(), chains));
+        Assert.Null(BlockSimplification.Execute(Path(0, 0, S, S).Take(count).ToList(), chains, bounds));
         Assert.Empty(chains);
     }
 }
@@ -290,13 +285,30 @@ public class SimplificationSafetyTests
     {
         // The bottom edge dips 200 below its chord and the way back dips 100 below it, just above the
         // dip: straightening the bottom edge would make the way back cross it.
-        BlockSimplification.epsilon = 300;
-        BlockSimplification.currentLowerPoint = new Point64(-100000, -100000);
-        BlockSimplification.currentUpperPoint = new Point64(100000, 100000);
+        var bounds = new SimplifyBounds(300, new Point64(-100000, -100000), new Point64(100000, 100000));
         var outline = new List<Point64> { new(0, 0), new(10000, -200), new(20000, 0), new(20000, 10000), new(10000, -100), new(0, 10000) };
 
-        var result = BlockSimplification.Execute(outline, new List<List<Vector2>>());
+        var result = BlockSimplification.Execute(outline, new List<List<Vector2>>(), bounds);
 
         Assert.Equal(outline, result);
+    }
+}
+
+public class PolygonStateTests
+{
+    [Fact]
+    public void No_polygon_type_keeps_state_in_a_static_or_per_thread_field()
+    {
+        // Tolerance, bounds and scratch travel as arguments and owned objects, so walls rebuilt in several
+        // runtimes at once never read each other's.
+        var statics =
+            from t in typeof(BlockSimplification).Assembly.GetTypes()
+            where t.Namespace == typeof(BlockSimplification).Namespace
+            from f in t.GetFields(System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public |
+                System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly)
+            where !f.IsLiteral && (f.IsDefined(typeof(ThreadStaticAttribute), false) || !f.IsInitOnly)
+            select $"{t.Name}.{f.Name}";
+
+        Assert.Empty(statics);
     }
 }

@@ -134,7 +134,8 @@ public class FinishPilotTests
         var phases = r.GetProperty("phases").EnumerateArray().Select(p => p.GetProperty("state").GetString()).ToList();
         Assert.Contains("FinishFight", phases);
         Assert.Equal(ending == "Level Complete", phases.Contains("FinishScore"));
-        Assert.Equal("GameOver", r.GetProperty("state").GetString());
+        // The finish ends the level in GameOver (a won one then hands over to the player's next level).
+        Assert.Contains("GameOver", phases.SkipWhile(p => p != "FinishFight"));
         var names = r.GetProperty("events").EnumerateArray().Select(e => e.GetProperty("name").GetString()).ToList();
         Assert.Contains(ending, names);
         Assert.Empty(r.GetProperty("errors").EnumerateArray());

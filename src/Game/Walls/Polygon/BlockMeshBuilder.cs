@@ -1,4 +1,3 @@
-using System.Numerics;
 using Clipper2Lib;
 
 namespace Burnthrough.Game.Walls.Polygon;
@@ -6,16 +5,13 @@ namespace Burnthrough.Game.Walls.Polygon;
 /// <summary>
 /// Turns a block outline into slab geometry: simplification, then front face (outline reversed so the
 /// triangulator sees it clockwise), back face (same vertices at the slab depth, winding flipped) and a quad
-/// per edge-chain segment for the side walls. Buffers are kept per thread and reused between rebuilds.
+/// per edge-chain segment for the side walls. A wall owns one and its blocks share it: the buffers are
+/// reused from rebuild to rebuild.
 /// </summary>
 internal sealed class BlockMeshBuilder
 {
     /// <summary>Blocks sit 1.5 units left of the wall origin, so a 3-unit wall is centred on it.</summary>
     public static readonly Vector3 PlacementOffset = new(-1.5f, 0f, 0f);
-
-    [ThreadStatic] private static BlockMeshBuilder? shared;
-
-    public static BlockMeshBuilder Shared => shared ??= new BlockMeshBuilder();
 
     public Vector3[] positions = new Vector3[64];
     public Vector2[] uv = new Vector2[64];
@@ -30,13 +26,15 @@ internal sealed class BlockMeshBuilder
     private readonly List<int> chainEnds = new(16);
     private readonly List<Point64> simplified = new(64);
     private readonly List<int> sides = new(64);
+    private int[] mask = new int[64];
+    private bool[] removed = new bool[64];
 
     /// <summary>
-    /// Simplifies each of <paramref name="inPolygons"/> against the current block bounds, stores the kept
+    /// Simplifies each of <paramref name="inPolygons"/> to <paramref name="bounds"/>, stores the kept
     /// outlines in <paramref name="polygons"/> (reusing its inner lists) and builds the slab geometry,
     /// placed by the linear part of <paramref name="placement"/>.
     /// </summary>
-    public void Build(Paths64 inPolygons, Paths64 polygons, float width, float height, float depth, Matrix4x4 placement)
+    public void Build(Paths64 inPolygons, Paths64 polygons, float width, float height, float depth, Matrix4x4 placement, in SimplifyBounds bounds)
     {
         chainPoints.Clear();
         chainEnds.Clear();
@@ -47,7 +45,7 @@ internal sealed class BlockMeshBuilder
         foreach (var polygon in inPolygons)
         {
             simplified.Clear();
-            if (!BlockSimplification.Simplify(polygon, simplified, chainPoints, chainEnds))
+            if (!BlockSimplification.Simplify(polygon, bounds, ref mask, simplified, chainPoints, chainEnds))
                 continue;
             Path64 stored;
             if (kept < polygons.Count)
@@ -123,7 +121,7 @@ internal sealed class BlockMeshBuilder
     private int Face(Path64 polygon, int v, float z, float width, float height)
     {
         int end = Points(polygon, v, z, width, height);
-        Triangulate.Execute(positions, v, end, triangles);
+        Triangulate.Execute(positions, v, end, triangles, ref removed);
         return end;
     }
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Runtime.InteropServices;
 using Clipper2Lib;
 
@@ -10,37 +9,24 @@ namespace Burnthrough.Game.Walls.Polygon;
 /// edge chains: the runs that are not block borders and therefore need side walls.
 /// </summary>
 /// <remarks>
-/// The tolerance and the current block bounds are set by the wall right before each rebuild. They are
-/// per thread rather than process-wide so that several runtimes can rebuild walls side by side; a
-/// rebuild never yields between setting them and simplifying.
+/// The tolerance and the block bounds (<see cref="SimplifyBounds"/>) come with every call, and the
+/// scratch memory belongs to the caller (the wall's <see cref="BlockMeshBuilder"/>): nothing here holds
+/// state, so walls in several runtimes rebuild side by side.
 /// </remarks>
 public static class BlockSimplification
 {
-    /// <summary>Tolerance in scaled units; simplification runs only when it is 1 or more.</summary>
-    [ThreadStatic] public static long epsilon;
-    /// <summary>Lower-left corner of the current block bounds, scaled units.</summary>
-    [ThreadStatic] public static Point64 currentLowerPoint;
-    /// <summary>Upper-right corner of the current block bounds, scaled units.</summary>
-    [ThreadStatic] public static Point64 currentUpperPoint;
-
-    [ThreadStatic] private static int[]? maskBuffer;
-    [ThreadStatic] private static List<Point64>? resultBuffer;
-    [ThreadStatic] private static List<Vector2>? chainPointBuffer;
-    [ThreadStatic] private static List<int>? chainEndBuffer;
-
     /// <summary>
-    /// Simplifies one outline (not closed by a repeated point) and appends its edge chains to
-    /// <paramref name="outEdges"/>. Returns the kept points in input order, or null for fewer than two points.
+    /// Simplifies one outline (not closed by a repeated point) to <paramref name="bounds"/> and appends its
+    /// edge chains to <paramref name="outEdges"/>. Returns the kept points in input order, or null for fewer
+    /// than two points.
     /// </summary>
-    public static Point64[]? Execute(List<Point64> inPolygon, List<List<Vector2>> outEdges)
+    public static Point64[]? Execute(List<Point64> inPolygon, List<List<Vector2>> outEdges, in SimplifyBounds bounds)
     {
-        var result = resultBuffer ??= new List<Point64>();
-        var chainPoints = chainPointBuffer ??= new List<Vector2>();
-        var chainEnds = chainEndBuffer ??= new List<int>();
-        result.Clear();
-        chainPoints.Clear();
-        chainEnds.Clear();
-        if (!Simplify(inPolygon, result, chainPoints, chainEnds))
+        var result = new List<Point64>();
+        var chainPoints = new List<Vector2>();
+        var chainEnds = new List<int>();
+        int[] mask = [];
+        if (!Simplify(inPolygon, bounds, ref mask, result, chainPoints, chainEnds))
             return null;
 
         int start = 0;
@@ -55,19 +41,22 @@ public static class BlockSimplification
     /// <summary>
     /// The allocation-free core of <see cref="Execute"/>: kept points go to <paramref name="result"/>,
     /// chain points to <paramref name="chainPoints"/>, and the end (exclusive) of every chain emitted by this
-    /// call to <paramref name="chainEnds"/>. Existing content of the chain lists is kept.
+    /// call to <paramref name="chainEnds"/>. Existing content of the chain lists is kept. <paramref name="mask"/>
+    /// is the caller's scratch, replaced by a larger one when the outline does not fit.
     /// </summary>
-    internal static bool Simplify(List<Point64> inPolygon, List<Point64> result, List<Vector2> chainPoints, List<int> chainEnds)
+    internal static bool Simplify(List<Point64> inPolygon, in SimplifyBounds bounds, ref int[] mask,
+        List<Point64> result, List<Vector2> chainPoints, List<int> chainEnds)
     {
         int n = inPolygon.Count;
         if (n < 2)
             return false;
 
-        int[] mask = maskBuffer is { } buffer && buffer.Length >= n ? buffer : (maskBuffer = new int[Math.Max(n, 64)]);
+        if (mask.Length < n)
+            mask = new int[Math.Max(n, 2 * mask.Length)];
         Array.Clear(mask, 0, n);
         int removeCount = 0;
-        if (epsilon >= 1)
-            RamerDouglasPeucker(inPolygon, mask, 0, n - 1, ref removeCount);
+        if (bounds.epsilon >= 1)
+            RamerDouglasPeucker(inPolygon, mask, 0, n - 1, ref removeCount, bounds);
 
         int first = result.Count;
         for (int i = 0; i < n; i++)
@@ -89,12 +78,12 @@ public static class BlockSimplification
         // A segment whose end points share a border bit runs along the block border: it gets no side
         // wall, so it ends the chain that is being collected.
         int chainStart = chainPoints.Count;
-        int previousMask = GetMask(result[first + m - 1]);
+        int previousMask = GetMask(result[first + m - 1], bounds);
         int firstMask = 0;
         for (int j = 0; j < m; j++)
         {
             Point64 p = result[first + j];
-            int pointMask = GetMask(p);
+            int pointMask = GetMask(p, bounds);
             if (j == 0)
                 firstMask = pointMask;
             if ((pointMask & previousMask) != 0)
@@ -156,7 +145,7 @@ public static class BlockSimplification
     }
 
     /// <summary>Marks (mask 1) the points between <paramref name="a"/> and <paramref name="b"/> that may go.</summary>
-    public static void RamerDouglasPeucker(List<Point64> inPolygon, int[] mask, int a, int b, ref int removeCount)
+    public static void RamerDouglasPeucker(List<Point64> inPolygon, int[] mask, int a, int b, ref int removeCount, in SimplifyBounds bounds)
     {
         if (b - a < 2)
             return;
@@ -174,17 +163,17 @@ public static class BlockSimplification
             }
         }
 
-        if (maxDist > epsilon)
+        if (maxDist > bounds.epsilon)
         {
-            RamerDouglasPeucker(inPolygon, mask, a, index, ref removeCount);
-            RamerDouglasPeucker(inPolygon, mask, index, b, ref removeCount);
+            RamerDouglasPeucker(inPolygon, mask, a, index, ref removeCount, bounds);
+            RamerDouglasPeucker(inPolygon, mask, index, b, ref removeCount, bounds);
             return;
         }
 
         // Border points stay put so that the outline keeps meeting its neighbours' outlines.
         for (int i = a + 1; i < b; i++)
         {
-            if (PointNotLieOnEdges(inPolygon[i]))
+            if (PointNotLieOnEdges(inPolygon[i], bounds))
             {
                 mask[i] = 1;
                 removeCount++;
@@ -192,23 +181,25 @@ public static class BlockSimplification
         }
     }
 
-    /// <summary>Which sides of the current block bounds the point lies on: 1 left, 2 right, 4 bottom, 8 top.</summary>
-    public static int GetMask(Point64 p)
+    /// <summary>Which sides of the block bounds the point lies on: 1 left, 2 right, 4 bottom, 8 top.</summary>
+    public static int GetMask(Point64 p, in SimplifyBounds bounds)
     {
+        Point64 lower = bounds.currentLowerPoint;
+        Point64 upper = bounds.currentUpperPoint;
         int mask = 0;
-        if (p.X == currentLowerPoint.X) mask |= 1;
-        if (p.X == currentUpperPoint.X) mask |= 2;
-        if (p.Y == currentLowerPoint.Y) mask |= 4;
-        if (p.Y == currentUpperPoint.Y) mask |= 8;
+        if (p.X == lower.X) mask |= 1;
+        if (p.X == upper.X) mask |= 2;
+        if (p.Y == lower.Y) mask |= 4;
+        if (p.Y == upper.Y) mask |= 8;
         return mask;
     }
 
-    /// <summary>True when the point lies more than <see cref="epsilon"/> inside all four sides of the block bounds.</summary>
-    public static bool PointNotLieOnEdges(Point64 p)
+    /// <summary>True when the point lies more than the tolerance inside all four sides of the block bounds.</summary>
+    public static bool PointNotLieOnEdges(Point64 p, in SimplifyBounds bounds)
     {
-        long e = epsilon;
-        Point64 lower = currentLowerPoint;
-        Point64 upper = currentUpperPoint;
+        long e = bounds.epsilon;
+        Point64 lower = bounds.currentLowerPoint;
+        Point64 upper = bounds.currentUpperPoint;
         return p.X - lower.X - e > 0
             && p.Y - lower.Y - e > 0
             && upper.X - (e + p.X) > 0

@@ -1,6 +1,4 @@
-using System.Numerics;
 using System.Runtime.InteropServices;
-using Burnthrough.Engine;
 using Burnthrough.Engine.Geometry;
 using Burnthrough.Engine.Physics;
 using Burnthrough.Engine.Rendering;
@@ -28,6 +26,8 @@ public sealed class DestructibleBlock : Behaviour
 
     /// <summary>The grid cell this piece was cut from; pieces split off a block keep its cell.</summary>
     internal int column, row;
+    /// <summary>The owning wall's rebuild scratch (a block made on its own gets one of its own).</summary>
+    internal BlockMeshBuilder? builder;
 
     public Paths64 Polygons => polygons ??= new Paths64();
 
@@ -47,24 +47,25 @@ public sealed class DestructibleBlock : Behaviour
     }
 
     /// <summary>
-    /// Replaces the outline with <paramref name="inPolygons"/>, splitting every polygon after the first into a
-    /// new block, and rebuilds mesh and collider. On return <paramref name="inPolygons"/> holds at most one polygon.
+    /// Replaces the outline with <paramref name="inPolygons"/> simplified to <paramref name="bounds"/>, splitting
+    /// every polygon after the first into a new block, and rebuilds mesh and collider. On return
+    /// <paramref name="inPolygons"/> holds at most one polygon.
     /// </summary>
-    public void UpdateGeometryWithMoreVertices(Paths64 inPolygons, float width, float height, float depth)
+    public void UpdateGeometryWithMoreVertices(Paths64 inPolygons, float width, float height, float depth, in SimplifyBounds bounds)
     {
         var outline = Polygons;
         outline.Clear();
 
         while (inPolygons.Count > 1)
         {
-            SplitOff(inPolygons[0], width, height, depth);
+            SplitOff(inPolygons[0], width, height, depth, bounds);
             inPolygons.RemoveAt(0);
         }
 
-        var builder = BlockMeshBuilder.Shared;
+        var builder = this.builder ??= new BlockMeshBuilder();
         var parent = transform.parent;
         Matrix4x4 placement = parent is null ? Matrix4x4.Identity : parent.localToWorldMatrix;
-        builder.Build(inPolygons, outline, width, height, depth, placement);
+        builder.Build(inPolygons, outline, width, height, depth, placement, bounds);
 
         int n = builder.vertexCount;
         mesh.SetVertices(builder.positions.AsSpan(0, n));
@@ -79,7 +80,7 @@ public sealed class DestructibleBlock : Behaviour
     /// A piece that fell apart from this block becomes a block of its own, still part of the wall:
     /// it joins the wall's list (so later holes cut it) and keeps this block's cell and collider cap.
     /// </summary>
-    private void SplitOff(Path64 polygon, float width, float height, float depth)
+    private void SplitOff(Path64 polygon, float width, float height, float depth, in SimplifyBounds bounds)
     {
         var piece = new SceneObject(sceneObject.runtime, BlockName);
         piece.transform.SetParent(transform.parent, worldPositionStays: true);
@@ -91,9 +92,10 @@ public sealed class DestructibleBlock : Behaviour
         block.maxSize = maxSize;
         block.column = column;
         block.row = row;
+        block.builder = builder;
         block.meshRenderer.sharedMaterial = meshRenderer.sharedMaterial;
         blocks?.Add(block);
-        block.UpdateGeometryWithMoreVertices([polygon], width, height, depth);
+        block.UpdateGeometryWithMoreVertices([polygon], width, height, depth, bounds);
     }
 
     /// <summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-using Burnthrough.Engine;
 using Burnthrough.Engine.Content;
 using Burnthrough.Engine.Rendering;
 using Burnthrough.Game.Core;
@@ -38,10 +36,11 @@ public sealed class DestructibleTerrain : Behaviour
 
     private readonly OutlineClipper clipper = new();
     private readonly WallCells cells = new();
+    // The rebuild scratch of every block of this wall, the pieces split off it included.
+    private readonly BlockMeshBuilder builder = new();
 
     protected override void Awake()
     {
-        BlockSimplification.epsilon = Epsilon;
         width = resolutionX * blockSize;
         height = resolutionY * blockSize;
         blockSizeScaled = (long)(blockSize * VectorEx.float2int64);
@@ -75,8 +74,7 @@ public sealed class DestructibleTerrain : Behaviour
                 block.row = r;
                 block.blocks = blocks;
                 blocks.Add(block);
-                UpdateBlockBounds(c, r);
-                block.UpdateGeometryWithMoreVertices([outline], width, height, depth);
+                block.UpdateGeometryWithMoreVertices([outline], width, height, depth, UpdateBlockBounds(c, r));
                 if (c == 0 && r == 0 && wall is not null)
                     wall.cornerCube = block.sceneObject;
             }
@@ -95,22 +93,25 @@ public sealed class DestructibleTerrain : Behaviour
         go.tag = Tags.CubeWall;
         var block = go.AddComponent<DestructibleBlock>();
         block.maxSize = blockSize;
+        block.builder = builder;
         block.meshRenderer.sharedMaterial = material;
         return block;
     }
 
     /// <summary>
-    /// Sets the simplifier's block bounds to cell (x, y), widened by a cell on the grid's rim so that the
-    /// rim gets side walls while borders shared with a neighbour stay protected.
+    /// What a block of cell (x, y) is simplified to: the wall's tolerance and the cell's bounds, widened by a
+    /// cell on the grid's rim so that the rim gets side walls while borders shared with a neighbour stay
+    /// protected.
     /// </summary>
-    public void UpdateBlockBounds(int x, int y) =>
-        (BlockSimplification.currentLowerPoint, BlockSimplification.currentUpperPoint) =
-            WallGrid.BlockBounds(x, y, resolutionX, resolutionY, blockSizeScaled);
+    public SimplifyBounds UpdateBlockBounds(int x, int y)
+    {
+        var (lower, upper) = WallGrid.BlockBounds(x, y, resolutionX, resolutionY, blockSizeScaled);
+        return new SimplifyBounds(Epsilon, lower, upper);
+    }
 
     /// <summary>Subtracts <paramref name="clip"/> from the blocks it may touch; a clip off the grid changes nothing.</summary>
     public void ExecuteClip(IClip clip)
     {
-        BlockSimplification.epsilon = Epsilon;
         Path64 polygon = clip.GetVertices();
         if (!WallGrid.Touches(clip.GetBounds(), blockSize, resolutionX, resolutionY))
             return;
@@ -144,21 +145,22 @@ public sealed class DestructibleTerrain : Behaviour
                     WallGrid.SnapToCell(solution, block.column, block.row, blockSizeScaled);
                     break;
             }
-            UpdateBlockBounds(block.column, block.row);
             // Pieces split off here join the list after the ones taken; they are already cut by this clip.
-            block.UpdateGeometryWithMoreVertices(solution, width, height, depth);
+            block.UpdateGeometryWithMoreVertices(solution, width, height, depth, UpdateBlockBounds(block.column, block.row));
         }
     }
 
     /// <summary>The reference the benchmark measures the cell test against: every wall block rebuilt on each clip.</summary>
     private void ClipEveryBlock(Path64 polygon)
     {
+        // The bounds the grid build ended on (its last cell), for every block, as the plain pass had them.
+        var bounds = UpdateBlockBounds(resolutionX - 1, resolutionY - 1);
         int count = blocks.Count;
         for (int i = 0; i < count; i++)
         {
             var block = blocks[i];
             if (IsPartOfWall(block))
-                block.UpdateGeometryWithMoreVertices(clipper.Subtract(block.Polygons, polygon), width, height, depth);
+                block.UpdateGeometryWithMoreVertices(clipper.Subtract(block.Polygons, polygon), width, height, depth, bounds);
         }
     }
 

@@ -11,9 +11,6 @@ namespace Burnthrough.Game.Walls.Polygon;
 /// </summary>
 public sealed class RuntimeCircleClipper : Behaviour, IClip
 {
-    /// <summary>The hole centre is mapped 1.5 units along the wall: blocks sit 1.5 units left of the wall origin.</summary>
-    private const float WallOffset = 1.5f;
-
     public Material? cuttingMaterial;
     public DestructibleTerrain?[] terrains = [];
     public float diameter = 1.2f;
@@ -39,10 +36,7 @@ public sealed class RuntimeCircleClipper : Behaviour, IClip
         var terrain = CurrentTerrain;
         if (terrain is null)
             return;
-        Transform t = terrain.transform;
-        Vector3 d = pos - t.position + t.right * WallOffset;
-        Vector3 local = Vector3.TransformNormal(d, t.worldToLocalMatrix);
-        currentTouchPoint = new Vector2(local.X, local.Y);
+        currentTouchPoint = WallFace.PointOn(terrain.transform, pos);
         ClipShapes.HolePolygon(vertices, currentTouchPoint, radius, segmentCount);
         terrain.ExecuteClip(this);
     }

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Burnthrough.Game.Walls.Polygon;
 
 /// <summary>
@@ -9,10 +7,18 @@ namespace Burnthrough.Game.Walls.Polygon;
 /// </summary>
 public static class Triangulate
 {
-    [ThreadStatic] private static bool[]? removedBuffer;
-
     /// <summary>Appends absolute vertex indices, three per triangle, for vertices[begin] … vertices[end − 1].</summary>
     public static void Execute(Vector3[] vertices, int begin, int end, List<int> triangles)
+    {
+        bool[] removed = [];
+        Execute(vertices, begin, end, triangles, ref removed);
+    }
+
+    /// <summary>
+    /// <see cref="Execute(Vector3[], int, int, List{int})"/> with the caller's scratch for the clipped ears,
+    /// replaced by a larger one when the outline does not fit: a wall rebuilding blocks allocates nothing.
+    /// </summary>
+    internal static void Execute(Vector3[] vertices, int begin, int end, List<int> triangles, ref bool[] removed)
     {
         int n = end - begin;
         if (n == 3)
@@ -25,7 +31,8 @@ public static class Triangulate
         if (n < 3)
             return;
 
-        bool[] removed = removedBuffer is { } buffer && buffer.Length >= n ? buffer : (removedBuffer = new bool[Math.Max(n, 64)]);
+        if (removed.Length < n)
+            removed = new bool[Math.Max(n, 2 * removed.Length)];
         Array.Clear(removed, 0, n);
         int remaining = n;
         int budget = 3 * n;

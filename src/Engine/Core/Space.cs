@@ -1,0 +1,3 @@
+namespace Burnthrough.Engine;
+
+public enum Space { World, Self }

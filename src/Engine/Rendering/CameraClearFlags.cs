@@ -1,0 +1,3 @@
+namespace Burnthrough.Engine.Rendering;
+
+public enum CameraClearFlags { Skybox, SolidColor, Depth, Nothing }

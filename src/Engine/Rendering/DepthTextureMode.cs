@@ -1,0 +1,4 @@
+namespace Burnthrough.Engine.Rendering;
+
+[Flags]
+public enum DepthTextureMode { None = 0, Depth = 1, DepthNormals = 2, MotionVectors = 4 }

@@ -1,0 +1,3 @@
+namespace Burnthrough.Engine.Rendering;
+
+public enum FogMode { Linear, Exponential }

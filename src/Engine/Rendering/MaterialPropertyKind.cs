@@ -1,0 +1,3 @@
+namespace Burnthrough.Engine.Rendering;
+
+public enum MaterialPropertyKind { Float, Color, Vector, Texture }
