@@ -29,7 +29,7 @@ public sealed class BladeWall : Behaviour
         while (wallObj)
         {
             angle += increment;
-            wallObj!.localRotation = Quaternion.Lerp(start, target, Mathf.Clamp01(angle));
+            wallObj!.localRotation = Quaternion.Lerp(start, target, Math.Clamp(angle, 0f, 1f));
             if (angle > 0.99f)
             {
                 angle = 0f;

@@ -44,7 +44,7 @@ public sealed class RotatePivot : Behaviour
         while (true)
         {
             angle += increment;
-            transform.localRotation = Quaternion.Lerp(start, target, Mathf.Clamp01(angle));
+            transform.localRotation = Quaternion.Lerp(start, target, Math.Clamp(angle, 0f, 1f));
             if (angle > 0.99f)
             {
                 angle = 0f;

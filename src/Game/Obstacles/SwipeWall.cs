@@ -47,8 +47,8 @@ public sealed class SwipeWall : Behaviour
             var frontTarget = startFront + (frontUp ? Vector3.Zero : Away);
             var backTarget = startBack + (frontUp ? Away : Vector3.Zero);
             // From where each wall is now, by a growing share: the walls ease into place.
-            wallFront!.localPosition = Vector3.Lerp(wallFront.localPosition, frontTarget, Mathf.Clamp01(pos));
-            wallBack!.localPosition = Vector3.Lerp(wallBack.localPosition, backTarget, Mathf.Clamp01(pos));
+            wallFront!.localPosition = Vector3.Lerp(wallFront.localPosition, frontTarget, Math.Clamp(pos, 0f, 1f));
+            wallBack!.localPosition = Vector3.Lerp(wallBack.localPosition, backTarget, Math.Clamp(pos, 0f, 1f));
             if (pos > SwapEnd)
             {
                 pos = 0f;

@@ -189,7 +189,7 @@ public class MechanismTests
         }
 
         var down = Rotations.Euler(-90f, 0f, 0f);
-        Assert.True(Rotations.Angle(down, bridge.fallPart!.transform.localRotation) < 0.01f, $"{bridge.fallPart.transform.localEulerAngles}");
+        Assert.True(Turns.Between(down, bridge.fallPart!.transform.localRotation) < 0.01f, $"{bridge.fallPart.transform.localEulerAngles}");
     }
 
     [Fact]
@@ -233,8 +233,8 @@ public class MechanismTests
         }
 
         Assert.False(r.look.enabled);
-        Assert.True(Rotations.Angle(Rotations.Euler(0, 0, 90), door.leftPart!.transform.localRotation) < 0.01f);
-        Assert.True(Rotations.Angle(Rotations.Euler(0, 0, -90), door.rightPart!.transform.localRotation) < 0.01f);
+        Assert.True(Turns.Between(Rotations.Euler(0, 0, 90), door.leftPart!.transform.localRotation) < 0.01f);
+        Assert.True(Turns.Between(Rotations.Euler(0, 0, -90), door.rightPart!.transform.localRotation) < 0.01f);
     }
 
     [Fact]

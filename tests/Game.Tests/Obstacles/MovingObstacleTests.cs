@@ -234,7 +234,7 @@ public class MovingObstacleTests
         }
 
         Assert.True(platform.rotated);
-        Assert.True(Rotations.Angle(Rotations.Euler(0, 180, 0), platform.transform.localRotation) < 0.05f,
+        Assert.True(Turns.Between(Rotations.Euler(0, 180, 0), platform.transform.localRotation) < 0.05f,
             $"{platform.transform.localEulerAngles}");
     }
 

@@ -235,7 +235,7 @@ public class CubeWallTests
         for (int i = 0; i < 40; i++) r.rt.Step(Frame);
 
         var part = r.cubes[(0, 18)].transform.parent!;
-        Assert.True(Rotations.Angle(Rotations.Euler(-90, 0, 0), part.rotation) < 0.1f, $"{part.eulerAngles}");
+        Assert.True(Turns.Between(Rotations.Euler(-90, 0, 0), part.rotation) < 0.1f, $"{part.eulerAngles}");
         var before = part.position;
         for (int i = 0; i < 30; i++) r.rt.Step(Frame);
         Assert.Equal(before, part.position);
