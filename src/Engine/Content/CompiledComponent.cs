@@ -30,6 +30,22 @@ public sealed class CompiledComponent
         return false;
     }
 
+    /// <summary>True when a file writes the field with something other than null (a value, a reference, a list).</summary>
+    public bool Writes(string field)
+    {
+        foreach (var f in _plan.Fields)
+            if (f.Member.Name == field) return f.Value is not ConstValue { Value: null };
+        return false;
+    }
+
+    /// <summary>How many items a file writes into a list field; null when no file writes it as a list.</summary>
+    public int? CountOf(string field)
+    {
+        foreach (var f in _plan.Fields)
+            if (f.Member.Name == field) return f.Value is ListValue list ? list.Count : null;
+        return null;
+    }
+
     /// <summary>Where the field is written (the last override), or the component's own entry when no file writes it.</summary>
     public (string File, string JsonPath) SiteOf(string field)
     {

@@ -4,6 +4,8 @@ namespace Burnthrough.Engine.Content;
 
 internal sealed class ListValue(Type collectionType, Type elementType, ValuePlan[] items) : ValuePlan
 {
+    public int Count => items.Length;
+
     public override object? Evaluate(BuildContext? ctx)
     {
         if (collectionType.IsArray)
