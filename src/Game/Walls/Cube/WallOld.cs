@@ -16,7 +16,7 @@ namespace Burnthrough.Game.Walls.Cube;
 /// The grid's records stay true: a cell is emptied when its cube is destroyed or goes into a falling part,
 /// and nothing is ever switched back on from an emptied record.
 /// </remarks>
-public sealed class WallOld : Behaviour
+public sealed class WallOld : Behaviour, ICubeWall
 {
     private const int CounterLimit = 10000;
     private const int FadeFrames = 7;

@@ -1,17 +1,15 @@
 using Burnthrough.Engine.Physics;
 using Burnthrough.Engine.Rendering;
 using Burnthrough.Game.Core;
-using Burnthrough.Game.Obstacles;
-using Burnthrough.Game.Walls.Cube;
 
-namespace Burnthrough.Game.Walls.Authoring;
+namespace Burnthrough.Game.Obstacles;
 
 /// <summary>
 /// Lets a level author try the mechanisms with the mouse: while the pointer is held, the ray from the
 /// camera through it acts on what it meets on the layer "CubeWall" as the beams do (a barrel blows, a lock
 /// and a chain take a hit, as from the right beam), and burns the cube of a cube wall it meets, sorting
 /// that wall after. A press on a turntable turns it. The polygon walls of the lab are cut by a
-/// <see cref="WallLabCutter"/> beside it.
+/// wall lab cutter beside it.
 /// </summary>
 public sealed class MechanismLabCutter : Behaviour
 {
@@ -55,7 +53,7 @@ public sealed class MechanismLabCutter : Behaviour
         if (c.CompareTag(Tags.Barrel) && c.GetComponentInParent<IBarrelWall>() is { } barrel) Count(barrel.BarrelBlow);
         else if (c.CompareTag(Tags.Lock) && c.GetComponentInParent<ILockDoor>() is { } theLock) Count(theLock.HitLock);
         else if (c.CompareTag(Tags.Chain) && c.GetComponentInParent<IChainWall>() is { } chains) Count(() => chains.HitChain(hit));
-        else if (c.CompareTag(Tags.CubeWall) && c.sceneObject.transform.parent?.GetComponent<WallOld>() is { } cubes)
+        else if (c.CompareTag(Tags.CubeWall) && c.sceneObject.transform.parent?.GetComponent<ICubeWall>() is { } cubes)
         {
             cubes.DestroyWallCube(c.sceneObject);
             cubes.SortArray();
