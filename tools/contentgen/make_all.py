@@ -5,6 +5,7 @@ import finish
 import gems
 import hud
 import looks
+import mechanisms
 import runner
 
 looks.materials()
@@ -16,3 +17,4 @@ hud.hud()
 finish.main()
 gems.main()
 enemies.main()
+mechanisms.main()

@@ -30,6 +30,15 @@ public sealed class CompiledComponent
         return false;
     }
 
+    /// <summary>True when a file writes the field with something other than null (a value, a reference, a list); the last override counts.</summary>
+    public bool Writes(string field)
+    {
+        bool written = false;
+        foreach (var f in _plan.Fields)
+            if (f.Member.Name == field) written = f.Value is not ConstValue { Value: null };
+        return written;
+    }
+
     /// <summary>Where the field is written (the last override), or the component's own entry when no file writes it.</summary>
     public (string File, string JsonPath) SiteOf(string field)
     {
@@ -37,9 +46,6 @@ public sealed class CompiledComponent
             if (f.Member.Name == field) return (f.File, f.Path);
         return (File, JsonPath);
     }
-
-    /// <summary>True when a file writes the field, whatever its value (a reference, a list, a plain value).</summary>
-    public bool IsWritten(string field) => _plan.Fields.Any(f => f.Member.Name == field);
 
     /// <summary>How many items the file writing a list field puts in it (the last override counts); null when no file writes it as a list.</summary>
     public int? CountOf(string field)

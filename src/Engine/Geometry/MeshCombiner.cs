@@ -1,7 +1,7 @@
 namespace Burnthrough.Engine.Geometry;
 
 /// <summary>Merges meshes, each placed by its own transform, into one mesh.</summary>
-internal static class MeshCombiner
+public static class MeshCombiner
 {
     /// <summary>
     /// Positions are transformed by each part's matrix (row-vector convention, <c>Vector3.Transform(p, m)</c>),

@@ -218,7 +218,7 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>Torque in world axes; impulse modes change the spin at once through the body's inertia.</summary>
-    internal void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
+    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
         if (body is null || body.MotionType != MotionType.Dynamic) return;
         if (mode is ForceMode.Impulse or ForceMode.Acceleration) world!.FlushPending();

@@ -26,7 +26,7 @@ public sealed class EnemySceneCheck : ISceneCheck
         foreach (var prism in scene.ComponentsOf<Prisma>())
         {
             if (prism.File != scene.File) continue;
-            if (!prism.IsWritten(nameof(Prisma.victim)))
+            if (!prism.Writes(nameof(Prisma.victim)))
                 errors.Add(prism.File, prism.JsonPath, $"the Prisma on '{prism.Object.HierarchyPath}' has no victim to slice (expected \"victim\": the object holding a skinned body)");
             if (prism.CountOf(nameof(Prisma.cutters)) is not > 0)
             {
@@ -47,7 +47,7 @@ public sealed class EnemySceneCheck : ISceneCheck
             errors.Add(scene.File, scene.PathOf(o), $"{what} has no child: it needs its body as its first child, whose colliders burn");
         if (!o.Subtree().Any(d => d.GetComponent<SkinnedBody>() is not null))
             errors.Add(scene.File, scene.PathOf(o), $"{what} has no SkinnedBody on it or below it: it could not be hidden, frozen or sliced");
-        if (enemy.Type == typeof(ArmoredGiantController) && !enemy.IsWritten(nameof(ArmoredGiantController.planeCollision)))
+        if (enemy.Type == typeof(ArmoredGiantController) && !enemy.Writes(nameof(ArmoredGiantController.planeCollision)))
             errors.Add(enemy.File, enemy.JsonPath, $"{what} has no planeCollision (expected \"planeCollision\": the collision plane it leaves where it stands)");
     }
 }
