@@ -6,10 +6,12 @@ import gems
 import hud
 import looks
 import runner
+import skins
 
 looks.materials()
 looks.icons()
 beams.main()
+skins.materials()
 runner.clips()
 runner.prefab()
 hud.hud()
