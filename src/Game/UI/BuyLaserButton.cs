@@ -39,6 +39,7 @@ public sealed class BuyLaserButton : Behaviour
     public void BuyLaser()
     {
         if (ShopManager.Instance is not { IsDestroyed: false } shop) return;
+        if (GetComponentInParent<LaserShopMenuManager>() is { SwipeReleasedThisFrame: true }) return;
         int n = currentLaserNumber;
         if (n < 0 || n >= shop.LasersBuyed.Length) return;
         int flag = shop.LasersBuyed[n];

@@ -17,6 +17,8 @@ public sealed class LaserShopMenuManager : Behaviour
     /// <summary>The carousel has exactly this many pages (and dots).</summary>
     public const int PageCount = 3;
     public const int BeamsPerPage = 3;
+    /// <summary>A release after a drag longer than this (reference pixels) is a swipe, not a tap on a beam.</summary>
+    public const float TapSlop = 12f;
 
     public Sprite? selected;
     public Sprite? unselected;
@@ -33,6 +35,13 @@ public sealed class LaserShopMenuManager : Behaviour
     public Vector2[] positions = Array.Empty<Vector2>();
 
     RectTransform? _rect;
+    int _swipeReleaseFrame = -1;
+
+    /// <summary>
+    /// True in the frame a drag across the pages was released: the beam under the finger must not take
+    /// that release as a click (a swipe that ends on the beam it started on would buy it).
+    /// </summary>
+    public bool SwipeReleasedThisFrame => _swipeReleaseFrame == Time.frameCount;
 
     protected override void OnEnable()
     {
@@ -85,6 +94,7 @@ public sealed class LaserShopMenuManager : Behaviour
         if (Input.GetMouseButtonUp(0) && movePos.X != 0f)
         {
             var from = _rect.anchoredPosition;
+            if (MathF.Abs(movePos.X) > TapSlop) _swipeReleaseFrame = Time.frameCount;
             if (movePos.X < -SwipeThreshold)
             {
                 if (currentPos < positions.Length - 1)
