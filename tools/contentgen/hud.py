@@ -103,8 +103,8 @@ def price_tag(ident, r):
     ], id=ident + "Tag")
 
 
-def close_button(name, ident, closer, screen):
-    return el(name, [centre([0, -800], [460, 130]), image([1, 1, 1, 0.18], "roundedRect"), {"type": closer},
+def close_button(name, ident, closer, screen, y=-800):
+    return el(name, [centre([0, y], [460, 130]), image([1, 1, 1, 0.18], "roundedRect"), {"type": closer},
                      {"type": "ScreenSwitch", "screen": screen},
                      {"type": "Button", "onClick": [{"target": f"#{ident}/{closer}", "method": "SendEvent"},
                                                     {"target": f"#{ident}/ScreenSwitch", "method": "Hide"}]}], [
@@ -176,8 +176,8 @@ def skin_shop():
         el("Panel", [centre([0, 470], [1040, 900]), image([0.05, 0.06, 0.16, 0.92], "roundedRect")]),
         el("Title", [centre([0, 840], [900, 130]), text("SKINS", 96, "#FFFFFF", "#000000", 4)]),
     ] + [skin_tile(i, s) for i, s in enumerate(SKINS)] +
-        [el("Hint", [centre([0, 80], [900, 60]), text("TAP A WORN SKIN TO TAKE IT OFF", 34, "#AEB4E8", "#000000AA", 2)]),
-         close_button("CloseSkins", "closeSkins", "CloseSkinShopMenu", "#skinShop")], tag="SkinShop", id="skinShop")
+        [el("Hint", [centre([0, 60], [900, 50]), text("TAP A WORN SKIN TO TAKE IT OFF", 34, "#AEB4E8", "#000000AA", 2)]),
+         close_button("CloseSkins", "closeSkins", "CloseSkinShopMenu", "#skinShop", y=-70)], tag="SkinShop", id="skinShop")
 
 
 def hud():
