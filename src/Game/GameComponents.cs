@@ -1,5 +1,6 @@
 using System.Reflection;
 using Burnthrough.Engine.Content;
+using Burnthrough.Game.Economy;
 using Burnthrough.Game.Player;
 
 namespace Burnthrough.Game;
@@ -15,6 +16,7 @@ public static class GameComponents
     {
         GameShaders.EnsureRegistered();
         StencilTextures.EnsureRegistered();
+        ShopIcons.EnsureRegistered();
     }
 
     public static IReadOnlyList<Assembly> Assemblies { get; } = [typeof(Component).Assembly, typeof(GameComponents).Assembly];

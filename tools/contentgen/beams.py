@@ -13,6 +13,21 @@ STYLES = [
      "spark": ("#FFD860", "#FF3A00"), "flash": "#FF5A2A"},
     {"name": "LaserPlasma", "kind": "particle", "color": "#2ED8FF", "emission": "#0A60FF", "width": 0.5,
      "scale": 0.5, "spark": ("#E8FFFF", "#3AA8FF"), "flash": "#4AC8FF"},
+    # The shop's styles: each differs from its neighbours in colour and in kind or width.
+    {"name": "LaserLime", "kind": "line", "color": "#7CFF3A", "emission": "#20C000", "width": 0.28,
+     "spark": ("#F4FFB0", "#4CE000"), "flash": "#9CFF5A"},
+    {"name": "LaserFrost", "kind": "particle", "color": "#E8F6FF", "emission": "#7AB8FF", "width": 0.75,
+     "scale": 0.7, "spark": ("#FFFFFF", "#9AD8FF"), "flash": "#CFEFFF"},
+    {"name": "LaserGold", "kind": "line", "color": "#FFC21A", "emission": "#FF8A00", "width": 0.62,
+     "spark": ("#FFF6C0", "#FFA000"), "flash": "#FFD84A"},
+    {"name": "LaserViolet", "kind": "particle", "color": "#B05CFF", "emission": "#5A10FF", "width": 0.45,
+     "scale": 0.4, "spark": ("#F0D8FF", "#9A3AFF"), "flash": "#C48AFF"},
+    {"name": "LaserPink", "kind": "line", "color": "#FF4FC8", "emission": "#E0006A", "width": 0.85,
+     "spark": ("#FFE0F6", "#FF2A9A"), "flash": "#FF7AD8"},
+    {"name": "LaserToxic", "kind": "particle", "color": "#D8FF1A", "emission": "#40A000", "width": 0.95,
+     "scale": 0.85, "spark": ("#FFFFD0", "#90E000"), "flash": "#E8FF5A"},
+    {"name": "LaserSun", "kind": "line", "color": "#FFFFFF", "emission": "#FF5A00", "width": 1.1,
+     "spark": ("#FFFFFF", "#FF7A20"), "flash": "#FFE8A0"},
 ]
 
 GEM = ("#FFFFFF", "#7FE8FF")

@@ -1,5 +1,7 @@
 """The level HUD prefab: every element the UI manager finds by tag, laid out for a 1080 x 1920 portrait screen."""
+from beams import STYLES
 from common import write_json
+from skins import SKINS
 
 
 def rect(amin, amax, pos, size):
@@ -91,6 +93,93 @@ def darker():
     return el("Darker", [FULL, image([0.02, 0.0, 0.08, 0], raycastTarget=False)], tag="Darker")
 
 
+PAGE = 960  # the carousel's page width; the panel shows one page
+
+
+def price_tag(ident, r):
+    return el("Price", [r], [
+        el("Gem", [rect([0, 0.5], [0, 0.5], [30, 0], [56, 56]), image("#FFFFFF", "IconGem", raycastTarget=False)]),
+        el("Amount", [rect([0, 0], [1, 1], [32, 0], [-64, 0]), text("0", 50, "#FFFFFF", "#00000088", 3, "MiddleLeft")], id=ident + "Price"),
+    ], id=ident + "Tag")
+
+
+def close_button(name, ident, closer, screen, y=-800):
+    return el(name, [centre([0, y], [460, 130]), image([1, 1, 1, 0.18], "roundedRect"), {"type": closer},
+                     {"type": "ScreenSwitch", "screen": screen},
+                     {"type": "Button", "onClick": [{"target": f"#{ident}/{closer}", "method": "SendEvent"},
+                                                    {"target": f"#{ident}/ScreenSwitch", "method": "Hide"}]}], [
+        label("Label", "CLOSE", 60, "#FFFFFF", "#00000088", 4)], id=ident)
+
+
+def beam_button(i, style):
+    """One beam of the carousel: its icon in the style's colour, its name, its price until owned, the lock or the mark."""
+    page, row = divmod(i, 3)
+    x = -PAGE + PAGE * page
+    y = 300 - 300 * row
+    ident = f"beam{i}"
+    icon = "beamIconLine" if style["kind"] == "line" else "beamIconParticle"
+    return el(f"Beam{i}", [centre([x, y], [820, 260]), image([0.12, 0.13, 0.3, 0.95], "roundedRect"),
+                           {"type": "BuyLaserButton", "currentLaserNumber": i, "buy": "@sprite/shopLock",
+                            "selectedFrame": "@sprite/shopFrame", "selected": "@sprite/shopCheck", "transparent": "@sprite/shopClear",
+                            "buyButtonImage": f"#{ident}Mark/Image", "selectButtonImage": f"#{ident}Frame/Image",
+                            "priceTag": f"#{ident}Tag", "priceText": f"#{ident}Price/Text"},
+                           {"type": "Button", "onClick": [{"target": f"#{ident}/BuyLaserButton", "method": "BuyLaser"}]}], [
+        el("Glow", [rect([0, 0.5], [0, 0.5], [150, 0], [230, 230]), image(style["emission"] + "55", "circle", raycastTarget=False)]),
+        el("Icon", [rect([0, 0.5], [0, 0.5], [150, 0], [210, 210]), image(style["color"], icon, raycastTarget=False)]),
+        el("Name", [rect([0, 0.5], [1, 0.5], [100, 45], [-400, 80]),
+                    text(style["name"].replace("Laser", "").upper(), 58, "#FFFFFF", "#00000088", 3, "MiddleLeft")]),
+        price_tag(ident, rect([0, 0.5], [0, 0.5], [420, -45], [240, 80])),
+        el("Mark", [rect([1, 0.5], [1, 0.5], [-95, 0], [120, 120]), image("#FFFFFF", "shopClear", raycastTarget=False)], id=ident + "Mark"),
+        el("Frame", [rect([0, 0], [1, 1], [0, 0], [16, 16]), image("#FFD23F", "shopFrame", raycastTarget=False)], id=ident + "Frame"),
+    ], id=ident)
+
+
+def laser_shop():
+    dots = [el(f"Dot{k}", [centre([-90 + 90 * k, -600], [56, 56]), image("#FFFFFF", "dotOff", raycastTarget=False)], id=f"dot{k}")
+            for k in range(3)]
+    carousel = el("Pages", [centre([PAGE, 0], [3 * PAGE, 1000]),
+                            {"type": "LaserShopMenuManager", "selected": "@sprite/dotOn", "unselected": "@sprite/dotOff",
+                             "first": "#dot0/Image", "second": "#dot1/Image", "third": "#dot2/Image",
+                             "positions": [[PAGE, 0], [0, 0], [-PAGE, 0]]}],
+                  [beam_button(i, s) for i, s in enumerate(STYLES)], id="carousel")
+    return el("LaserShop", [FULL, image([0.05, 0.06, 0.16, 0.95])], [
+        el("Title", [centre([0, 730], [900, 140]), text("BEAMS", 96, "#FFFFFF", "#000000", 4)]),
+        el("Hint", [centre([0, 625], [900, 60]), text("SWIPE FOR MORE", 36, "#AEB4E8")]),
+        el("Panel", [centre([0, 0], [PAGE, 1000]), {"type": "RectMask2D"}], [carousel]),
+    ] + dots + [close_button("CloseBeams", "closeBeams", "CloseLaserShopMenu", "#laserShop")], tag="LaserShop", id="laserShop")
+
+
+def skin_tile(i, skin):
+    row, col = (0, i) if i < 4 else (1, i - 4)
+    x = (-375 + 250 * col) if row == 0 else (-250 + 250 * col)
+    y = 520 - 300 * row
+    ident = f"skin{i}"
+    return el(f"Skin{i}", [centre([x, y], [230, 270]), image([0.12, 0.13, 0.3, 0.95], "roundedRect"),
+                           {"type": "Skin", "skinNumber": i, "lockImage": f"#{ident}Lock", "selectedImage": f"#{ident}Worn",
+                            "priceTag": f"#{ident}Tag", "priceText": f"#{ident}Price/Text"},
+                           {"type": "Button", "onClick": [{"target": f"#{ident}/Skin", "method": "ChooseSkin"}]}], [
+        el("Icon", [centre([0, 30], [170, 170]), image(skin["color"], "helmetIcon", raycastTarget=False)]),
+        el("Name", [rect([0, 0], [1, 0], [0, 40], [0, 50]), text(skin["name"].upper(), 30, "#FFFFFF", "#00000088", 2)]),
+        el("Lock", [FULL, image([0, 0, 0, 0.55], "roundedRect", raycastTarget=False)], [
+            el("Padlock", [centre([0, 40], [110, 110]), image("#FFFFFF", "shopLock", raycastTarget=False)]),
+            price_tag(ident, rect([0.5, 0], [0.5, 0], [0, 45], [200, 70])),
+        ], id=ident + "Lock"),
+        el("Worn", [rect([0, 0], [1, 1], [0, 0], [16, 16]), image("#FFD23F", "shopFrame", raycastTarget=False)], [
+            el("Check", [rect([1, 1], [1, 1], [-30, -30], [80, 80]), image("#FFD23F", "shopCheck", raycastTarget=False)])],
+           id=ident + "Worn"),
+    ], id=ident)
+
+
+def skin_shop():
+    # The lower part stays clear so the runner shows wearing the helmet; the clear image still takes the taps.
+    return el("SkinShop", [FULL, image([0, 0, 0, 0])], [
+        el("Panel", [centre([0, 470], [1040, 900]), image([0.05, 0.06, 0.16, 0.92], "roundedRect")]),
+        el("Title", [centre([0, 840], [900, 130]), text("SKINS", 96, "#FFFFFF", "#000000", 4)]),
+    ] + [skin_tile(i, s) for i, s in enumerate(SKINS)] +
+        [el("Hint", [centre([0, 60], [900, 50]), text("TAP A WORN SKIN TO TAKE IT OFF", 34, "#AEB4E8", "#000000AA", 2)]),
+         close_button("CloseSkins", "closeSkins", "CloseSkinShopMenu", "#skinShop", y=-70)], tag="SkinShop", id="skinShop")
+
+
 def hud():
     top = el("TopBar", [rect([0, 1], [1, 1], [0, -150], [0, 200])], [
         el("SkipButton", [rect([0, 0.5], [0, 0.5], [110, 0], [150, 150]), image([0, 0, 0, 0.3], "roundedRect"),
@@ -117,22 +206,32 @@ def hud():
         el("Finger", [centre([170, -430], [150, 150]), image("#FFFFFF", "IconHand", raycastTarget=False)]),
     ], tag="TapToStart", id="start")
 
-    def shop_button(name, icon, colour, x, value):
-        return el(name, [centre([x, 0], [230, 200]), image(colour, "roundedRect"), {"type": "Button"}], [
-            el("Icon", [centre([0, 22], [104, 104]), image("#FFFFFF", icon, raycastTarget=False)]),
+    def attention(ident):
+        # Hidden by its entry's component until there is something to buy.
+        return el("Attention", [rect([1, 1], [1, 1], [-18, -18], [64, 64]), image("#FF2A4A", "circle", raycastTarget=False)], [
+            el("Mark", [FULL, text("!", 48, "#FFFFFF", "#7A0010", 3)])], id=ident)
+
+    def shop_button(name, icon, colour, x, value, comps, clicks, ident, mark):
+        return el(name, [centre([x, 0], [230, 200]), image(colour, "roundedRect")] + comps +
+                  [{"type": "Button", "onClick": clicks}], [
+            el("Icon", [centre([0, 22], [104, 104]), image("#FFFFFF", icon, raycastTarget=False)], id=ident + "Icon"),
             label("Label", value, 40, r=rect([0, 0], [1, 0], [0, 36], [0, 56])),
-        ])
+            attention(mark),
+        ], id=ident)
 
     # In the bottom corners, clear of the runner who waits at the bottom middle of the start screen.
     shop = el("ShopMenu", [rect([0, 0], [1, 0], [0, 170], [0, 220])], [
-        shop_button("SkinsButton", "IconShirt", "#7B5CFF", -380, "SKINS"),
-        shop_button("BeamsButton", "IconBolt", "#FF4F7B", 380, "BEAMS"),
+        shop_button("SkinsButton", "IconShirt", "#7B5CFF", -380, "SKINS",
+                    [{"type": "SkinMenuButton", "attentionMark": "#skinAttention"}, {"type": "ScreenSwitch", "screen": "#skinShop"}],
+                    [{"target": "#skinsEntry/ScreenSwitch", "method": "Show"}, {"target": "#skinsEntry/SkinMenuButton", "method": "SendEventOpen"}],
+                    "skinsEntry", "skinAttention"),
+        shop_button("BeamsButton", "IconBolt", "#FF4F7B", 380, "BEAMS",
+                    [{"type": "LaserMenuButton", "laserImage": "#beamsEntryIcon/Image", "attentionMark": "#beamAttention"},
+                     {"type": "ScreenSwitch", "screen": "#laserShop"}],
+                    [{"target": "#beamsEntry/ScreenSwitch", "method": "Show"}, {"target": "#carousel/LaserShopMenuManager", "method": "ChooseMenu"},
+                     {"target": "#beamsEntry/LaserMenuButton", "method": "SendEventOpen"}],
+                    "beamsEntry", "beamAttention"),
     ], tag="ShopMenu")
-
-    def shop_screen(name, title, tag):
-        return el(name, [FULL, image([0.05, 0.06, 0.16, 0.92])], [
-            el("Title", [centre([0, 700], [900, 140]), text(title, 96, "#FFFFFF", "#000000", 4)]),
-        ], tag=tag)
 
     bonus = el("BonusLaserButton", [rect([1, 0], [1, 0], [-130, 420], [180, 180]), image([0.1, 0.1, 0.25, 0.75], "circle"), {"type": "Button"}], [
         el("Fill", [rect([0, 0], [1, 1], [0, 0], [-16, -16]), image("#C47BFF", "circle", imageType="Filled", fillMethod="Radial360", fillAmount=0)]),
@@ -183,7 +282,7 @@ def hud():
             label("Label", "SKIP LEVEL", 54, "#FFD8DC")], id="loseSkip"),
     ], tag="LoseMenu")
 
-    shop_screens = [shop_screen("LaserShop", "BEAMS", "LaserShop"), shop_screen("SkinShop", "SKINS", "SkinShop")]
+    shop_screens = [laser_shop(), skin_shop()]
 
     # The stencil ratings: hidden templates; the UI manager clones one over the road and floats it away.
     # High on the screen: the next wall is coming up in the middle while the rating floats away.

@@ -7,10 +7,12 @@ import hud
 import looks
 import mechanisms
 import runner
+import skins
 
 looks.materials()
 looks.icons()
 beams.main()
+skins.materials()
 runner.clips()
 runner.prefab()
 hud.hud()

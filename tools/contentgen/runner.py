@@ -6,6 +6,7 @@ about x swings a hanging limb backward, so a leg steps forward with a negative x
 """
 from beams import templates
 from common import drawn, node, write_json
+from skins import helmet_refs, helmets
 
 H = "Hips"
 S = H + "/Spine"
@@ -244,7 +245,7 @@ def skeleton(lk=RUNNER_LOOK, ragdoll=False, tagged=True, right_hand_comps=None, 
                     look("Hair", "sphere", lk["hair"], [0, 0.22, -0.025], [0.32, 0.24, 0.31]),
                     look("LeftEye", "sphere", lk["eye"], [-0.06, 0.17, 0.135], [0.045, 0.06, 0.03]),
                     look("RightEye", "sphere", lk["eye"], [0.06, 0.17, 0.135], [0.045, 0.06, 0.03]),
-                ])
+                ] + (helmets() if beams else []))
     neck = node("Neck", [0, 0.3, 0], id="neck", children=[head])
     chest = node("Chest", [0, 0.22, 0], id="chest",
                  comps=rigid(12, ("BoxCollider", {"_center": [0, 0.16, 0], "_size": [0.38, 0.38, 0.24]}), "hips", swing=20, twist=(-15, 25), ragdoll=ragdoll),
@@ -282,6 +283,8 @@ def prefab():
          "drawMt": "@material/CutMaskDraw", "cleanMt": "@material/CutMaskClean",
          "wallMt": "@material/WallCutting", "compareMt": "@material/CutMaskCompare"},
         {"type": "CapsuleCollider", "_center": [0, 1.0, 0], "_radius": 0.35, "_height": 2.0, "_direction": 1},
+        # The selected skin's helmet is worn in play and on the start screen behind the skin shop.
+        {"type": "PlayerSkinManager", "helmets": helmet_refs()},
     ], children=[
         model,
         # A speck of a trigger on each aim point: a holder turns its beam to the aim only when its ray meets

@@ -46,17 +46,22 @@ sealed unsafe class UiRenderer : IDisposable
         Rl.Rlgl.DisableDepthTest();
         var program = _programs[Shaders.UI];
         Rl.Raylib.BeginShaderMode(program.Shader);
-        Canvas? clipped = null;
+        bool scissoring = false;
+        var scissor = default(Rect);
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
-            if (!ReferenceEquals(clipped, item.canvas))
+            // The play area, narrowed by the masks the item lies under.
+            var r = item.canvas.pixelRect;
+            if (item.isClipped) r = Overlap(r, item.screenClipRect);
+            if (!scissoring || r != scissor)
             {
-                if (clipped is not null) Rl.Raylib.EndScissorMode();
-                var r = item.canvas.pixelRect;
-                Rl.Raylib.BeginScissorMode((int)MathF.Floor(r.x), (int)MathF.Floor(windowHeight - r.y - r.height),
-                    (int)MathF.Ceiling(r.width), (int)MathF.Ceiling(r.height));
-                clipped = item.canvas;
+                if (scissoring) Rl.Raylib.EndScissorMode();
+                int x0 = (int)MathF.Floor(r.xMin), x1 = (int)MathF.Ceiling(r.xMax);
+                int y0 = (int)MathF.Floor(windowHeight - r.yMax), y1 = (int)MathF.Ceiling(windowHeight - r.yMin);
+                Rl.Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+                scissoring = true;
+                scissor = r;
             }
             var color = item.drawColor;
             if (item.graphic.drawMaterial is { } m) color *= m.color;
@@ -68,9 +73,16 @@ sealed unsafe class UiRenderer : IDisposable
                 case Text text: DrawText(text, color, item.canvas.scaleFactor, item.groupAlpha); break;
             }
         }
-        if (clipped is not null) Rl.Raylib.EndScissorMode();
+        if (scissoring) Rl.Raylib.EndScissorMode();
         Rl.Raylib.EndShaderMode();
         Rl.Rlgl.EnableBackfaceCulling();
+    }
+
+    static Rect Overlap(Rect a, Rect b)
+    {
+        var min = Vector2.Max(a.min, b.min);
+        var max = Vector2.Max(min, Vector2.Min(a.max, b.max));
+        return new Rect(min, max - min);
     }
 
     // ------------------------------------------------------------ images
@@ -107,6 +119,8 @@ sealed unsafe class UiRenderer : IDisposable
         else
         {
             image.GetFillPolygon(_poly);
+            // A UI material's "_Progress" fills the image from the bottom up (a meter charging).
+            if (image.drawMaterial is { } m && m.HasProperty(ProgressId)) ClipBelow(_poly, Math.Clamp(m.GetFloat(ProgressId), 0f, 1f));
             // A convex polygon as a fan from its first point, two triangles to a quad.
             for (int k = 1; k + 1 < _poly.Count; k += 2)
             {
@@ -119,6 +133,25 @@ sealed unsafe class UiRenderer : IDisposable
         }
         Rl.Rlgl.End();
         Rl.Rlgl.SetTexture(0);
+    }
+
+    static readonly int ProgressId = Shaders.PropertyToID("_Progress");
+    readonly List<Vector2> _clipped = new();
+
+    /// <summary>Cuts a convex polygon (in the element's 0..1 square) down to the part with y at most <paramref name="top"/>.</summary>
+    void ClipBelow(List<Vector2> poly, float top)
+    {
+        _clipped.Clear();
+        for (int i = 0; i < poly.Count; i++)
+        {
+            var a = poly[i];
+            var b = poly[(i + 1) % poly.Count];
+            bool aIn = a.Y <= top, bIn = b.Y <= top;
+            if (aIn) _clipped.Add(a);
+            if (aIn != bIn) _clipped.Add(Vector2.Lerp(a, b, (top - a.Y) / (b.Y - a.Y)));
+        }
+        poly.Clear();
+        poly.AddRange(_clipped);
     }
 
     void Vertex(Vector2 n, Vector2 d0, Vector2 d1, Rect uv)

@@ -1,3 +1,5 @@
+using Burnthrough.Engine.Rendering;
+
 namespace Burnthrough.Engine.UI;
 
 /// <summary>One graphic in draw order, with what its canvas groups add.</summary>
@@ -10,10 +12,25 @@ public readonly struct UIDrawItem
     public readonly float groupAlpha;
     /// <summary>False under a canvas group that does not block raycasts.</summary>
     public readonly bool blocksRaycasts;
+    /// <summary>True under a <see cref="RectMask2D"/>: only the part inside <see cref="clipRect"/> shows.</summary>
+    public readonly bool isClipped;
+    /// <summary>The masks' overlap in canvas units (meaningful when <see cref="isClipped"/>).</summary>
+    public readonly Rect clipRect;
 
-    internal UIDrawItem(Graphic g, Canvas c, float alpha, bool blocks)
+    internal UIDrawItem(Graphic g, Canvas c, float alpha, bool blocks, bool clipped = false, Rect clip = default)
     {
-        graphic = g; canvas = c; groupAlpha = alpha; blocksRaycasts = blocks;
+        graphic = g; canvas = c; groupAlpha = alpha; blocksRaycasts = blocks; isClipped = clipped; clipRect = clip;
+    }
+
+    /// <summary>The clip rectangle in window pixels, origin bottom-left (meaningful when <see cref="isClipped"/>).</summary>
+    public Rect screenClipRect
+    {
+        get
+        {
+            var r = canvas.pixelRect;
+            float s = canvas.scaleFactor;
+            return new Rect(r.position + clipRect.position * s, clipRect.size * s);
+        }
     }
 
     /// <summary>The colour to draw with: the graphic's colour, its button tint and the group alpha.</summary>

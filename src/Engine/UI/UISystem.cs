@@ -1,3 +1,5 @@
+using Burnthrough.Engine.Rendering;
+
 namespace Burnthrough.Engine.UI;
 
 /// <summary>
@@ -68,7 +70,7 @@ public sealed class UISystem : IRuntimeSystem, ILateSystem
         foreach (var root in _roots)
         {
             var children = root.transform.Children;
-            for (int i = 0; i < children.Count; i++) Visit(children[i], root, 1f, true);
+            for (int i = 0; i < children.Count; i++) Visit(children[i], root, 1f, true, false, default);
         }
         return _items;
     }
@@ -76,11 +78,12 @@ public sealed class UISystem : IRuntimeSystem, ILateSystem
     static bool Before(Canvas a, Canvas b) =>
         a.sortingOrder != b.sortingOrder ? a.sortingOrder < b.sortingOrder : a.registrationOrder < b.registrationOrder;
 
-    void Visit(Transform t, Canvas root, float alpha, bool blocks)
+    void Visit(Transform t, Canvas root, float alpha, bool blocks, bool clipped, Rect clip)
     {
         var so = t.sceneObject;
         if (!so.activeInHierarchy) return;
         var comps = so.components;
+        bool masks = false;
         for (int i = 0; i < comps.Count; i++)
         {
             switch (comps[i])
@@ -92,13 +95,38 @@ public sealed class UISystem : IRuntimeSystem, ILateSystem
                     alpha *= g.alpha;
                     blocks &= g.blocksRaycasts;
                     break;
+                case RectMask2D { enabled: true, IsDestroyed: false }:
+                    masks = true;
+                    break;
             }
+        }
+        if (masks)
+        {
+            var own = CanvasBounds(t, root);
+            clip = clipped ? Intersect(clip, own) : own;
+            clipped = true;
         }
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Graphic { enabled: true, IsDestroyed: false } gr)
-                _items.Add(new UIDrawItem(gr, root, alpha, blocks));
+                _items.Add(new UIDrawItem(gr, root, alpha, blocks, clipped, clip));
         var children = t.Children;
-        for (int i = 0; i < children.Count; i++) Visit(children[i], root, alpha, blocks);
+        for (int i = 0; i < children.Count; i++) Visit(children[i], root, alpha, blocks, clipped, clip);
+    }
+
+    static Rect CanvasBounds(Transform t, Canvas root)
+    {
+        Span<Vector2> q = stackalloc Vector2[4];
+        RectTransform.GetCanvasCorners(t, root, q);
+        var min = Vector2.Min(Vector2.Min(q[0], q[1]), Vector2.Min(q[2], q[3]));
+        var max = Vector2.Max(Vector2.Max(q[0], q[1]), Vector2.Max(q[2], q[3]));
+        return new Rect(min, max - min);
+    }
+
+    static Rect Intersect(Rect a, Rect b)
+    {
+        var min = Vector2.Max(a.min, b.min);
+        var max = Vector2.Max(min, Vector2.Min(a.max, b.max));
+        return new Rect(min, max - min);
     }
 
     // ------------------------------------------------------------ hit test
@@ -118,6 +146,8 @@ public sealed class UISystem : IRuntimeSystem, ILateSystem
             var item = _items[i];
             if (!item.blocksRaycasts || !item.graphic.raycastTarget) continue;
             var p = item.canvas.ScreenToCanvasPoint(windowPixel);
+            // What a mask hides cannot be tapped.
+            if (item.isClipped && !item.clipRect.Contains(p)) continue;
             item.GetCanvasCorners(q);
             if (RectTransform.Contains(q, p)) return item.graphic;
         }

@@ -1,3 +1,4 @@
+using Burnthrough.Engine.Rendering;
 using Burnthrough.Engine.Physics;
 using Burnthrough.Game.Core;
 using Burnthrough.Game.Economy;
@@ -57,6 +58,12 @@ public sealed class LaserLine : Behaviour
     {
         int selected = ShopManager.Instance?.CurrentLaser ?? 0;
         laser = selected >= 0 && selected < lasers.Length ? lasers[selected] : Style(0);
+        // The finish glow and the enemy's beam wear the chosen style: its core colour and its halo.
+        if (laser is not null && laser && laser.GetComponent<Renderer>()?.sharedMaterial is { } style)
+        {
+            startColor = style.color;
+            endColor = style.GetColor(ShaderProperties.EmissionColor);
+        }
     }
 
     SceneObject? Style(int i) => i < lasers.Length ? lasers[i] : null;

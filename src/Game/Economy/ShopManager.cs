@@ -122,8 +122,16 @@ public sealed class ShopManager : Singleton<ShopManager>, IRunFigures
         GameServices.Current.Social.LogAppEvent("AttempOfSkinBuying", GameServices.LevelIndex, null);
         if (!Valid(skin, skinsBuyed, pricePerSkin)) return;
         if (money < pricePerSkin[skin]) return;
+        var before = (money, currentSkin, currentLaser, flag: skinsBuyed[skin]);
         skinsBuyed[skin] = 1;
         money = Add(money, -(long)pricePerSkin[skin]);
+        currentSkin = skin;
+        if (!Commit())
+        {
+            (money, currentSkin, currentLaser, skinsBuyed[skin]) = before;
+            Save();
+            return;
+        }
         CurrentSkin = skin;
         Save();
         GameServices.Current.Social.LogAppEvent("Upgrade Purchased", null, new Dictionary<string, object?>
@@ -137,10 +145,16 @@ public sealed class ShopManager : Singleton<ShopManager>, IRunFigures
     {
         if (!Valid(laser, lasersBuyed, pricePerLaser)) return;
         if (money < pricePerLaser[laser]) return;
+        var before = (money, currentSkin, currentLaser, flag: lasersBuyed[laser]);
         currentLaser = laser;
         lasersBuyed[laser] = 1;
         money = Add(money, -(long)pricePerLaser[laser]);
-        Save();
+        if (!Commit())
+        {
+            (money, currentSkin, currentLaser, lasersBuyed[laser]) = before;
+            Save();
+            return;
+        }
         GameServices.Current.Social.LogAppEvent("Upgrade Purchased", null, new Dictionary<string, object?>
         {
             ["Level Number"] = GameServices.LevelIndex,
@@ -174,6 +188,19 @@ public sealed class ShopManager : Singleton<ShopManager>, IRunFigures
         for (int i = 1; i < skinsBuyed.Length; i++) Prefs.SetInt(_skinBuyed + i, skinsBuyed[i]);
         lasersBuyed[0] = 1;
         for (int i = 1; i < lasersBuyed.Length; i++) Prefs.SetInt(_laserBuyed + i, lasersBuyed[i]);
+    }
+
+    /// <summary>
+    /// A purchase is one step: the price and the owned item go to disk in one atomic write, now. When that
+    /// write fails the caller puts both back, so a crash or a full disk never leaves money spent on
+    /// nothing, nor an item without its price paid.
+    /// </summary>
+    bool Commit()
+    {
+        Save();
+        var store = Runtime.Current.Store;
+        store.Flush();
+        return store.LastWriteFault is null;
     }
 
     // The wallet stops at its ends instead of wrapping: a full wallet stays full, and it never goes below nothing.

@@ -1,3 +1,4 @@
+using Burnthrough.Engine.Rendering;
 using Burnthrough.Engine.Physics;
 using Burnthrough.Game.Beams;
 using Burnthrough.Game.Core;
@@ -24,6 +25,15 @@ public sealed class EnemyLaserLine : Behaviour
         finishEnemy = GetComponentInParent<FinishEnemy>();
     }
 
+    // The duel is fought in the player's chosen colours: the enemy's beam takes the selected style's.
+    static void TakeStyle(SceneObject beam)
+    {
+        if (FindObjectOfType<LaserLine>() is not { } hand || beam.GetComponent<Renderer>() is not { } renderer) return;
+        var material = renderer.material;
+        material.color = hand.startColor;
+        material.SetColor(ShaderProperties.EmissionColor, hand.endColor);
+    }
+
     protected override void Update()
     {
         if (finishEnemy is null || !finishEnemy || !origin) return;
@@ -39,6 +49,7 @@ public sealed class EnemyLaserLine : Behaviour
                 Instance = Instantiate(laser!, origin!.transform.position, origin.transform.rotation);
                 Instance.transform.SetParent(origin.transform, true);
                 LaserScript = Instance.GetComponent<EnemyLaserBeam>();
+                TakeStyle(Instance);
             }
         }
 

@@ -155,7 +155,7 @@ public class ShopManagerTests
         shop.updatePriceAction += () => log.Add("price second");
 
         shop.ReceiveDiamonds(500);          // saves, then tells
-        shop.BuySkin(2);                    // the selection setter tells, then saves
+        shop.BuySkin(2);                    // the purchase is saved first, then the selection setter tells
         shop.CurrentLaser = 0;
         shop.UpdateShopParameters();
         shop.ChangeSkin(0);                 // owned: worn without an event
@@ -164,7 +164,7 @@ public class ShopManagerTests
         Assert.Equal(new[]
         {
             "price money=500", "price second",
-            "skin store=0", "price money=500", "price second",
+            "skin store=2", "price money=300", "price second",
             "laser store=0", "price money=300", "price second",
             "skin store=2", "laser store=0", "price money=300", "price second",
         }, log);
