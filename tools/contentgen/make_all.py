@@ -1,5 +1,6 @@
 """Regenerates every generated content file: python3 tools/contentgen/make_all.py"""
 import beams
+import bonus
 import enemies
 import finish
 import gems
@@ -10,6 +11,7 @@ import runner
 looks.materials()
 looks.icons()
 beams.main()
+bonus.main()
 runner.clips()
 runner.prefab()
 hud.hud()

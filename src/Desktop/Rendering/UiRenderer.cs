@@ -106,7 +106,7 @@ sealed unsafe class UiRenderer : IDisposable
             Sliced(image, full);
         else
         {
-            image.GetFillPolygon(_poly);
+            image.GetFillPolygon(_poly, UiMaterialFill.AmountOf(image));
             // A convex polygon as a fan from its first point, two triangles to a quad.
             for (int k = 1; k + 1 < _poly.Count; k += 2)
             {

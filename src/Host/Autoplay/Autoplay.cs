@@ -19,7 +19,7 @@ public sealed class Autoplay : IInputPilot
 
     /// <summary>The pilots of a competent player, in the order they are asked.</summary>
     public static Autoplay Standard() =>
-        new(new StartTapPilot(), new WallCutPilot(), new FinishTapPilot(), new WinScreenPilot());
+        new(new StartTapPilot(), new BonusTapPilot(), new WallCutPilot(), new FinishTapPilot(), new WinScreenPilot());
 
     /// <summary>The same player, too slow on the taps of the finish duel: the ball rolls back and the level is lost.</summary>
     public static Autoplay LosingFinish() =>
