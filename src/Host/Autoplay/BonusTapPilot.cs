@@ -7,8 +7,8 @@ using Burnthrough.Game.Walls.Polygon;
 namespace Burnthrough.Host.Autoplay;
 
 /// <summary>
-/// Fires the bonus beam: once the button shows a full meter while the runner runs between cuts, taps the
-/// button (the press puts the beams on the next wall's aim point), and while the bonus runs holds the finger with a one-pixel wiggle up and down,
+/// Fires the bonus beam: once the button shows a full meter while the runner runs between cuts towards a
+/// wall still a little way off, taps the button, and while the bonus runs holds the finger with a one-pixel wiggle up and down,
 /// so the wide beam burns whatever wall is ahead; at its end the finger is lifted for the others.
 /// </summary>
 public sealed class BonusTapPilot : IPilot
@@ -20,6 +20,8 @@ public sealed class BonusTapPilot : IPilot
 
     /// <summary>Fire only with no wall this close ahead, so no cut is broken off halfway.</summary>
     public float quietDistance = 12f;
+    /// <summary>Fire with the next wall at most this far: it comes into the wide beam's reach while the bonus runs.</summary>
+    public float fireDistance = 18f;
 
     Step _step;
     Vector2 _finger;
@@ -54,7 +56,8 @@ public sealed class BonusTapPilot : IPilot
         // Between cuts only: a tap lifts the finger, and a cut broken off halfway may leave the wall standing
         // where the bonus beam, which starts at the wall's aim point, does not reach.
         if (!laser.IsFull || state != GameState.Running || runtime.Input.PointerHeld || !Shows(ChargedLook(runtime))) return null;
-        if (PlayerController.InstanceIn(runtime) is not { } player || WallNear(player)) return null;
+        if (PlayerController.InstanceIn(runtime) is not { } player || NextWall(player) is not (>= 0f and var d) || d < quietDistance || d > fireDistance)
+            return null;
         if (runtime.FindSystem<UISystem>() is not { } ui || !ui.TryGetScreenCenter(ButtonName, out var centre)) return null;
         _finger = centre;
         _step = Step.Pressing;
@@ -69,16 +72,17 @@ public sealed class BonusTapPilot : IPilot
         return PointerWish.HeldAt(_finger);
     }
 
-    /// <summary>A wall still standing close ahead: the wall pilot is at it, or about to be.</summary>
-    bool WallNear(PlayerController player)
+    /// <summary>How far ahead the nearest wall on the runner's way is, or -1 with none.</summary>
+    static float NextWall(PlayerController player)
     {
+        float nearest = -1f;
         foreach (var wall in EngineObject.FindObjectsOfType<DestructibleTerrain>())
         {
             if (!wall.sceneObject.activeInHierarchy) continue;
             var local = player.transform.InverseTransformPoint(wall.transform.position);
-            if (local.Z > 0f && local.Z < quietDistance && MathF.Abs(local.X) < 2f) return true;
+            if (local.Z > 0f && MathF.Abs(local.X) < 2f && (nearest < 0f || local.Z < nearest)) nearest = local.Z;
         }
-        return false;
+        return nearest;
     }
 
     static SceneObject? ChargedLook(Runtime runtime) =>
