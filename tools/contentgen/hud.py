@@ -233,10 +233,23 @@ def hud():
                     "beamsEntry", "beamAttention"),
     ], tag="ShopMenu")
 
-    bonus = el("BonusLaserButton", [rect([1, 0], [1, 0], [-130, 420], [180, 180]), image([0.1, 0.1, 0.25, 0.75], "circle"), {"type": "Button"}], [
-        el("Fill", [rect([0, 0], [1, 1], [0, 0], [-16, -16]), image("#C47BFF", "circle", imageType="Filled", fillMethod="Radial360", fillAmount=0)]),
-        el("Icon", [centre([0, 0], [110, 110]), image("#FFFFFF", "IconBolt", raycastTarget=False)]),
-    ], tag="BonusLaserButton")
+    # The bonus-beam button: an invisible hit area over the meter's looks, which the button shows and hides
+    # itself (none of them while it is not offered). Charging: a dark disc with a violet pie that grows
+    # with the meter. Charged: a bright disc in a glow, its pie shrinking as the bonus drains it.
+    def meter_fill(name, colour, amount, icon_colour, id):
+        return el(name, [FULL, image(colour, "circle", imageType="Filled", fillMethod="Radial360", fillAmount=amount, raycastTarget=False)], [
+            el("Icon", [centre([0, 0], [110, 110]), image(icon_colour, "IconBolt", raycastTarget=False)])], id=id)
+    bonus = el("BonusLaserButton", [rect([1, 0], [1, 0], [-130, 420], [180, 180]), image([0, 0, 0, 0], "circle"),
+                                    {"type": "BonusLaserButton", "bonusLaserFilled": "#bonusFill", "bonusLaserUnfilled": "#bonusBack",
+                                     "activatedBonusLaserFilled": "#bonusChargedFill", "activatedBonusLaserUnfilled": "#bonusChargedBack",
+                                     "glow": "#bonusGlow"},
+                                    click("#bonus/BonusLaserButton", "OnClick")], [
+        el("Glow", [centre([0, 0], [270, 270]), image([0.85, 0.55, 1.0, 0.35], "circle", raycastTarget=False)], id="bonusGlow"),
+        el("Background", [FULL, image([0.1, 0.1, 0.25, 0.75], "circle", raycastTarget=False)], id="bonusBack"),
+        meter_fill("Fill", "#8E4BD8", 0, [1, 1, 1, 0.55], "bonusFill"),
+        el("ChargedBackground", [FULL, image("#4A1780", "circle", raycastTarget=False)], id="bonusChargedBack"),
+        meter_fill("ChargedFill", "#D58CFF", 1, "#FFFFFF", "bonusChargedFill"),
+    ], tag="BonusLaserButton", id="bonus")
 
     power = el("LaserPower", [rect([1, 0.5], [1, 0.5], [-90, 0], [64, 760]),
                               image("#FF4F7B", imageType="Filled", fillMethod="Vertical", fillAmount=0),

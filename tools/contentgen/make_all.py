@@ -1,5 +1,6 @@
 """Regenerates every generated content file: python3 tools/contentgen/make_all.py"""
 import beams
+import bonus
 import enemies
 import finish
 import gems
@@ -13,6 +14,7 @@ looks.materials()
 looks.icons()
 beams.main()
 skins.materials()
+bonus.main()
 runner.clips()
 runner.prefab()
 hud.hud()

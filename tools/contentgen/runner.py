@@ -301,6 +301,10 @@ def prefab():
              "sizeOverLifetime": {"enabled": True}},
             {"type": "ParticleSystemRenderer", "sharedMaterial": "@material/FinishCharge"},
             {"type": "FinishLaser"}]),
+        # The bonus beam leaves from between the hands and follows the right beam, which also burns enemies.
+        node("BonusLaser", [0, 1.25, 0.55], id="bonusLaser", comps=[
+            {"type": "BonusLaser", "origin": "#bonusLaser", "target": "#rightHandTarget", "bonusLaser": "@prefab/BonusBeam",
+             "bonusDiameter": 2.4}]),
         node("ContactTrigger", layer=21, comps=[
             {"type": "BoxCollider", "_isTrigger": True, "_center": [0, 1.0, 0.15], "_size": [0.6, 1.8, 0.5]},
             {"type": "TriggerCollision"}]),

@@ -118,9 +118,7 @@ sealed unsafe class UiRenderer : IDisposable
             Sliced(image, full);
         else
         {
-            image.GetFillPolygon(_poly);
-            // A UI material's "_Progress" fills the image from the bottom up (a meter charging).
-            if (image.drawMaterial is { } m && m.HasProperty(ProgressId)) ClipBelow(_poly, Math.Clamp(m.GetFloat(ProgressId), 0f, 1f));
+            image.GetFillPolygon(_poly, UiMaterialFill.AmountOf(image));
             // A convex polygon as a fan from its first point, two triangles to a quad.
             for (int k = 1; k + 1 < _poly.Count; k += 2)
             {
@@ -133,25 +131,6 @@ sealed unsafe class UiRenderer : IDisposable
         }
         Rl.Rlgl.End();
         Rl.Rlgl.SetTexture(0);
-    }
-
-    static readonly int ProgressId = Shaders.PropertyToID("_Progress");
-    readonly List<Vector2> _clipped = new();
-
-    /// <summary>Cuts a convex polygon (in the element's 0..1 square) down to the part with y at most <paramref name="top"/>.</summary>
-    void ClipBelow(List<Vector2> poly, float top)
-    {
-        _clipped.Clear();
-        for (int i = 0; i < poly.Count; i++)
-        {
-            var a = poly[i];
-            var b = poly[(i + 1) % poly.Count];
-            bool aIn = a.Y <= top, bIn = b.Y <= top;
-            if (aIn) _clipped.Add(a);
-            if (aIn != bIn) _clipped.Add(Vector2.Lerp(a, b, (top - a.Y) / (b.Y - a.Y)));
-        }
-        poly.Clear();
-        poly.AddRange(_clipped);
     }
 
     void Vertex(Vector2 n, Vector2 d0, Vector2 d1, Rect uv)

@@ -55,10 +55,13 @@ public sealed class Image : Graphic
     /// way), counter-clockwise. The whole square unless the image is filled; empty when nothing shows.
     /// A radial fill's polygon starts at the centre (draw it as a fan).
     /// </summary>
-    public void GetFillPolygon(List<Vector2> points)
+    public void GetFillPolygon(List<Vector2> points) => GetFillPolygon(points, m_FillAmount);
+
+    /// <summary>As <see cref="GetFillPolygon(List{Vector2})"/> for another fill amount (a renderer's, from the material).</summary>
+    public void GetFillPolygon(List<Vector2> points, float amount)
     {
         points.Clear();
-        float a = m_FillAmount;
+        float a = float.IsNaN(amount) ? 0f : Math.Clamp(amount, 0f, 1f);
         if (type != ImageType.Filled || a >= 1f && fillMethod != FillMethod.Radial360)
         {
             Quad(points, 0, 0, 1, 1);

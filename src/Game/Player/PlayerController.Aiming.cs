@@ -140,6 +140,8 @@ public partial class PlayerController
 
     void SteerBonus()
     {
+        // As the hand beams: past the wall the bonus beams wait ahead along the road, never back at the camera.
+        if (AimPassed) AimAlongRoad();
         if (!SampleSteering(out var pointer, out var delta, out float h)) return;
         var centre = transform.position;
         float pitch = Math.Clamp(delta.Y / Time.deltaTime, -BonusTurnLimit, BonusTurnLimit);

@@ -17,9 +17,10 @@ public sealed class Autoplay : IInputPilot
 
     public Autoplay(params IPilot[] pilots) => _pilots = pilots;
 
-    /// <summary>The pilots of a competent player, in the order they are asked.</summary>
-    public static Autoplay Standard() =>
-        new(new StartTapPilot(), new WallCutPilot(), new GemCutPilot(), new FinishTapPilot(), new WinScreenPilot());
+    /// <summary>The pilots of a competent player, in the order they are asked; without <paramref name="fireBonus"/> the bonus beam is left unused.</summary>
+    public static Autoplay Standard(bool fireBonus = true) => fireBonus
+        ? new(new StartTapPilot(), new BonusTapPilot(), new WallCutPilot(), new GemCutPilot(), new FinishTapPilot(), new WinScreenPilot())
+        : new(new StartTapPilot(), new WallCutPilot(), new GemCutPilot(), new FinishTapPilot(), new WinScreenPilot());
 
     /// <summary>The same player, too slow on the taps of the finish duel: the ball rolls back and the level is lost.</summary>
     public static Autoplay LosingFinish() =>

@@ -20,8 +20,8 @@ public class ShippedCameraTests
     {
         using var host = new GameHost(new HostSettings(), ContentBridge.Load(ContentLocator.FindContent(null)),
             InputScript.Parse("2 tap TapToStart", "start.txt"));
-        // The walls on the way are cut by the autopilot.
-        host.Pilot = Burnthrough.Host.Autoplay.Autoplay.Standard();
+        // The walls on the way are cut by the autopilot; the bonus beam would dim and shake the picture.
+        host.Pilot = Burnthrough.Host.Autoplay.Autoplay.Standard(fireBonus: false);
         host.Start(level);
         host.RunHeadless(3);
         var rt = host.Runtime;

@@ -24,7 +24,7 @@ public class AutoplayRunTests
         using var data = new TempData();
         string report = Path.Combine(data.Path, "report.json");
         var error = new StringWriter();
-        int status = Cli.Run(["--headless", "--level", "Level1", "--autoplay", "--frames", "2000", "--report", report,
+        int status = Cli.Run(["--headless", "--level", "Level1", "--autoplay", "--frames", "2400", "--report", report,
             "--data-dir", Path.Combine(data.Path, "data"), "--content", Content], new StringWriter(), error);
         Assert.True(status == Cli.ExitOk, error.ToString());
 
@@ -39,7 +39,13 @@ public class AutoplayRunTests
         Assert.DoesNotContain("GameOver", road);
         int tutorial = road.IndexOf("TutorialCutting");
         Assert.True(tutorial >= 0 && road[tutorial + 1] == "Running", string.Join(", ", road));
-        Assert.Equal(3, road.Skip(tutorial).Count(p => p == "Cutting"));
+        // The press of a tap on the bonus button cuts for a frame, as any press in front of a wall does.
+        var cuts = road.Select((p, i) => (p, i)).Skip(tutorial)
+            .Count(x => x.p == "Cutting" && !(x.i + 2 < road.Count && road[x.i + 2] == "BonusLaserCutting"));
+        Assert.Equal(3, cuts);
+        // The meter filled on the way and the autopilot fired the bonus beam, which ran out back into the run.
+        int bonus = road.IndexOf("BonusLaserCutting");
+        Assert.True(bonus > tutorial && road[bonus + 1] == "Running", string.Join(", ", road));
         Assert.Equal("RunToFinish", road[^1]);
         // The two stencil walls paid for their cuts.
         Assert.True(r.GetProperty("diamondCount").GetInt32() >= 6, r.GetProperty("diamondCount").ToString());
@@ -67,7 +73,8 @@ public class AutoplayRunTests
     public void Cutting_along_the_stencils_pays_diamonds_into_the_wallet_with_a_rating_for_each_stencil_wall()
     {
         using var data = new TempData();
-        using var host = new GameHost(new HostSettings { DataDir = data.Path }, ContentBridge.Load(Content)) { Pilot = Autoplay.Standard() };
+        // A bonus beam's wide holes would rate as a sweep.
+        using var host = new GameHost(new HostSettings { DataDir = data.Path }, ContentBridge.Load(Content)) { Pilot = Autoplay.Standard(fireBonus: false) };
         host.Start();
         var rt = host.Runtime;
         var ratings = new List<string>();
