@@ -47,6 +47,15 @@ public sealed class CompiledComponent
         return (File, JsonPath);
     }
 
+    /// <summary>The items of a list field as the file writing it last gives them (null when no file writes it as a list).</summary>
+    internal IReadOnlyList<ValuePlan>? ItemsOf(string field)
+    {
+        IReadOnlyList<ValuePlan>? items = null;
+        foreach (var f in _plan.Fields)
+            if (f.Member.Name == field) items = f.Value is ListValue list ? list.Items : null;
+        return items;
+    }
+
     /// <summary>How many items the file writing a list field puts in it (the last override counts); null when no file writes it as a list.</summary>
     public int? CountOf(string field)
     {

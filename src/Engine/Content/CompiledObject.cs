@@ -13,6 +13,8 @@ public sealed class CompiledObject
         Children = plan.Children.Select(c => new CompiledObject(c, this)).ToArray();
     }
 
+    internal NodePlan Plan => _plan;
+
     public string Name => _plan.Name;
     public string Tag => _plan.Tag;
     public int Layer => _plan.Layer;

@@ -30,6 +30,25 @@ public sealed class CompiledScene
         Objects.SelectMany(o => o.Components).Where(c => typeof(T).IsAssignableFrom(c.Type));
 
     /// <summary>
+    /// The objects a list field of <paramref name="component"/> points at, item by item: the object itself,
+    /// or the one a component reference sits on; null for an item that points at nothing in this scene.
+    /// Null when no file writes the field as a list.
+    /// </summary>
+    public IReadOnlyList<CompiledObject?>? ObjectsIn(CompiledComponent component, string field)
+    {
+        if (component.ItemsOf(field) is not { } items) return null;
+        _byPlan ??= Objects.ToDictionary(o => o.Plan);
+        return items.Select(item => item switch
+        {
+            ObjectRef r => _byPlan.GetValueOrDefault(r.Node),
+            ComponentRef c => _byPlan.GetValueOrDefault(c.Component.Owner),
+            _ => null,
+        }).ToArray();
+    }
+
+    Dictionary<NodePlan, CompiledObject>? _byPlan;
+
+    /// <summary>
     /// Where a fault of the object belongs in this file: the object itself when this file writes it, else
     /// the prefab instance of this file that brought it in.
     /// </summary>

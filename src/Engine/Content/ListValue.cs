@@ -5,6 +5,7 @@ namespace Burnthrough.Engine.Content;
 internal sealed class ListValue(Type collectionType, Type elementType, ValuePlan[] items) : ValuePlan
 {
     public int Count => items.Length;
+    public IReadOnlyList<ValuePlan> Items => items;
 
     public override object? Evaluate(BuildContext? ctx)
     {

@@ -14,7 +14,7 @@ public sealed class TargetPointer : PerSceneSingleton<TargetPointer>
 
     /// <summary>The level's hole clipper; looked up again when missing.</summary>
     [NonSerializedState] public RuntimeCircleClipper? clipper;
-    /// <summary>One aim object per wall, in wall order.</summary>
+    /// <summary>One aim object per wall, in wall order; left empty, <see cref="CourseAims"/> finds them.</summary>
     public Transform?[] cuttingTargets = Array.Empty<Transform?>();
     [NonSerializedState] public float origDistance;
     [NonSerializedState] public float distanceCoef;
@@ -24,6 +24,13 @@ public sealed class TargetPointer : PerSceneSingleton<TargetPointer>
     {
         get => distanceCoef;
         set => distanceCoef = value;
+    }
+
+    // A level may leave its aim points out: they are then found from the course, numbered as its walls.
+    protected override void Awake()
+    {
+        base.Awake();
+        if (cuttingTargets.Length == 0) cuttingTargets = CourseAims.Find();
     }
 
     protected override void Start()

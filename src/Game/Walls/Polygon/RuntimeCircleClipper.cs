@@ -27,6 +27,15 @@ public sealed class RuntimeCircleClipper : Behaviour, IClip
         set => cuttingWallNumber = value;
     }
 
+    // A level may leave its wall list out: the course's cuttable walls are then found, numbered as they stand in the file.
+    protected override void Awake()
+    {
+        if (terrains.Length == 0) terrains = CourseWalls();
+    }
+
+    /// <summary>Every active cuttable wall of the scene, in the order the course is built: wall numbers when a level lists none.</summary>
+    public static DestructibleTerrain?[] CourseWalls() => FindObjectsOfType<DestructibleTerrain>().ToArray<DestructibleTerrain?>();
+
     // The bonus beam changes the diameter; the new radius holds from the next frame on.
     protected override void Update() => radius = diameter * 0.5f;
 
