@@ -1,5 +1,4 @@
 using Burnthrough.Engine.Physics;
-using Burnthrough.Engine.Rendering;
 using Burnthrough.Game.Core;
 using Burnthrough.Game.Enemies;
 using Burnthrough.Game.Player;
@@ -22,20 +21,12 @@ public sealed class EnemyCutPilot : IPilot
     /// <summary>How far, in degrees, the beam may point off the enemy's middle: a body is a few degrees wide there.</summary>
     public float aimTolerance = 0.8f;
 
-    // As for the gem: whole window pixels, 1 pixel up or down swings a full step, sideways past the
-    // 3-pixel dead zone, a 1-pixel wiggle on target.
-    const float SideStep = 4f;
-    const float DeadZone = 3f;
-    const float Wiggle = 1f;
-    const float EdgeMargin = 24f;
-
     enum Mode { Idle, Slicing, Lifting }
 
     Mode _mode;
     GameplayManager? _level;
     readonly List<Collider> _bodies = new();
-    Vector2 _finger;
-    bool _wiggleSide;
+    readonly RightBeamAim _aim = new();
 
     /// <summary>Frames the finger has been held on an enemy group in this run.</summary>
     public int HeldFrames { get; private set; }
@@ -60,13 +51,12 @@ public sealed class EnemyCutPilot : IPilot
             case Mode.Slicing:
                 if (state != GameState.EnemyCutting || Nearest(player, pressDistance) is not { } target) return LetGo();
                 HeldFrames++;
-                return Aim(player, target, runtime);
+                return PointerWish.HeldAt(_aim.Toward(player, target.bounds.center, aimTolerance, runtime));
             default:
                 if (state != GameState.Running || player.nextObstacle != PlayerController.NextObstacle.Enemy) return null;
                 if (Nearest(player, pressDistance) is null) return null;
                 _mode = Mode.Slicing;
-                _finger = new Vector2(MathF.Round(runtime.ScreenWidth * 0.5f), MathF.Round(runtime.ScreenHeight * 0.45f));
-                return PointerWish.HeldAt(_finger);
+                return PointerWish.HeldAt(_aim.PutDown(runtime));
         }
     }
 
@@ -107,42 +97,4 @@ public sealed class EnemyCutPilot : IPilot
         }
         return best;
     }
-
-    /// <summary>One frame's finger move that turns the right beam toward the enemy's middle, never standing still.</summary>
-    PointerWish Aim(PlayerController player, Collider body, Runtime runtime)
-    {
-        if (player.rightHand is not { } hand || player.rightHandTarget is not { } target || !hand || !target)
-            return PointerWish.HeldAt(_finger);
-        var runner = player.transform;
-        var from = runner.InverseTransformPoint(hand.transform.position);
-        var beam = runner.InverseTransformPoint(target.transform.position) - from;
-        var want = runner.InverseTransformPoint(body.bounds.center) - from;
-        float up = Pitch(want) - Pitch(beam);
-        float right = Yaw(want) - Yaw(beam);
-
-        float vertical = up > aimTolerance ? 1f : up < -aimTolerance ? -1f : 0f;
-        float sideways;
-        if (right > aimTolerance) sideways = SideStepIn(runtime);
-        else if (right < -aimTolerance) sideways = -SideStepIn(runtime);
-        else
-        {
-            _wiggleSide = !_wiggleSide;
-            sideways = _wiggleSide ? Wiggle : -Wiggle;
-        }
-        var next = _finger + new Vector2(sideways, vertical);
-        if (next.X < EdgeMargin || next.X > runtime.ScreenWidth - EdgeMargin) next.X = _finger.X + (_wiggleSide ? Wiggle : -Wiggle);
-        if (next.Y < EdgeMargin || next.Y > runtime.ScreenHeight - EdgeMargin) next.Y = _finger.Y;
-        _finger = next;
-        return PointerWish.HeldAt(_finger);
-    }
-
-    /// <summary>Whole window pixels that swing sideways at this window's size.</summary>
-    static float SideStepIn(Runtime runtime)
-    {
-        PlayArea.Fit(runtime.ScreenWidth, runtime.ScreenHeight, PlayArea.ReferenceSize, out float scale);
-        return MathF.Max(SideStep, MathF.Floor(DeadZone * scale) + 1f);
-    }
-
-    static float Pitch(Vector3 v) => MathF.Atan2(v.Y, MathF.Sqrt(v.X * v.X + v.Z * v.Z)) * (180f / MathF.PI);
-    static float Yaw(Vector3 v) => MathF.Atan2(v.X, v.Z) * (180f / MathF.PI);
 }
