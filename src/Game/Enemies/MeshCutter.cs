@@ -59,7 +59,10 @@ public sealed class MeshCutter : PerSceneSingleton<MeshCutter>
     public void CutPart()
     {
         if (transform.childCount == 0) return;
-        transform.GetChild(0).sceneObject.SetActive(true);
+        var effect = transform.GetChild(0).sceneObject;
+        // A cut while the last one still shows is a cut of its own: shown afresh, its blade meets this enemy too.
+        if (effect.activeSelf) effect.SetActive(false);
+        effect.SetActive(true);
         Invoke(nameof(Deactivate), EffectTime);
     }
 

@@ -10,7 +10,7 @@ namespace Burnthrough.Game.Enemies;
 /// slides its rig forward <see cref="MoveStep"/> per physics step for <see cref="MoveSteps"/> steps, and has its
 /// laser grid slice the victim, one cutter per physics step, before the pieces fall.
 /// </summary>
-public sealed class Prisma : PerSceneSingleton<Prisma>
+public sealed class Prisma : PerSceneSingleton<Prisma>, IPrism
 {
     public const int MoveSteps = 90;
     public const float MoveStep = 0.1f;

@@ -105,6 +105,9 @@ public partial class PlayerController
         if (diamond) diamond!.CutDiamond();
     }
 
+    /// <summary>Asks the level's prism to slice its victim (for animation events and controls); a level without one does nothing.</summary>
+    public void CutThroughPrisma() => EngineObject.FindObjectOfType<IPrism>()?.Cut();
+
     /// <summary>The finish plate's multiplier, for animation events and controls.</summary>
     public void RecieveDiamonds(int multiplier) => wallMultiplier = multiplier;
 

@@ -79,12 +79,15 @@ public sealed class CourseSceneCheckTests : IDisposable
     {
         string content = CopyOfShipped();
         string settings = Path.Combine(content, "settings", "Settings.json");
-        File.WriteAllText(settings, File.ReadAllText(settings).Replace("\"Bonus1\"]", "\"Bonus1\", \"WallLab2\"]", StringComparison.Ordinal));
+        var json = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(settings))!;
+        var names = json["levelsName"]!.AsArray();
+        names.Add("WallLab2");
+        File.WriteAllText(settings, json.ToJsonString());
         File.Copy(Path.Combine(content, "scenes", "WallLab.scene.json"), Path.Combine(content, "scenes", "WallLab2.scene.json"));
 
         var fault = Assert.Single(Validate(content));
 
-        Assert.StartsWith("content/settings/Settings.json: $.levelsName[4]: scene 'WallLab2' is not in the build list", fault, StringComparison.Ordinal);
+        Assert.StartsWith($"content/settings/Settings.json: $.levelsName[{names.Count - 1}]: scene 'WallLab2' is not in the build list", fault, StringComparison.Ordinal);
     }
 
     string CopyOfShipped()

@@ -18,7 +18,7 @@ public class ShippedLevelTests
         return host;
     }
 
-    public static TheoryData<string> Levels() => new("Level1", "Level2", "Level3", "Bonus1");
+    public static TheoryData<string> Levels() => new("Level1", "Level2", "Level3", "Level4", "Bonus1", "Level5");
 
     [Fact]
     public void The_start_up_scene_comes_first_and_every_level_of_the_settings_is_in_the_build_list()

@@ -134,6 +134,20 @@ public class SlicingTests
     }
 
     [Fact]
+    public void A_second_enemy_cut_while_the_first_cut_still_shows_is_sliced_too()
+    {
+        var (rt, first, cutter) = Scene();
+        var second = Enemy<EnemyController>(new Vector3(2, 0, 0));
+        rt.Run(20);
+        first.CutPartEnemy(new Vector3(0, 1.3f, -0.3f));
+        rt.Run(6); // a tenth of a second: the first cut's effect is still showing
+        second.CutPartEnemy(new Vector3(2, 1.3f, -0.3f));
+        rt.Run(1);
+        Assert.Equal(2, cutter.GetComponentInChildren<CutterBlade>(includeInactive: true)!.slices);
+        Assert.Equal(4, Halves(rt, BodyOf(second)).Count); // two halves of each "Body"
+    }
+
+    [Fact]
     public void Halves_fade_toward_white_on_their_own_material_over_seven_tenths_of_a_second()
     {
         var suit = new Material(Shaders.Lit) { name = "Suit", color = new Color(0.9f, 0.2f, 0.1f) };
