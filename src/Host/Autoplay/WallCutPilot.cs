@@ -1,6 +1,7 @@
 using Burnthrough.Engine.Physics;
 using Burnthrough.Engine.Rendering;
 using Burnthrough.Game.Core;
+using Burnthrough.Game.Obstacles;
 using Burnthrough.Game.Player;
 using Burnthrough.Game.Walls.Polygon;
 
@@ -156,7 +157,8 @@ public sealed class WallCutPilot : IPilot
         // them; once the drift would spoil a stencil, or push a jamb off the wall, the finger goes down
         // again and the beams start over from the aim point.
         float drift = MathF.Abs((left.X + right.X) * 0.5f);
-        if (drift > (_plan.Exact ? recentreDrift : doorwayRecentreDrift))
+        // A swinging wall drifts under the beams by itself: starting over would not help.
+        if (drift > (_plan.Exact ? recentreDrift : doorwayRecentreDrift) && !Swings(wall))
         {
             _mode = Mode.Recentring;
             return PointerWish.Lifted;
@@ -280,11 +282,22 @@ public sealed class WallCutPilot : IPilot
         return cutting.GetTexture(ShaderProperties.MainTexId);
     }
 
-    /// <summary>The nearest wall ahead of which some piece still stands in the runner's way.</summary>
+    static bool Swings(DestructibleTerrain wall) => wall.GetComponentInParent<PendulumPivotRotator>() is not null;
+
+    /// <summary>
+    /// The nearest wall ahead of which some piece still stands in the runner's way; the wall the beams
+    /// cut now comes first (a moving obstacle's other wall may be nearer but out of the way).
+    /// </summary>
     DestructibleTerrain? StandingWallAhead(PlayerController player, bool mustCut)
     {
         DestructibleTerrain? best = null;
         float bestDistance = float.MaxValue;
+        if (player.clipper is { } clipper && clipper && clipper.CuttingWallNumber is var n && n >= 0 && n < clipper.terrains.Length &&
+            clipper.terrains[n] is { } cut && cut && _walls.Contains(cut) && cut.GetComponentInParent<SwipeWall>() is not null)
+        {
+            float d = FaceDistance(player, cut);
+            if (d >= giveUpDistance && d <= pressDistance * 1.5f && (mustCut || Blocks(cut))) return cut;
+        }
         foreach (var wall in _walls)
         {
             if (!wall || !wall.sceneObject.activeInHierarchy) continue;
