@@ -16,7 +16,7 @@ namespace Burnthrough.Host.Autoplay;
 public sealed class MovingWallPilot : IPilot
 {
     /// <summary>Start waiting this far ahead of the obstacle.</summary>
-    public float holdDistance = 16f;
+    public float holdDistance = 15f;
     /// <summary>Past this (the runner is at the walls), waiting is over.</summary>
     public float giveUpDistance = 1.2f;
     /// <summary>The runner's passage through a wall, in the wall's own frame.</summary>
@@ -26,8 +26,23 @@ public sealed class MovingWallPilot : IPilot
 
     const float Wiggle = 1f;
 
+    /// <summary>How far the walls of a pivot sweep from its axle as it turns, with the runner's depth.</summary>
+    public float sweepRadius = 2.3f;
+    /// <summary>Seconds a doorway through one wall takes; a pivot about to turn sooner is waited out.</summary>
+    public float cutSeconds = 1.4f;
+
+    /// <summary>A two-wall obstacle; a pivot also sweeps its walls round, so it is crossed only while it rests.</summary>
+    sealed class Obstacle(Transform frame, DestructibleTerrain[] walls, RotatePivot? pivot)
+    {
+        public readonly Transform Frame = frame;
+        public readonly DestructibleTerrain[] Walls = walls;
+        public readonly RotatePivot? Pivot = pivot;
+        /// <summary>Frames the pivot has rested since its last turn.</summary>
+        public int Resting;
+    }
+
     GameplayManager? _level;
-    readonly List<(Transform frame, DestructibleTerrain[] walls)> _obstacles = new();
+    readonly List<Obstacle> _obstacles = new();
     readonly List<Collider> _pieces = new();
     bool _held, _wiggleSide;
 
@@ -41,18 +56,45 @@ public sealed class MovingWallPilot : IPilot
             return Release();
 
         var cutting = player.clipper is { } c && c && c.CuttingWallNumber >= 0 && c.CuttingWallNumber < c.terrains.Length ? c.terrains[c.CuttingWallNumber] : null;
-        foreach (var (frame, walls) in _obstacles)
+        foreach (var o in _obstacles)
         {
-            if (!frame) continue;
-            float d = player.transform.InverseTransformPoint(frame.position).Z;
-            if (d < giveUpDistance || d > holdDistance) continue;
-            if (MathF.Abs(player.transform.InverseTransformPoint(frame.position).X) > 2f) continue;
-            if (!walls.Any(Blocks)) continue;
-            // The wall in reach still stands: that is the wall pilot's to cut.
-            if (cutting is not null && walls.Contains(cutting) && Blocks(cutting)) return Release();
+            if (!o.Frame) continue;
+            if (o.Pivot is { } turning) o.Resting = turning.angle > 0f ? 0 : o.Resting + 1;
+            var local = player.transform.InverseTransformPoint(o.Frame.position);
+            float d = local.Z;
+            if (d < giveUpDistance || d > holdDistance || MathF.Abs(local.X) > 2f) continue;
+            if (!o.Walls.Any(Blocks))
+            {
+                if (o.Pivot is null || SafeToCross(o, player, d)) continue;
+                return Hold(runtime);
+            }
+            // The wall in reach still stands: the wall pilot's to cut, unless a turn would take it away mid-cut.
+            if (cutting is not null && o.Walls.Contains(cutting) && Blocks(cutting) && (o.Pivot is null || RestLeft(o) > cutSeconds))
+                return Release();
             return Hold(runtime);
         }
         return Release();
+    }
+
+    /// <summary>
+    /// Whether, running at full pace from here, the runner is through the pivot's sweep before its rest
+    /// ends (with a margin for the frame clock).
+    /// </summary>
+    bool SafeToCross(Obstacle o, PlayerController player, float distance)
+    {
+        float left = RestLeft(o);
+        float through = (distance + sweepRadius) / MathF.Max(player.speed, 0.1f);
+        // Already inside the sweep: going on is all there is.
+        if (distance < sweepRadius) return true;
+        return through < left * 0.8f;
+    }
+
+    /// <summary>Seconds before the pivot turns again; none while it turns.</summary>
+    static float RestLeft(Obstacle o)
+    {
+        var pivot = o.Pivot!;
+        if (pivot.angle > 0f) return 0f;
+        return pivot.delayTime - o.Resting * Time.unscaledDeltaTime;
     }
 
     void NewLevel(GameplayManager gm)
@@ -61,9 +103,9 @@ public sealed class MovingWallPilot : IPilot
         _held = false;
         _obstacles.Clear();
         foreach (var swipe in EngineObject.FindObjectsOfType<SwipeWall>())
-            _obstacles.Add((swipe.transform, swipe.sceneObject.GetComponentsInChildren<DestructibleTerrain>().ToArray()));
+            _obstacles.Add(new Obstacle(swipe.transform, swipe.sceneObject.GetComponentsInChildren<DestructibleTerrain>().ToArray(), null));
         foreach (var pivot in EngineObject.FindObjectsOfType<RotatePivot>())
-            _obstacles.Add((pivot.transform, pivot.sceneObject.GetComponentsInChildren<DestructibleTerrain>().ToArray()));
+            _obstacles.Add(new Obstacle(pivot.transform, pivot.sceneObject.GetComponentsInChildren<DestructibleTerrain>().ToArray(), pivot));
     }
 
     PointerWish? Release()
