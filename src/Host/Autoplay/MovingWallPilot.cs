@@ -16,7 +16,9 @@ namespace Burnthrough.Host.Autoplay;
 public sealed class MovingWallPilot : IPilot
 {
     /// <summary>Start waiting this far ahead of the obstacle.</summary>
-    public float holdDistance = 15f;
+    public float holdDistance = 24f;
+    /// <summary>Nearer than this the wall pilot takes a standing wall on (its reach).</summary>
+    public float cutDistance = 14f;
     /// <summary>Past this (the runner is at the walls), waiting is over.</summary>
     public float giveUpDistance = 1.2f;
     /// <summary>The runner's passage through a wall, in the wall's own frame.</summary>
@@ -27,9 +29,9 @@ public sealed class MovingWallPilot : IPilot
     const float Wiggle = 1f;
 
     /// <summary>How far the walls of a pivot sweep from its axle as it turns, with the runner's depth.</summary>
-    public float sweepRadius = 2.3f;
+    public float sweepRadius = 3.4f;
     /// <summary>Seconds a doorway through one wall takes; a pivot about to turn sooner is waited out.</summary>
-    public float cutSeconds = 1.4f;
+    public float cutSeconds = 1.2f;
 
     /// <summary>A two-wall obstacle; a pivot also sweeps its walls round, so it is crossed only while it rests.</summary>
     sealed class Obstacle(Transform frame, DestructibleTerrain[] walls, RotatePivot? pivot)
@@ -44,7 +46,8 @@ public sealed class MovingWallPilot : IPilot
     GameplayManager? _level;
     readonly List<Obstacle> _obstacles = new();
     readonly List<Collider> _pieces = new();
-    bool _held, _wiggleSide;
+    bool _wiggleSide;
+    DestructibleTerrain? _handedOver;
 
     public PointerWish? Steer(Runtime runtime)
     {
@@ -69,8 +72,14 @@ public sealed class MovingWallPilot : IPilot
                 return Hold(runtime);
             }
             // The wall in reach still stands: the wall pilot's to cut, unless a turn would take it away mid-cut.
-            if (cutting is not null && o.Walls.Contains(cutting) && Blocks(cutting) && (o.Pivot is null || RestLeft(o) > cutSeconds))
+            // A cut begun goes on until the wall turns away.
+            if (cutting is not null && o.Walls.Contains(cutting) && Blocks(cutting) && d <= cutDistance &&
+                (o.Pivot is null || RestLeft(o) > cutSeconds || (ReferenceEquals(cutting, _handedOver) && o.Pivot.angle <= 0f)))
+            {
+                _handedOver = cutting;
                 return Release();
+            }
+            _handedOver = null;
             return Hold(runtime);
         }
         return Release();
@@ -84,9 +93,12 @@ public sealed class MovingWallPilot : IPilot
     {
         float left = RestLeft(o);
         float through = (distance + sweepRadius) / MathF.Max(player.speed, 0.1f);
-        // Already inside the sweep: going on is all there is.
-        if (distance < sweepRadius) return true;
-        return through < left * 0.8f;
+        if (o.Pivot!.angle <= 0f && through < left * 0.8f) return true;
+        // Too late for this rest: wait for the next, unless creeping on would take the runner into the
+        // sweep while the walls turn; then going on now is the better chance.
+        float turning = 1f / MathF.Max(o.Pivot.Speed * Time.unscaledDeltaTime, 1e-3f) * Time.unscaledDeltaTime;
+        float creep = MathF.Max(player.slowMoSpeed, 0.1f) * (left + turning);
+        return distance - creep < sweepRadius;
     }
 
     /// <summary>Seconds before the pivot turns again; none while it turns.</summary>
@@ -100,7 +112,6 @@ public sealed class MovingWallPilot : IPilot
     void NewLevel(GameplayManager gm)
     {
         _level = gm;
-        _held = false;
         _obstacles.Clear();
         foreach (var swipe in EngineObject.FindObjectsOfType<SwipeWall>())
             _obstacles.Add(new Obstacle(swipe.transform, swipe.sceneObject.GetComponentsInChildren<DestructibleTerrain>().ToArray(), null));
@@ -108,23 +119,18 @@ public sealed class MovingWallPilot : IPilot
             _obstacles.Add(new Obstacle(pivot.transform, pivot.sceneObject.GetComponentsInChildren<DestructibleTerrain>().ToArray(), pivot));
     }
 
-    PointerWish? Release()
-    {
-        if (!_held) return null;
-        _held = false;
-        return PointerWish.Lifted;
-    }
+    // Nothing to wait for: the next pilot decides (the finger lifts when none wants it).
+    static PointerWish? Release() => null;
 
     /// <summary>Down in the middle, a pixel to and fro: the run stays slow, the beams stay where they aim.</summary>
     PointerWish Hold(Runtime runtime)
     {
-        _held = true;
         _wiggleSide = !_wiggleSide;
         var at = new Vector2(MathF.Round(runtime.ScreenWidth * 0.5f), MathF.Round(runtime.ScreenHeight * 0.45f));
         return PointerWish.HeldAt(at + new Vector2(_wiggleSide ? Wiggle : 0f, 0f));
     }
 
-    /// <summary>True while a piece of the wall reaches into the passage, measured in the wall's own frame (where it will be when it comes round).</summary>
+    /// <summary>True while a piece of the wall reaches into the passage, measured on the wall's own face (where it will be when it comes round).</summary>
     bool Blocks(DestructibleTerrain wall)
     {
         if (!wall) return false;
@@ -134,9 +140,9 @@ public sealed class MovingWallPilot : IPilot
         {
             if (!piece.enabled || piece.sceneObject.tag != Tags.CubeWall) continue;
             var box = piece.bounds;
-            var lo = wall.transform.InverseTransformPoint(box.center - box.extents);
-            var hi = wall.transform.InverseTransformPoint(box.center + box.extents);
-            float x0 = MathF.Min(lo.X, hi.X), x1 = MathF.Max(lo.X, hi.X), y0 = MathF.Min(lo.Y, hi.Y), y1 = MathF.Max(lo.Y, hi.Y);
+            // As the wall pilot measures it: the piece's middle on the wall's face, its size as drawn.
+            var c = WallFace.PointOn(wall.transform, box.center) - new Vector2(WallFace.HalfWidth, 0f);
+            float x0 = c.X - box.extents.X, x1 = c.X + box.extents.X, y0 = c.Y - box.extents.Y, y1 = c.Y + box.extents.Y;
             if (x1 < -passageHalfWidth || x0 > passageHalfWidth) continue;
             if (y1 < passageFoot || y0 > passageTop) continue;
             return true;
