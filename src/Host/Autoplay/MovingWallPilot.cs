@@ -16,7 +16,7 @@ namespace Burnthrough.Host.Autoplay;
 public sealed class MovingWallPilot : IPilot
 {
     /// <summary>Start waiting this far ahead of the obstacle.</summary>
-    public float holdDistance = 24f;
+    public float holdDistance = 30f;
     /// <summary>Nearer than this the wall pilot takes a standing wall on (its reach).</summary>
     public float cutDistance = 14f;
     /// <summary>Past this (the runner is at the walls), waiting is over.</summary>

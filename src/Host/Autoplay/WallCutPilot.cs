@@ -22,6 +22,8 @@ public sealed class WallCutPilot : IPilot
     public float passRadius = 0.12f;
     /// <summary>The room the runner needs through a wall, across its middle line and up from the road.</summary>
     public float passageHalfWidth = 0.45f;
+    /// <summary>How far a pendulum wall swings sideways at the runner's height, either way.</summary>
+    public float swingAllowance = 0.55f;
     public float passageFoot = 0.12f;
     public float passageTop = 1.95f;
     /// <summary>How far the beams' middle may drift off the runner's line before a stencil trace starts over from the aim point.</summary>
@@ -268,7 +270,7 @@ public sealed class WallCutPilot : IPilot
     (float halfWidth, float top, float foot) DoorwayFor(float hole, int pass)
     {
         float grow = 0.15f * Math.Min(pass, 3);
-        return (MathF.Max(passageHalfWidth + 0.6f - hole, 0.2f) + grow, MathF.Max(passageTop + 0.45f - hole, 1.4f) + grow,
+        return (MathF.Max(HalfWidthFor(_wall) + 0.6f - hole, 0.2f) + grow, MathF.Max(passageTop + 0.45f - hole, 1.4f) + grow,
             MathF.Max(0.05f, hole * 0.25f));
     }
 
@@ -281,6 +283,9 @@ public sealed class WallCutPilot : IPilot
         if (block is null || !ReferenceEquals(block.sharedMaterial, cutting)) return null;
         return cutting.GetTexture(ShaderProperties.MainTexId);
     }
+
+    /// <summary>A swinging wall's passage is wider by its swing: the runner meets it wherever it has swung to.</summary>
+    float HalfWidthFor(DestructibleTerrain? wall) => passageHalfWidth + (wall is not null && Swings(wall) ? swingAllowance : 0f);
 
     static bool Swings(DestructibleTerrain wall) => wall.GetComponentInParent<PendulumPivotRotator>() is not null;
 
@@ -327,7 +332,8 @@ public sealed class WallCutPilot : IPilot
             var box = piece.bounds;
             var c = Centred(t, box.center);
             var e = box.extents;
-            if (c.X + e.X < -passageHalfWidth || c.X - e.X > passageHalfWidth) continue;
+            float half = HalfWidthFor(wall);
+            if (c.X + e.X < -half || c.X - e.X > half) continue;
             if (c.Y + e.Y < passageFoot || c.Y - e.Y > passageTop) continue;
             return true;
         }
