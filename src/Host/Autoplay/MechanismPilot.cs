@@ -53,9 +53,6 @@ public sealed class MechanismPilot : IPilot
     bool _lifting, _wiggleSide;
     Vector2 _finger;
 
-    /// <summary>The mechanisms of the level still in the way, nearest first as they come.</summary>
-    public int Remaining => _obstacles.Count(o => !o.Open());
-
     public PointerWish? Steer(Runtime runtime)
     {
         var gm = GameplayManager.InstanceIn(runtime);
