@@ -261,6 +261,10 @@ def turntable(name, component, trigger):
         node("Rim", pos=[0, 0.01, 0], scale=[3.7, 0.02, 3.7], comps=drawn("cylinder", "TurntableRim")),
         {"prefab": "Shield", "name": "Plate", "position": [0.85, 0.06, 0], "scale": [1.5, 2.2, 1]},
     ])
+    if not trigger:
+        # The switch's lever on top of the plate: a beam that meets it turns the table.
+        platform["children"].append(node("Lever", layer=CUBE_WALL, pos=[0.85, 2.45, -0.1], comps=drawn("cube", "MechLock") + [
+            {"type": "BoxCollider"}], scale=[0.3, 0.3, 0.3]))
     children = [platform]
     if trigger:
         children.append(node("Trigger", pos=[0, 0, -7], comps=[

@@ -55,11 +55,14 @@ internal static class WallBench
 
     private static float Next(Random r, float min, float max) => min + (float)r.NextDouble() * (max - min);
 
-    /// <summary>Cuts a closed ring of holes round the middle of the wall, so the inside hangs free.</summary>
-    public static void CutRing(RuntimeCircleClipper clipper, float centre, float ringRadius = 0.95f)
+    /// <summary>
+    /// Cuts a closed ring of holes round the middle of the wall, so the inside hangs free; or part of it:
+    /// the hits from <paramref name="firstHits"/> on, leaving out the last <paramref name="lastHits"/>.
+    /// </summary>
+    public static void CutRing(RuntimeCircleClipper clipper, float centre, float ringRadius = 0.95f, int firstHits = 0, int lastHits = 0)
     {
         clipper.radius = 0.45f;
-        for (int i = 0; i < 36; i++)
+        for (int i = firstHits; i < 36 - lastHits; i++)
         {
             float a = i * MathF.PI * 2 / 36;
             clipper.HitWall(World(centre + ringRadius * MathF.Cos(a), centre + ringRadius * MathF.Sin(a)));
@@ -128,7 +131,12 @@ public class WallHitBenchmark
     }
 }
 
-/// <summary>Sorting a wall whose middle has been cut free: flood fill from the corner and detach.</summary>
+/// <summary>
+/// Sorting a wall whose middle has just been cut free: flood fill from the corner and the drop, in the
+/// frame the ring closes. The wall is set up as play leaves it: its blocks are in the physics world (a
+/// physics step has run since it was built and since the earlier hits), and it has been sorted before
+/// (the beams sort it on every hit), so only the last hit's rebuilt blocks are new to the world.
+/// </summary>
 [MemoryDiagnoser]
 public class WallSortBenchmark
 {
@@ -140,9 +148,14 @@ public class WallSortBenchmark
     [IterationSetup]
     public void CutWall()
     {
-        var (_, wallSorter, clipper) = WallBench.NewWall(Resolution);
+        var (terrain, wallSorter, clipper) = WallBench.NewWall(Resolution);
+        var rt = terrain.sceneObject.runtime;
+        rt.Step(0.02f);
+        wallSorter.StartSorting();
         float centre = Resolution * 0.3f / 2f;
-        WallBench.CutRing(clipper, centre);
+        WallBench.CutRing(clipper, centre, lastHits: 1);
+        rt.Step(0.02f);
+        WallBench.CutRing(clipper, centre, firstHits: 35);
         sorter = wallSorter;
     }
 

@@ -48,16 +48,33 @@ public sealed class BeamCaster
     }
 
     /// <summary>
-    /// The mechanism on a beam's way: a chain is hit by either beam; a barrel blows and a lock is hit only
-    /// when <paramref name="rightBeam"/> is set.
+    /// The mechanism on a beam's way: a chain is hit, a cube of a cube wall burnt and a wall switch's lever
+    /// turned by either beam; a barrel blows and a lock is hit only when <paramref name="rightBeam"/> is set.
     /// </summary>
     public void TriggerMechanism(SceneObject? hand, SceneObject? target, float reach, bool rightBeam)
     {
         if (!CastCubeWall(hand, target, reach, out var hit)) return;
         var c = hit.collider;
-        if (rightBeam && c.CompareTag(Tags.Barrel)) c.GetComponentInParent<IBarrelWall>()?.BarrelBlow();
-        else if (rightBeam && c.CompareTag(Tags.Lock)) c.GetComponentInParent<ILockDoor>()?.HitLock();
-        else if (c.CompareTag(Tags.Chain)) c.GetComponentInParent<IChainWall>()?.HitChain(hit);
+        switch (c.sceneObject.tag)
+        {
+            case Tags.Barrel:
+                if (rightBeam) c.GetComponentInParent<IBarrelWall>()?.BarrelBlow();
+                break;
+            case Tags.Lock:
+                if (rightBeam) c.GetComponentInParent<ILockDoor>()?.HitLock();
+                break;
+            case Tags.Chain:
+                c.GetComponentInParent<IChainWall>()?.HitChain(hit);
+                break;
+            // A cube of the cube wall burns away under either beam, and what no longer hangs on the wall falls.
+            case Tags.CubeWall when c.sceneObject.transform.parent?.GetComponent<ICubeWall>() is { } cubes:
+                cubes.DestroyWallCube(c.sceneObject);
+                cubes.SortArray();
+                break;
+            default:
+                c.GetComponentInParent<IWallSwitch>()?.RotatePlatform();
+                break;
+        }
     }
 
     /// <summary>Burns an enemy that a beam from <paramref name="origin"/> along <paramref name="direction"/> meets within the reach.</summary>

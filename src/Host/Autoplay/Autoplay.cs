@@ -19,12 +19,12 @@ public sealed class Autoplay : IInputPilot
 
     /// <summary>The pilots of a competent player, in the order they are asked; without <paramref name="fireBonus"/> the bonus beam is left unused.</summary>
     public static Autoplay Standard(bool fireBonus = true) => fireBonus
-        ? new(new StartTapPilot(), new BonusTapPilot(), new WallCutPilot(), new GemCutPilot(), new EnemyCutPilot(), new FinishTapPilot(), new WinScreenPilot())
-        : new(new StartTapPilot(), new WallCutPilot(), new GemCutPilot(), new EnemyCutPilot(), new FinishTapPilot(), new WinScreenPilot());
+        ? new(new StartTapPilot(), new BonusTapPilot(), new MechanismPilot(), new MovingWallPilot(), new WallCutPilot(), new GemCutPilot(), new EnemyCutPilot(), new FinishTapPilot(), new WinScreenPilot())
+        : new(new StartTapPilot(), new MechanismPilot(), new MovingWallPilot(), new WallCutPilot(), new GemCutPilot(), new EnemyCutPilot(), new FinishTapPilot(), new WinScreenPilot());
 
     /// <summary>The same player, too slow on the taps of the finish duel: the ball rolls back and the level is lost.</summary>
     public static Autoplay LosingFinish() =>
-        new(new StartTapPilot(), new WallCutPilot(), new GemCutPilot(), new EnemyCutPilot(), new FinishTapPilot(FinishTapPilot.LosingRate));
+        new(new StartTapPilot(), new MechanismPilot(), new MovingWallPilot(), new WallCutPilot(), new GemCutPilot(), new EnemyCutPilot(), new FinishTapPilot(FinishTapPilot.LosingRate));
 
     /// <summary>The pilots a command-line mode asks for, or none.</summary>
     public static Autoplay? For(AutoplayMode mode) => mode switch

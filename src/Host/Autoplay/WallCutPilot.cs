@@ -1,6 +1,7 @@
 using Burnthrough.Engine.Physics;
 using Burnthrough.Engine.Rendering;
 using Burnthrough.Game.Core;
+using Burnthrough.Game.Obstacles;
 using Burnthrough.Game.Player;
 using Burnthrough.Game.Walls.Polygon;
 
@@ -21,6 +22,8 @@ public sealed class WallCutPilot : IPilot
     public float passRadius = 0.12f;
     /// <summary>The room the runner needs through a wall, across its middle line and up from the road.</summary>
     public float passageHalfWidth = 0.45f;
+    /// <summary>How far a pendulum wall swings sideways at the runner's height, either way.</summary>
+    public float swingAllowance = 0.55f;
     public float passageFoot = 0.12f;
     public float passageTop = 1.95f;
     /// <summary>How far the beams' middle may drift off the runner's line before a stencil trace starts over from the aim point.</summary>
@@ -156,7 +159,8 @@ public sealed class WallCutPilot : IPilot
         // them; once the drift would spoil a stencil, or push a jamb off the wall, the finger goes down
         // again and the beams start over from the aim point.
         float drift = MathF.Abs((left.X + right.X) * 0.5f);
-        if (drift > (_plan.Exact ? recentreDrift : doorwayRecentreDrift))
+        // A swinging wall drifts under the beams by itself: starting over would not help.
+        if (drift > (_plan.Exact ? recentreDrift : doorwayRecentreDrift) && !Swings(wall))
         {
             _mode = Mode.Recentring;
             return PointerWish.Lifted;
@@ -266,7 +270,7 @@ public sealed class WallCutPilot : IPilot
     (float halfWidth, float top, float foot) DoorwayFor(float hole, int pass)
     {
         float grow = 0.15f * Math.Min(pass, 3);
-        return (MathF.Max(passageHalfWidth + 0.6f - hole, 0.2f) + grow, MathF.Max(passageTop + 0.45f - hole, 1.4f) + grow,
+        return (MathF.Max(HalfWidthFor(_wall) + 0.6f - hole, 0.2f) + grow, MathF.Max(passageTop + 0.45f - hole, 1.4f) + grow,
             MathF.Max(0.05f, hole * 0.25f));
     }
 
@@ -280,11 +284,25 @@ public sealed class WallCutPilot : IPilot
         return cutting.GetTexture(ShaderProperties.MainTexId);
     }
 
-    /// <summary>The nearest wall ahead of which some piece still stands in the runner's way.</summary>
+    /// <summary>A swinging wall's passage is wider by its swing: the runner meets it wherever it has swung to.</summary>
+    float HalfWidthFor(DestructibleTerrain? wall) => passageHalfWidth + (wall is not null && Swings(wall) ? swingAllowance : 0f);
+
+    static bool Swings(DestructibleTerrain wall) => wall.GetComponentInParent<PendulumPivotRotator>() is not null;
+
+    /// <summary>
+    /// The nearest wall ahead of which some piece still stands in the runner's way; the wall the beams
+    /// cut now comes first (a moving obstacle's other wall may be nearer but out of the way).
+    /// </summary>
     DestructibleTerrain? StandingWallAhead(PlayerController player, bool mustCut)
     {
         DestructibleTerrain? best = null;
         float bestDistance = float.MaxValue;
+        if (player.clipper is { } clipper && clipper && clipper.CuttingWallNumber is var n && n >= 0 && n < clipper.terrains.Length &&
+            clipper.terrains[n] is { } cut && cut && _walls.Contains(cut) && cut.GetComponentInParent<SwipeWall>() is not null)
+        {
+            float d = FaceDistance(player, cut);
+            if (d >= giveUpDistance && d <= pressDistance * 1.5f && (mustCut || Blocks(cut))) return cut;
+        }
         foreach (var wall in _walls)
         {
             if (!wall || !wall.sceneObject.activeInHierarchy) continue;
@@ -314,7 +332,8 @@ public sealed class WallCutPilot : IPilot
             var box = piece.bounds;
             var c = Centred(t, box.center);
             var e = box.extents;
-            if (c.X + e.X < -passageHalfWidth || c.X - e.X > passageHalfWidth) continue;
+            float half = HalfWidthFor(wall);
+            if (c.X + e.X < -half || c.X - e.X > half) continue;
             if (c.Y + e.Y < passageFoot || c.Y - e.Y > passageTop) continue;
             return true;
         }

@@ -239,7 +239,7 @@ public class AimingTests
         Assert.Equal(BeamRig.WallZ, r.right.position.Z, 3);
     }
 
-    sealed class Mechanism : Behaviour, IBarrelWall, ILockDoor, IChainWall, IEnemy
+    sealed class Mechanism : Behaviour, IBarrelWall, ILockDoor, IChainWall, IEnemy, ICubeWall, IWallSwitch
     {
         public readonly List<string> calls = new();
         public bool Open { get; set; }
@@ -249,6 +249,9 @@ public class AimingTests
         public void CutPartEnemy(Vector3 hitPoint) => calls.Add("cut");
         public void Walk() => calls.Add("walk");
         public void Burn() => calls.Add("burn");
+        public void DestroyWallCube(SceneObject? wallCube) => calls.Add(wallCube?.name == "Part" ? "cube" : "other cube");
+        public void SortArray() => calls.Add("sort");
+        public void RotatePlatform() => calls.Add("switch");
     }
 
     [Theory]
@@ -258,6 +261,10 @@ public class AimingTests
     [InlineData(Tags.Lock, false, "")]
     [InlineData(Tags.Chain, true, "chain")]
     [InlineData(Tags.Chain, false, "chain")]
+    [InlineData(Tags.CubeWall, true, "cube,sort")]
+    [InlineData(Tags.CubeWall, false, "cube,sort")]
+    [InlineData(Tags.Untagged, true, "switch")]
+    [InlineData(Tags.Untagged, false, "switch")]
     public void Mechanisms_on_the_way_of_a_beam_are_triggered_barrels_and_locks_by_the_right_beam_only(string tag, bool onRight, string expected)
     {
         var r = new BeamRig(withWall: false);

@@ -1,0 +1,7 @@
+namespace Burnthrough.Game.Core;
+
+/// <summary>A turntable that a beam turns when it meets the switch's lever.</summary>
+public interface IWallSwitch
+{
+    void RotatePlatform();
+}
