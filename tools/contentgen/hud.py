@@ -276,6 +276,10 @@ def hud():
     power = el("LaserPower", [rect([1, 0.5], [1, 0.5], [-90, 0], [64, 760]),
                               image("#FF4F7B", imageType="Filled", fillMethod="Vertical", fillAmount=0),
                               {"type": "LaserPower", "ligthning": "#powerMarker/RectTransform"}], [
+        # An outline around the fill, so the gauge reads as a level in a tube and not as a bar of its own.
+        *[el(f"Edge{k}", [rect(lo, hi, [0, 0], size), image([1, 1, 1, 0.85], raycastTarget=False)])
+          for k, (lo, hi, size) in enumerate([([0, 0], [0, 1], [8, 8]), ([1, 0], [1, 1], [8, 8]),
+                                              ([0, 0], [1, 0], [8, 8]), ([0, 1], [1, 1], [8, 8])])],
         el("Marker", [rect([0.5, 0], [0.5, 0], [0, 0], [110, 110]), image("#FFD23F", "circle")], [
             el("Icon", [centre([0, 0], [70, 70]), image("#FFFFFF", "IconBolt")])], id="powerMarker"),
     ], tag="LaserPower")
@@ -324,9 +328,10 @@ def hud():
     shop_screens = [laser_shop(), skin_shop()]
 
     # The stencil ratings: hidden templates; the UI manager clones one over the road and floats it away.
-    # High on the screen: the next wall is coming up in the middle while the rating floats away.
+    # High on the screen: the next wall is coming up in the middle while the rating floats away; low enough
+    # that its 300 units of rise end below the top bar.
     def rating(name, word, fill, ink, size):
-        return el(name, [centre([0, 560], [720, 190]), image(fill, "roundedRect", raycastTarget=False)], [
+        return el(name, [centre([0, 400], [720, 190]), image(fill, "roundedRect", raycastTarget=False)], [
             el("Word", [FULL, text(word, size, "#FFFFFF", ink, 7)])], id=name[0].lower() + name[1:], active=False)
 
     ratings = [rating("RatingBad", "BAD", [0.35, 0.38, 0.46, 0.85], "#1C1E26", 110),

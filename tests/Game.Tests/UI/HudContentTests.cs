@@ -121,6 +121,28 @@ public class HudContentTests
     }
 
     [Fact]
+    public void A_rating_floats_away_below_the_top_bar()
+    {
+        using var host = Play();
+        var ui = UIManager.InstanceIn(host.Runtime)!;
+        var top = ui.diamondCollector!.transform.parent!.parent!.sceneObject;
+        var bar = top.GetComponentsInChildren<Graphic>().Select(g => g.rectTransform.CanvasRect).ToArray();
+        for (int rate = 0; rate <= 3; rate++)
+        {
+            ui.RateStecilCut(rate);
+            var message = ui.canvas!.transform.GetChild(ui.canvas.transform.childCount - 1).sceneObject;
+            var image = message.GetComponent<Image>()!;
+            for (int frame = 0; frame < 32 && image.color.a > 0.02f; frame++)
+            {
+                var r = image.rectTransform.CanvasRect;
+                Assert.True(r.yMin > 0 && r.yMax < 1920, $"rating {rate} at {r} is off the screen");
+                Assert.False(bar.Any(b => b.Overlaps(r)), $"rating {rate} at {r} on frame {frame} runs into the top bar");
+                host.RunHeadless(1);
+            }
+        }
+    }
+
+    [Fact]
     public void Every_button_of_the_HUD_shows_that_it_is_pressed()
     {
         using var host = Play();
