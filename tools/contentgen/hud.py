@@ -44,8 +44,22 @@ def el(name, comps, children=None, **extra):
     return n
 
 
-def click(target, method):
-    return {"type": "Button", "onClick": [{"target": target, "method": method}]}
+# A pressed button's face: tints multiply the face's colour, so a coloured face darkens, a faint white one
+# grows more opaque, a dark one lightens.
+PRESS_DARKEN = [0.72, 0.72, 0.72, 1]
+PRESS_LIGHTEN = [2.2, 2.2, 2.2, 1]
+PRESS_SOLIDER = [1, 1, 1, 2.6]
+
+
+def click(target, method, pressed=PRESS_DARKEN, face=None):
+    return button([{"target": target, "method": method}], pressed, face)
+
+
+def button(clicks, pressed=PRESS_DARKEN, face=None):
+    b = {"type": "Button", "onClick": clicks, "pressedColor": pressed}
+    if face:
+        b["targetGraphic"] = face
+    return b
 
 
 def label(name, value, size, color="#FFFFFF", outline="#00000066", width=3, r=FULL):
@@ -54,11 +68,12 @@ def label(name, value, size, color="#FFFFFF", outline="#00000066", width=3, r=FU
 
 def wallet():
     # The gem hops when diamonds arrive (the reward taken, a rated cut paid); the number follows the wallet.
-    return el("Wallet", [rect([1, 0.5], [1, 0.5], [-140, 0], [220, 96]), image([0, 0, 0, 0.3], "roundedRect")], [
-        el("Gem", [rect([0, 0.5], [0, 0.5], [52, 0], [80, 80]),
+    # Wide enough for the largest balance, ten digits, at the number's size.
+    return el("Wallet", [rect([1, 0.5], [1, 0.5], [-240, 0], [440, 96]), image([0, 0, 0, 0.3], "roundedRect")], [
+        el("Gem", [rect([0, 0.5], [0, 0.5], [50, 0], [72, 72]),
                    {"type": "Animator", "runtimeAnimatorController": "@animator/WalletGem"}, {"type": "WallDiamondCollector"}], [
-            el("Icon", [centre([0, 0], [80, 80]), image("#FFFFFF", "IconGem", raycastTarget=False)])], tag="DiamondCollector"),
-        el("Amount", [rect([0, 0], [1, 1], [45, 0], [-110, 0]), text("0", 58, "#FFFFFF", "#00000066", 3, "MiddleCenter"),
+            el("Icon", [centre([0, 0], [72, 72]), image("#FFFFFF", "IconGem", raycastTarget=False)])], tag="DiamondCollector"),
+        el("Amount", [rect([0, 0], [1, 1], [39, 0], [-114, 0]), text("0", 44, "#FFFFFF", "#00000066", 3, "MiddleLeft"),
                       {"type": "DiamondCounter", "money": "#walletAmount/Text"}], id="walletAmount"),
     ])
 
@@ -106,8 +121,8 @@ def price_tag(ident, r):
 def close_button(name, ident, closer, screen, y=-800):
     return el(name, [centre([0, y], [460, 130]), image([1, 1, 1, 0.18], "roundedRect"), {"type": closer},
                      {"type": "ScreenSwitch", "screen": screen},
-                     {"type": "Button", "onClick": [{"target": f"#{ident}/{closer}", "method": "SendEvent"},
-                                                    {"target": f"#{ident}/ScreenSwitch", "method": "Hide"}]}], [
+                     button([{"target": f"#{ident}/{closer}", "method": "SendEvent"},
+                             {"target": f"#{ident}/ScreenSwitch", "method": "Hide"}], PRESS_SOLIDER)], [
         label("Label", "CLOSE", 60, "#FFFFFF", "#00000088", 4)], id=ident)
 
 
@@ -118,19 +133,23 @@ def beam_button(i, style):
     y = 300 - 300 * row
     ident = f"beam{i}"
     icon = "beamIconLine" if style["kind"] == "line" else "beamIconParticle"
-    return el(f"Beam{i}", [centre([x, y], [820, 260]), image([0.12, 0.13, 0.3, 0.95], "roundedRect"),
+    # The selection frame is a gold rounded box just larger than the tile, behind it: a sliced box keeps its
+    # corners on the wide tile, where a framed picture would stretch.
+    return el(f"Beam{i}", [centre([x, y], [820, 260]), image([0, 0, 0, 0], "roundedRect"),
                            {"type": "BuyLaserButton", "currentLaserNumber": i, "buy": "@sprite/shopLock",
-                            "selectedFrame": "@sprite/shopFrame", "selected": "@sprite/shopCheck", "transparent": "@sprite/shopClear",
+                            "selectedFrame": "@sprite/roundedRect", "selected": "@sprite/shopCheck", "transparent": "@sprite/shopClear",
                             "buyButtonImage": f"#{ident}Mark/Image", "selectButtonImage": f"#{ident}Frame/Image",
                             "priceTag": f"#{ident}Tag", "priceText": f"#{ident}Price/Text"},
-                           {"type": "Button", "onClick": [{"target": f"#{ident}/BuyLaserButton", "method": "BuyLaser"}]}], [
+                           button([{"target": f"#{ident}/BuyLaserButton", "method": "BuyLaser"}], PRESS_LIGHTEN, f"#{ident}Back/Image")], [
+        el("Frame", [rect([0, 0], [1, 1], [0, 0], [20, 20]), image("#FFD23F", "shopClear", imageType="Sliced", raycastTarget=False)],
+           id=ident + "Frame"),
+        el("Back", [FULL, image([0.12, 0.13, 0.3, 1], "roundedRect", raycastTarget=False)], id=ident + "Back"),
         el("Glow", [rect([0, 0.5], [0, 0.5], [150, 0], [230, 230]), image(style["emission"] + "55", "circle", raycastTarget=False)]),
         el("Icon", [rect([0, 0.5], [0, 0.5], [150, 0], [210, 210]), image(style["color"], icon, raycastTarget=False)]),
         el("Name", [rect([0, 0.5], [1, 0.5], [100, 45], [-400, 80]),
                     text(style["name"].replace("Laser", "").upper(), 58, "#FFFFFF", "#00000088", 3, "MiddleLeft")]),
         price_tag(ident, rect([0, 0.5], [0, 0.5], [420, -45], [240, 80])),
         el("Mark", [rect([1, 0.5], [1, 0.5], [-95, 0], [120, 120]), image("#FFFFFF", "shopClear", raycastTarget=False)], id=ident + "Mark"),
-        el("Frame", [rect([0, 0], [1, 1], [0, 0], [16, 16]), image("#FFD23F", "shopFrame", raycastTarget=False)], id=ident + "Frame"),
     ], id=ident)
 
 
@@ -157,12 +176,13 @@ def skin_tile(i, skin):
     return el(f"Skin{i}", [centre([x, y], [230, 270]), image([0.12, 0.13, 0.3, 0.95], "roundedRect"),
                            {"type": "Skin", "skinNumber": i, "lockImage": f"#{ident}Lock", "selectedImage": f"#{ident}Worn",
                             "priceTag": f"#{ident}Tag", "priceText": f"#{ident}Price/Text"},
-                           {"type": "Button", "onClick": [{"target": f"#{ident}/Skin", "method": "ChooseSkin"}]}], [
+                           button([{"target": f"#{ident}/Skin", "method": "ChooseSkin"}], PRESS_LIGHTEN)], [
         el("Icon", [centre([0, 30], [170, 170]), image(skin["color"], "helmetIcon", raycastTarget=False)]),
         el("Name", [rect([0, 0], [1, 0], [0, 40], [0, 50]), text(skin["name"].upper(), 30, "#FFFFFF", "#00000088", 2)]),
         el("Lock", [FULL, image([0, 0, 0, 0.55], "roundedRect", raycastTarget=False)], [
-            el("Padlock", [centre([0, 40], [110, 110]), image("#FFFFFF", "shopLock", raycastTarget=False)]),
-            price_tag(ident, rect([0.5, 0], [0.5, 0], [0, 45], [200, 70])),
+            # Over the helmet, so the name below stays readable.
+            el("Padlock", [centre([0, 62], [96, 96]), image("#FFFFFF", "shopLock", raycastTarget=False)]),
+            price_tag(ident, centre([0, -22], [200, 70])),
         ], id=ident + "Lock"),
         el("Worn", [rect([0, 0], [1, 1], [0, 0], [16, 16]), image("#FFD23F", "shopFrame", raycastTarget=False)], [
             el("Check", [rect([1, 1], [1, 1], [-30, -30], [80, 80]), image("#FFD23F", "shopCheck", raycastTarget=False)])],
@@ -173,35 +193,37 @@ def skin_tile(i, skin):
 def skin_shop():
     # The lower part stays clear so the runner shows wearing the helmet; the clear image still takes the taps.
     return el("SkinShop", [FULL, image([0, 0, 0, 0])], [
-        el("Panel", [centre([0, 470], [1040, 900]), image([0.05, 0.06, 0.16, 0.92], "roundedRect")]),
+        # Down over the start prompt, which would show through the clear part; the runner stays in view below.
+        el("Panel", [centre([0, 355], [1040, 1130]), image([0.05, 0.06, 0.16, 0.97], "roundedRect")]),
         el("Title", [centre([0, 840], [900, 130]), text("SKINS", 96, "#FFFFFF", "#000000", 4)]),
     ] + [skin_tile(i, s) for i, s in enumerate(SKINS)] +
         [el("Hint", [centre([0, 60], [900, 50]), text("TAP A WORN SKIN TO TAKE IT OFF", 34, "#AEB4E8", "#000000AA", 2)]),
-         close_button("CloseSkins", "closeSkins", "CloseSkinShopMenu", "#skinShop", y=-70)], tag="SkinShop", id="skinShop")
+         close_button("CloseSkins", "closeSkins", "CloseSkinShopMenu", "#skinShop", y=-110)], tag="SkinShop", id="skinShop")
 
 
 def hud():
     top = el("TopBar", [rect([0, 1], [1, 1], [0, -150], [0, 200])], [
         el("SkipButton", [rect([0, 0.5], [0, 0.5], [110, 0], [150, 150]), image([0, 0, 0, 0.3], "roundedRect"),
-                          {"type": "SkipLevelButton"}, click("#skip/SkipLevelButton", "SkipLevel")], [
+                          {"type": "SkipLevelButton"}, click("#skip/SkipLevelButton", "SkipLevel", PRESS_SOLIDER)], [
             el("Icon", [centre([0, 12], [84, 84]), image("#FFFFFF", "IconSkip", raycastTarget=False)]),
             label("Label", "SKIP", 30, r=rect([0, 0], [1, 0], [0, 28], [0, 40])),
         ], id="skip"),
-        el("LevelProgress", [centre([-10, 0], [470, 110]), {"type": "ProgressBar", "_progressBar": "#levelFill/Image",
+        # Between the skip button and the wallet.
+        el("LevelProgress", [centre([-137, 0], [410, 100]), {"type": "ProgressBar", "_progressBar": "#levelFill/Image",
                                                           "_currentLevel": "#levelCurrent/Text", "_nextLevel": "#levelNext/Text"}], [
-            el("Track", [centre([0, 0], [330, 42]), image([0.07, 0.08, 0.2, 0.55], "roundedRect")], [
+            el("Track", [centre([0, 0], [240, 40]), image([0.07, 0.08, 0.2, 0.55], "roundedRect")], [
                 el("Fill", [rect([0, 0], [1, 1], [0, 0], [-12, -12]), image("#FFB020", imageType="Filled", fillMethod="Horizontal", fillAmount=0)], id="levelFill"),
             ]),
-            el("Current", [centre([-205, 0], [104, 104]), image("#FFB020", "circle")], [
-                el("Number", [FULL, text("1", 56, "#FFFFFF", "#8A4B00", 4)], id="levelCurrent")]),
-            el("Next", [centre([205, 0], [104, 104]), image("#FFFFFF", "circle")], [
-                el("Number", [FULL, text("2", 56, "#3A3F66")], id="levelNext")]),
+            el("Current", [centre([-158, 0], [88, 88]), image("#FFB020", "circle")], [
+                el("Number", [FULL, text("1", 46, "#FFFFFF", "#8A4B00", 4)], id="levelCurrent")]),
+            el("Next", [centre([158, 0], [88, 88]), image("#FFFFFF", "circle")], [
+                el("Number", [FULL, text("2", 46, "#3A3F66")], id="levelNext")]),
         ], tag="ProgressBar"),
         wallet(),
     ])
 
-    start = el("TapToStart", [FULL, image([0, 0, 0, 0]), {"type": "StartButton"}, click("#start/StartButton", "StartGame")], [
-        el("Prompt", [centre([0, -60], [1000, 150]), text("TAP TO START", 104, "#FFFFFF", "#1B2A6B", 7)]),
+    start = el("TapToStart", [FULL, image([0, 0, 0, 0]), {"type": "StartButton"}, click("#start/StartButton", "StartGame", face="#startPrompt/Text")], [
+        el("Prompt", [centre([0, -60], [1000, 150]), text("TAP TO START", 104, "#FFFFFF", "#1B2A6B", 7)], id="startPrompt"),
         el("HowTo", [centre([0, -165], [1000, 70]), text("HOLD TO BURN  •  RELEASE TO RUN", 38, "#FFFFFF", "#1B2A6B", 4)]),
         el("Finger", [centre([170, -430], [150, 150]), image("#FFFFFF", "IconHand", raycastTarget=False)]),
     ], tag="TapToStart", id="start")
@@ -213,7 +235,7 @@ def hud():
 
     def shop_button(name, icon, colour, x, value, comps, clicks, ident, mark):
         return el(name, [centre([x, 0], [230, 200]), image(colour, "roundedRect")] + comps +
-                  [{"type": "Button", "onClick": clicks}], [
+                  [button(clicks)], [
             el("Icon", [centre([0, 22], [104, 104]), image("#FFFFFF", icon, raycastTarget=False)], id=ident + "Icon"),
             label("Label", value, 40, r=rect([0, 0], [1, 0], [0, 36], [0, 56])),
             attention(mark),
@@ -243,7 +265,7 @@ def hud():
                                     {"type": "BonusLaserButton", "bonusLaserFilled": "#bonusFill", "bonusLaserUnfilled": "#bonusBack",
                                      "activatedBonusLaserFilled": "#bonusChargedFill", "activatedBonusLaserUnfilled": "#bonusChargedBack",
                                      "glow": "#bonusGlow"},
-                                    click("#bonus/BonusLaserButton", "OnClick")], [
+                                    click("#bonus/BonusLaserButton", "OnClick", face="#bonusChargedBack/Image")], [
         el("Glow", [centre([0, 0], [270, 270]), image([0.85, 0.55, 1.0, 0.35], "circle", raycastTarget=False)], id="bonusGlow"),
         el("Background", [FULL, image([0.1, 0.1, 0.25, 0.75], "circle", raycastTarget=False)], id="bonusBack"),
         meter_fill("Fill", "#8E4BD8", 0, [1, 1, 1, 0.55], "bonusFill"),
@@ -254,6 +276,10 @@ def hud():
     power = el("LaserPower", [rect([1, 0.5], [1, 0.5], [-90, 0], [64, 760]),
                               image("#FF4F7B", imageType="Filled", fillMethod="Vertical", fillAmount=0),
                               {"type": "LaserPower", "ligthning": "#powerMarker/RectTransform"}], [
+        # An outline around the fill, so the gauge reads as a level in a tube and not as a bar of its own.
+        *[el(f"Edge{k}", [rect(lo, hi, [0, 0], size), image([1, 1, 1, 0.85], raycastTarget=False)])
+          for k, (lo, hi, size) in enumerate([([0, 0], [0, 1], [8, 8]), ([1, 0], [1, 1], [8, 8]),
+                                              ([0, 0], [1, 0], [8, 8]), ([0, 1], [1, 1], [8, 8])])],
         el("Marker", [rect([0.5, 0], [0.5, 0], [0, 0], [110, 110]), image("#FFD23F", "circle")], [
             el("Icon", [centre([0, 0], [70, 70]), image("#FFFFFF", "IconBolt")])], id="powerMarker"),
     ], tag="LaserPower")
@@ -268,16 +294,20 @@ def hud():
     win = el("FinishMenu", [FULL, image([0.04, 0.06, 0.18, 0.78])], [
         el("Title", [centre([0, 560], [1000, 150]), text("LEVEL COMPLETE!", 100, "#FFD23F", "#5A3300", 6)]),
         el("Stars", [centre([0, 400], [600, 160]), text("★★★", 150, "#FFD23F", "#5A3300", 5)]),
-        el("Reward", [centre([0, 120], [640, 210]), image([0, 0, 0, 0.35], "roundedRect")], [
-            el("Gem", [rect([0, 0.5], [0, 0.5], [120, 0], [140, 140]), image("#FFFFFF", "IconGem")]),
-            el("Amount", [rect([0, 0], [1, 1], [70, 0], [-200, 0]), text("0", 120, "#FFFFFF", "#00000088", 5),
-                          {"type": "FinishDiamondAmount", "text": "#reward/Text"}], id="reward"),
+        # The reward and, beside it, the plate's multiplier that paid it.
+        el("Reward", [centre([0, 120], [800, 210]), image([0, 0, 0, 0.35], "roundedRect")], [
+            el("Gem", [rect([0, 0.5], [0, 0.5], [110, 0], [140, 140]), image("#FFFFFF", "IconGem")]),
+            el("Amount", [rect([0, 0], [1, 1], [-5, 0], [-410, 0]), text("0", 110, "#FFFFFF", "#00000088", 5),
+                          {"type": "FinishDiamondAmount", "text": "#reward/Text", "multiplierText": "#rewardMultiplier/Text"}],
+               id="reward"),
+            el("Multiplier", [rect([1, 0.5], [1, 0.5], [-115, 0], [180, 130]), image("#FF8A1F", "roundedRect")], [
+                el("Value", [FULL, text("×1", 84, "#FFFFFF", "#6B2A00", 5)], id="rewardMultiplier")]),
         ]),
         el("NextLevelAdsButton", [centre([0, -250], [720, 200]), image("#2FB565", "roundedRect"), {"type": "NextLevelButton"},
                                   click("#adsButton/NextLevelButton", "LookAds")], [
             label("Label", "CLAIM ×2", 80, "#FFFFFF", "#0B4024", 5)], tag="NextLevelAdsButton", id="adsButton"),
         el("NextLevelNoAdsButton", [centre([0, -480], [520, 120]), image([1, 1, 1, 0.16], "roundedRect"), {"type": "NextLevelButton"},
-                                    click("#noAdsButton/NextLevelButton", "LoadNextLevel")], [
+                                    click("#noAdsButton/NextLevelButton", "LoadNextLevel", PRESS_SOLIDER)], [
             label("Label", "NO, THANKS", 54, "#D8DCFF")], tag="NextLevelNoAdsButton", id="noAdsButton"),
     ], tag="FinishMenu")
 
@@ -291,16 +321,17 @@ def hud():
             el("Icon", [rect([0, 0.5], [0, 0.5], [110, 0], [110, 110]), image("#FFFFFF", "IconRestart", raycastTarget=False)]),
             label("Label", "TRY AGAIN", 80, "#FFFFFF", "#6B2A00", 5, r=rect([0, 0], [1, 1], [50, 0], [-120, 0]))], id="restart"),
         el("SkipLevel", [centre([0, -430], [520, 120]), image([1, 1, 1, 0.16], "roundedRect"), {"type": "SkipLevelButton"},
-                         click("#loseSkip/SkipLevelButton", "SkipLevel")], [
+                         click("#loseSkip/SkipLevelButton", "SkipLevel", PRESS_SOLIDER)], [
             label("Label", "SKIP LEVEL", 54, "#FFD8DC")], id="loseSkip"),
     ], tag="LoseMenu")
 
     shop_screens = [laser_shop(), skin_shop()]
 
     # The stencil ratings: hidden templates; the UI manager clones one over the road and floats it away.
-    # High on the screen: the next wall is coming up in the middle while the rating floats away.
+    # High on the screen: the next wall is coming up in the middle while the rating floats away; low enough
+    # that its 300 units of rise end below the top bar.
     def rating(name, word, fill, ink, size):
-        return el(name, [centre([0, 560], [720, 190]), image(fill, "roundedRect", raycastTarget=False)], [
+        return el(name, [centre([0, 400], [720, 190]), image(fill, "roundedRect", raycastTarget=False)], [
             el("Word", [FULL, text(word, size, "#FFFFFF", ink, 7)])], id=name[0].lower() + name[1:], active=False)
 
     ratings = [rating("RatingBad", "BAD", [0.35, 0.38, 0.46, 0.85], "#1C1E26", 110),

@@ -83,7 +83,7 @@ public static class ShopIcons
         float core = Fill(d - 0.045f);
         float glow = 0.45f * MathF.Exp(-d * d / (2f * 0.09f * 0.09f));
         float flare = Fill(Vector2.Distance(p, b) - 0.11f);
-        return MathF.Max(MathF.Max(core, glow), flare);
+        return MathF.Max(MathF.Max(core, glow * EdgeFade(p)), flare);
     }
 
     // The same beam as a string of beads, the look of the segmented styles.
@@ -96,9 +96,16 @@ public static class ShopIcons
             var c = new Vector2(0.12f + 0.66f * t, 0.12f + 0.66f * t);
             float r = 0.055f + 0.035f * t;
             float d = Vector2.Distance(p, c);
-            best = MathF.Max(best, MathF.Max(Fill(d - r), 0.4f * MathF.Exp(-d * d / (2f * 0.07f * 0.07f))));
+            best = MathF.Max(best, MathF.Max(Fill(d - r), 0.4f * MathF.Exp(-d * d / (2f * 0.07f * 0.07f)) * EdgeFade(p)));
         }
         return best;
+    }
+
+    // A glow dies out before the picture's edge, which would otherwise show as a faint square corner.
+    static float EdgeFade(Vector2 p)
+    {
+        float edge = MathF.Min(MathF.Min(p.X, 1f - p.X), MathF.Min(p.Y, 1f - p.Y));
+        return Math.Clamp(edge / 0.08f, 0f, 1f);
     }
 
     // A dome with a brim and a dark visor slot (y up).

@@ -5,10 +5,14 @@ using Burnthrough.Game.Player;
 
 namespace Burnthrough.Game.UI;
 
-/// <summary>The win screen's reward: the level's diamonds times the plate's multiplier, as the wallet is paid it.</summary>
+/// <summary>
+/// The win screen's reward: the level's diamonds times the plate's multiplier, as the wallet is paid it,
+/// and the multiplier itself beside it, so the player sees which plate paid.
+/// </summary>
 public sealed class FinishDiamondAmount : Behaviour
 {
     public Text? text;
+    public Text? multiplierText;
 
     UIManager? _ui;
 
@@ -22,10 +26,15 @@ public sealed class FinishDiamondAmount : Behaviour
 
     public bool UpdateDiamondValue()
     {
-        if (text && PlayerController.Instance is { IsDestroyed: false } p)
-            text!.text = FinishReward.Of(p, credited: 0).Shown.ToString(CultureInfo.InvariantCulture);
+        if (PlayerController.Instance is not { IsDestroyed: false } p) return true;
+        if (text) text!.text = FinishReward.Of(p, credited: 0).Shown.ToString(CultureInfo.InvariantCulture);
+        if (multiplierText) multiplierText!.text = MultiplierLabel(p.wallMultiplier);
         return true;
     }
+
+    /// <summary>The multiplier as the reward counts it: a plate under 1 pays as 1.</summary>
+    public static string MultiplierLabel(int wallMultiplier) =>
+        "×" + Math.Max(wallMultiplier, 1).ToString(CultureInfo.InvariantCulture);
 
     protected override void OnDestroy()
     {
