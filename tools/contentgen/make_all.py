@@ -6,6 +6,7 @@ import gems
 import hud
 import looks
 import mechanisms
+import pause
 import runner
 
 looks.materials()
@@ -18,3 +19,4 @@ finish.main()
 gems.main()
 enemies.main()
 mechanisms.main()
+pause.main()

@@ -19,7 +19,8 @@ sealed class FrameTimeOverlay
 
     public bool Visible { get; set; }
 
-    public void Draw(FrameTimes times, RenderStats stats, bool uncapped, double now)
+    /// <summary>Draws the readout with its top-left corner at (<paramref name="x"/>, <paramref name="y"/>) window pixels, text <paramref name="size"/> pixels high.</summary>
+    public void Draw(FrameTimes times, RenderStats stats, bool uncapped, double now, int x, int y, int size)
     {
         if (!Visible) return;
         if (now >= _nextRefresh)
@@ -30,11 +31,11 @@ sealed class FrameTimeOverlay
             _line2 = $"{mean:0.0} ms, max {times.RecentMax(Window):0.0}";
             _line3 = $"{stats.Draws} mesh draws, {stats.Triangles / 1000f:0.0}k triangles";
         }
-        int size = 16;
         int w = Math.Max(Rl.Raylib.MeasureText(_line1, size), Math.Max(Rl.Raylib.MeasureText(_line2, size), Rl.Raylib.MeasureText(_line3, size))) + 12;
-        Rl.Raylib.DrawRectangle(4, 4, w, 3 * size + 14, Panel);
-        Rl.Raylib.DrawText(_line1, 10, 8, size, Ink);
-        Rl.Raylib.DrawText(_line2, 10, 10 + size, size, Ink);
-        Rl.Raylib.DrawText(_line3, 10, 12 + 2 * size, size, Ink);
+        int gap = Math.Max(2, size / 8);
+        Rl.Raylib.DrawRectangle(x, y, w, 3 * size + 4 * gap + 2, Panel);
+        Rl.Raylib.DrawText(_line1, x + 6, y + 2 * gap, size, Ink);
+        Rl.Raylib.DrawText(_line2, x + 6, y + 3 * gap + size, size, Ink);
+        Rl.Raylib.DrawText(_line3, x + 6, y + 4 * gap + 2 * size, size, Ink);
     }
 }

@@ -52,17 +52,18 @@ sealed unsafe class SmoothedSceneTarget : IDisposable
         Rl.Raylib.BeginTextureMode(_target);
     }
 
-    /// <summary>Ends drawing into the target and draws it over the whole window, smoothed.</summary>
-    public void Present()
+    /// <summary>Ends drawing into the target and draws it over the whole window (<paramref name="width"/> x <paramref name="height"/>), smoothed and scaled up if it is smaller.</summary>
+    public void Present(int width, int height)
     {
         Rl.Raylib.EndTextureMode();
-        int w = _target.Texture.Width, h = _target.Texture.Height;
+        int tw = _target.Texture.Width, th = _target.Texture.Height;
+        int w = width, h = height;
         if (!_marks)
         {
             // A failed program is not bound at all (raylib gives it no uniform table to draw with).
             if (_compiled) Rl.Raylib.BeginShaderMode(_shader);
             // A render target's rows run bottom up: the negative height turns it the right way.
-            Rl.Raylib.DrawTextureRec(_target.Texture, new Rl.Rectangle(0, 0, w, -h), Vector2.Zero, Rl.Color.White);
+            Rl.Raylib.DrawTexturePro(_target.Texture, new Rl.Rectangle(0, 0, tw, -th), new Rl.Rectangle(0, 0, w, h), Vector2.Zero, 0f, Rl.Color.White);
             if (_compiled) Rl.Raylib.EndShaderMode();
             return;
         }
@@ -71,7 +72,7 @@ sealed unsafe class SmoothedSceneTarget : IDisposable
         Rl.Rlgl.EnableDepthTest();
         Rl.Rlgl.EnableDepthMask();
         Rl.Raylib.BeginShaderMode(_mark);
-        Rl.Raylib.DrawTextureRec(_target.Texture, new Rl.Rectangle(0, 0, w, -h), Vector2.Zero, Rl.Color.White);
+        Rl.Raylib.DrawTexturePro(_target.Texture, new Rl.Rectangle(0, 0, tw, -th), new Rl.Rectangle(0, 0, w, h), Vector2.Zero, 0f, Rl.Color.White);
         Rl.Raylib.EndShaderMode();
         // Pass two at depth 0.5: the depth test lets it through on the marked edges only.
         Rl.Rlgl.DisableDepthMask();
