@@ -28,6 +28,7 @@ public class CliTests
     [InlineData("--frames 5 --screenshot shot.jpg", "ending in .png (got 'shot.jpg')")]
     [InlineData("--frames 5 --screenshot shots/", "ending in .png (got 'shots/')")]
     [InlineData("--autoplay=lose-all", "--autoplay")]
+    [InlineData("--headless --frames 5 --record r.txt", "--record")]
     public void A_bad_command_line_is_one_line_naming_the_problem_and_a_usage_exit(string args, string named)
     {
         var (status, output, error) = Run(args.Split(' '));
