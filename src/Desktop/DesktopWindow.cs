@@ -68,9 +68,6 @@ public static class DesktopWindow
                 renderer.Draw(host.Runtime);
             };
             host.Start(o.Level);
-            // What is left to compile is part of the load: done now, it neither holds nor crowds the
-            // level's first seconds. A machine too slow for it within the limit compiles the rest alongside.
-            warmUp.Wait(WarmUpLimit);
 
             using var raw = RawClicks.Open();
             var input = new WindowInput(raw, host.Recorder);
@@ -113,6 +110,17 @@ public static class DesktopWindow
                 // While the frame is swapped (on the presenting thread where it can be), the next one's input
                 // comes in and its game step runs.
                 presenter.Present();
+                if (times.FirstFrameMs is null)
+                {
+                    times.FirstFrameMs = Math.Round((DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds, 1);
+                    // What is left to compile is part of the load: done behind the first frame (the start
+                    // screen, which waits for a tap anyway), it neither holds the window's first picture nor
+                    // crowds the level's first seconds. A machine too slow for it within the limit compiles
+                    // the rest alongside.
+                    warmUp.Wait(WarmUpLimit);
+                    // The wait is not the first frame's time (nor the next step's).
+                    last = Stopwatch.GetTimestamp();
+                }
                 Raylib.PollInputEvents();
                 pacer.Wait();
                 times.SwapThread = presenter.Threaded;
