@@ -96,6 +96,7 @@ public static class DesktopWindow
                 host.Runtime.SetPaused(away);
                 host.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 input.Feed(host.Runtime.Input, Raylib.GetScreenHeight(), frame);
+                renderer.SceneFrozen = host.Pause.IsPaused;
                 renderer.SceneScale = scales.Next(host.Pause.Settings.SceneScale, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), lastMs);
 
                 long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -155,8 +156,8 @@ public static class DesktopWindow
     }
 
     /// <summary>
-    /// The F3 readout, in the play area's left margin below the top bar, where the HUD puts nothing; while
-    /// paused, above the menu's panel. Its text grows with the window so it reads at any size.
+    /// The F3 readout, at the play area's left below the top bar and the ratings, where the HUD puts nothing;
+    /// while paused, between the top bar and the menu's panel. Its text grows with the window so it reads at any size.
     /// </summary>
     static void DrawReadout(FrameTimeOverlay overlay, GameHost host, FrameTimes times, RenderStats stats)
     {
@@ -165,7 +166,7 @@ public static class DesktopWindow
         int size = Math.Max(14, (int)(area.height / 60f));
         int x = (int)MathF.Round(area.x) + 4;
         float top = wh - area.y - area.height;
-        float from = host.Pause.IsPaused ? 0.005f : 0.3f;
+        float from = host.Pause.IsPaused ? 0.135f : 0.3f;
         overlay.Draw(times, stats, host.Settings.Uncapped, Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency, x, (int)(top + area.height * from), size);
     }
 }

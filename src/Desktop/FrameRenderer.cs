@@ -35,8 +35,17 @@ sealed class FrameRenderer : IDisposable
         set => _scene.Scale = Math.Clamp(value, 0.25f, 1f);
     }
 
+    /// <summary>
+    /// The game stands still (paused): the scene drawn last is shown again instead of drawn anew, so the
+    /// pause menu costs the UI alone. A window of another size, or another scale, still draws it afresh.
+    /// </summary>
+    public bool SceneFrozen { get; set; }
+
     /// <summary>The frame's work that needs no GL context (see <see cref="SceneRenderer.Prepare"/>).</summary>
-    public void Prepare(Runtime runtime) => _scene.Prepare(runtime);
+    public void Prepare(Runtime runtime)
+    {
+        if (!SceneFrozen) _scene.Prepare(runtime);
+    }
 
     public void Draw(Runtime runtime)
     {
@@ -50,6 +59,12 @@ sealed class FrameRenderer : IDisposable
         int rw = Rl.Raylib.GetRenderWidth(), rh = Rl.Raylib.GetRenderHeight();
         float k = _scene.Scale;
         int tw = Math.Max(1, (int)MathF.Round(rw * k)), th = Math.Max(1, (int)MathF.Round(rh * k));
+        if (SceneFrozen && _sceneTarget.Holds(tw, th))
+        {
+            _sceneTarget.Present(rw, rh);
+            _ui.Draw(runtime, wh);
+            return;
+        }
         _sceneTarget.Begin(tw, th);
         Rl.Raylib.ClearBackground(Bars);
         var world = runtime.FindSystem<RenderWorld>();

@@ -32,6 +32,9 @@ sealed unsafe class SmoothedSceneTarget : IDisposable
         _markTexel = Rl.Raylib.GetShaderLocation(_mark, "uTexel");
     }
 
+    /// <summary>True when the target holds a picture of this size (drawn by an earlier frame).</summary>
+    public bool Holds(int width, int height) => _loaded && _target.Texture.Width == width && _target.Texture.Height == height;
+
     /// <summary>Starts drawing into the target, sized to the window's frame buffer now.</summary>
     public void Begin(int width, int height)
     {
