@@ -90,8 +90,10 @@ public static class DesktopWindow
                 hadFocus |= focused;
                 bool away = Raylib.IsWindowMinimized() || (hadFocus && !focused);
                 int frame = host.Runtime.Time.frameCount + 1;
-                // Leaving the window pauses the game as Escape does (and is recorded as Escape).
-                if (away && !wasAway && !host.Pause.IsPaused) input.Tap(host.Runtime.Input, Key.Escape, frame);
+                // Leaving the window pauses the game as Escape does (and is recorded as Escape). A scripted or
+                // self-playing run plays on: its pauses are in its script.
+                bool pauses = !host.Settings.FixedFrames || host.Recorder is not null;
+                if (pauses && away && !wasAway && !host.Pause.IsPaused) input.Tap(host.Runtime.Input, Key.Escape, frame);
                 wasAway = away;
                 host.Runtime.SetPaused(away);
                 host.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

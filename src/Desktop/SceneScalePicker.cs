@@ -4,8 +4,8 @@ namespace Burnthrough.Desktop;
 /// How much of the window's resolution the 3D scene is drawn at. The scene's pixels are what a software
 /// GL driver spends its frame on, so a large window draws the scene at a share of its size and scales it
 /// up (the UI stays at full resolution); the share starts from a pixel budget that held 60 frames a
-/// second here, and a real-time session steps it down when frames still miss the cap. A player's
-/// setting fixes it; a window no larger than the budget is drawn whole, as it always was.
+/// second here, and a real-time session of a large window steps it down when frames still miss the cap.
+/// A player's setting fixes it; a window no larger than the budget is always drawn whole, as it always was.
 /// </summary>
 public sealed class SceneScalePicker
 {
@@ -45,8 +45,10 @@ public sealed class SceneScalePicker
             _lowered = 0f;
             _frames = _missed = 0;
         }
-        float scale = Math.Max(Lowest, ForSize(width, height) - _lowered);
-        if (!_adapt) return scale;
+        float budget = ForSize(width, height);
+        float scale = Math.Max(Lowest, budget - _lowered);
+        // A window within the budget is drawn whole whatever the frames do: its picture never changes.
+        if (!_adapt || budget >= 1f) return scale;
         _frames++;
         if (lastFrameMs > MissMs) _missed++;
         if (_frames < Window) return scale;

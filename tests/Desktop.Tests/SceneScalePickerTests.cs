@@ -22,14 +22,14 @@ public class SceneScalePickerTests
     }
 
     [Fact]
-    public void Frames_that_miss_the_cap_step_the_share_down_to_the_floor_unless_a_setting_or_fixed_frames_hold_it()
+    public void Frames_that_miss_the_cap_step_a_large_windows_share_down_to_the_floor_unless_a_setting_or_fixed_frames_hold_it()
     {
         var live = new SceneScalePicker(adapt: true);
         Assert.Equal(0.6f, Run(live, 0f, 119, 25));
         Assert.Equal(0.5f, Run(live, 0f, 1, 25), 3);
         Assert.Equal(0.5f, Run(live, 0f, 600, 25), 3);
-        // A new size starts from its own budget again.
-        Assert.Equal(1f, Run(live, 0f, 1, 25, 540, 960));
+        // A new size starts from its own budget again; one within the budget stays whole however slow.
+        Assert.Equal(1f, Run(live, 0f, 600, 25, 540, 960));
 
         Assert.Equal(0.6f, Run(new SceneScalePicker(adapt: true), 0f, 600, 16.7));
         Assert.Equal(0.6f, Run(new SceneScalePicker(adapt: false), 0f, 600, 25));

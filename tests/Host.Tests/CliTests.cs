@@ -163,6 +163,7 @@ public class CliTests
             Fullscreen = true,
             Width = 720,
             Height = 1280,
+            SizeGiven = true,
             Seed = -42,
             Frames = 600,
             Script = "s.txt",

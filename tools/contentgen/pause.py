@@ -31,9 +31,9 @@ def main():
         button("SettingsBack", "BACK", [1, 1, 1, 0.18], [0, -420], [440, 110], "CloseSettings", ink="#FFD8DC", font=54),
     ], id="settingsPage", active=False)
     # Below the top bar with room above it for the frame-rate readout (F3).
-    panel = el("Panel", [centre([0, -60], [860, 1100]), image([0.08, 0.1, 0.24, 0.96], "roundedRect")], [first, settings])
+    panel = el("PausePanel", [centre([0, -60], [860, 1100]), image([0.08, 0.1, 0.24, 0.96], "roundedRect")], [first, settings])
     # The dimming takes every tap, so nothing of the level under it is pressed while paused.
-    overlay = el("Overlay", [FULL], [el("Dim", [FULL, image([0.02, 0.02, 0.06, 0.62])]), panel],
+    overlay = el("PauseOverlay", [FULL], [el("PauseDim", [FULL, image([0.02, 0.02, 0.06, 0.62])]), panel],
                  id="overlay", active=False)
     root = el("PauseMenu", [{"type": "Canvas", "sortingOrder": 100},
                             {"type": "PauseMenu", "overlay": "#overlay", "mainPage": "#mainPage", "settingsPage": "#settingsPage",
