@@ -55,12 +55,19 @@ sealed unsafe class SmoothedSceneTarget : IDisposable
         Rl.Raylib.BeginTextureMode(_target);
     }
 
-    /// <summary>Ends drawing into the target and draws it over the whole window (<paramref name="width"/> x <paramref name="height"/>), smoothed and scaled up if it is smaller.</summary>
+    /// <summary>Ends drawing into the target and draws it over the whole window (<paramref name="width"/> x <paramref name="height"/>): smoothed at full size, or only scaled up when it is smaller.</summary>
     public void Present(int width, int height)
     {
         Rl.Raylib.EndTextureMode();
         int tw = _target.Texture.Width, th = _target.Texture.Height;
         int w = width, h = height;
+        if (tw < w || th < h)
+        {
+            // Scaled up, the bilinear read already softens the edges; smoothing the full-size picture
+            // would cost back what the smaller scene saved.
+            Rl.Raylib.DrawTexturePro(_target.Texture, new Rl.Rectangle(0, 0, tw, -th), new Rl.Rectangle(0, 0, w, h), Vector2.Zero, 0f, Rl.Color.White);
+            return;
+        }
         if (!_marks)
         {
             // A failed program is not bound at all (raylib gives it no uniform table to draw with).
