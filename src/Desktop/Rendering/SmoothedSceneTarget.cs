@@ -3,12 +3,14 @@ using Rl = Raylib_cs;
 namespace Burnthrough.Desktop.Rendering;
 
 /// <summary>
-/// The offscreen picture the 3D scene is drawn into (window size, with depth, no multisampling), and
+/// The offscreen picture the 3D scene is drawn into (window size, or a share of it for a large window;
+/// with depth, no multisampling), and
 /// the passes that put it on the screen edge-smoothed: the picture as it is with its edges marked in
 /// the depth buffer, then the smoothing program drawn behind the mark, so only blocks of pixels holding
 /// an edge run it (software GL runs a program's every branch for each pixel it shades, but skips a
 /// block the depth test rejects whole). Replaces 4x multisampling, which on software GL shaded every
-/// fragment four times. The target follows the window's size (resize, F11) and is recreated when it changes.
+/// fragment four times. The target follows the window's size and the scene's scale (resize, F11, the
+/// settings) and is recreated when they change.
 /// </summary>
 sealed unsafe class SmoothedSceneTarget : IDisposable
 {
