@@ -28,8 +28,24 @@ sealed class FrameRenderer : IDisposable
 
     public RenderStats Stats => _scene.Stats;
 
+    /// <summary>The share of the window's resolution the 3D scene is drawn at; the UI is always drawn at the window's.</summary>
+    public float SceneScale
+    {
+        get => _scene.Scale;
+        set => _scene.Scale = Math.Clamp(value, 0.25f, 1f);
+    }
+
+    /// <summary>
+    /// The game stands still (paused): the scene drawn last is shown again instead of drawn anew, so the
+    /// pause menu costs the UI alone. A window of another size, or another scale, still draws it afresh.
+    /// </summary>
+    public bool SceneFrozen { get; set; }
+
     /// <summary>The frame's work that needs no GL context (see <see cref="SceneRenderer.Prepare"/>).</summary>
-    public void Prepare(Runtime runtime) => _scene.Prepare(runtime);
+    public void Prepare(Runtime runtime)
+    {
+        if (!SceneFrozen) _scene.Prepare(runtime);
+    }
 
     public void Draw(Runtime runtime)
     {
@@ -40,18 +56,27 @@ sealed class FrameRenderer : IDisposable
 
         // The scene (and the bars around it) go offscreen, then onto the screen smoothed; the UI,
         // anti-aliased by itself, is drawn sharp on top.
-        _sceneTarget.Begin(Rl.Raylib.GetRenderWidth(), Rl.Raylib.GetRenderHeight());
+        int rw = Rl.Raylib.GetRenderWidth(), rh = Rl.Raylib.GetRenderHeight();
+        float k = _scene.Scale;
+        int tw = Math.Max(1, (int)MathF.Round(rw * k)), th = Math.Max(1, (int)MathF.Round(rh * k));
+        if (SceneFrozen && _sceneTarget.Holds(tw, th))
+        {
+            _sceneTarget.Present(rw, rh);
+            _ui.Draw(runtime, wh);
+            return;
+        }
+        _sceneTarget.Begin(tw, th);
         Rl.Raylib.ClearBackground(Bars);
         var world = runtime.FindSystem<RenderWorld>();
         if (world is null || world.cameras.Count == 0)
         {
             // Nothing looks at the scene: show the sky rather than a black hole.
             var sky = world?.environment.skyColor ?? new Color(0.55f, 0.75f, 0.95f);
-            Rl.Raylib.DrawRectangle(ax, atop, aw, ah, SceneRenderer.ToRl(sky));
+            Rl.Raylib.DrawRectangle((int)MathF.Round(ax * k), (int)MathF.Round(atop * k), (int)MathF.Round(aw * k), (int)MathF.Round(ah * k), SceneRenderer.ToRl(sky));
         }
         float time = runtime.Time.unscaledTime;
-        _scene.Draw(runtime, wh, time);
-        _sceneTarget.Present();
+        _scene.Draw(runtime, tw, th, time);
+        _sceneTarget.Present(rw, rh);
         _ui.Draw(runtime, wh);
 
         DrawPulse(runtime, ax, atop, aw, ah);

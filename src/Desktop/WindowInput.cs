@@ -2,8 +2,11 @@ using Raylib_cs;
 
 namespace Burnthrough.Desktop;
 
-/// <summary>The window's mouse, touches and keys, handed to the runtime's input once per frame.</summary>
-sealed class WindowInput(RawClicks? raw)
+/// <summary>
+/// The window's mouse, touches and keys, handed to the runtime's input once per frame, and to the
+/// recorder of a <c>--record</c> session as script lines.
+/// </summary>
+sealed class WindowInput(RawClicks? raw, InputRecorder? recorder = null)
 {
     static readonly (KeyboardKey from, Key to)[] Keys = BuildKeyMap();
     static readonly Dictionary<KeyboardKey, int> KeyIndex = Keys.Select((k, i) => (k.from, i)).ToDictionary(p => p.from, p => p.i);
@@ -11,6 +14,8 @@ sealed class WindowInput(RawClicks? raw)
     readonly List<Touch> _touches = new();
     Vector2 _last = new(float.NaN);
     bool _held;
+    int _frame;
+    Key _tapped = Key.None;
 
     static (KeyboardKey, Key)[] BuildKeyMap()
     {
@@ -29,22 +34,60 @@ sealed class WindowInput(RawClicks? raw)
     void Press(InputState input, Vector2 pos)
     {
         input.PointerDown(pos);
+        recorder?.Down(_frame, pos);
         _held = true;
     }
 
     void Release(InputState input, Vector2 pos)
     {
         input.PointerUp(pos);
+        recorder?.Up(_frame, pos);
         _held = false;
+    }
+
+    void KeyDown(InputState input, Key key)
+    {
+        input.KeyDown(key);
+        recorder?.Key(_frame, key);
+    }
+
+    /// <summary>
+    /// A key press the window makes itself (focus lost is Escape: the pause), let go on the next frame as
+    /// a script's key is, and recorded as one, so a replay pauses on the same frame.
+    /// </summary>
+    public void Tap(InputState input, Key key, int frame)
+    {
+        _frame = frame;
+        if (_tapped != Key.None) return;
+        KeyDown(input, key);
+        _tapped = key;
+    }
+
+    static KeyboardKey From(Key key)
+    {
+        foreach (var (from, to) in Keys)
+            if (to == key) return from;
+        return KeyboardKey.Null;
     }
 
     /// <summary>The window's top-left, y-down pixels as the engine's bottom-left, y-up ones.</summary>
     public static Vector2 ToEngine(Vector2 topLeft, int windowHeight) => new(topLeft.X, windowHeight - topLeft.Y);
 
-    public void Feed(InputState input, int windowHeight)
+    /// <param name="frame">The frame that will see this input (the recorder writes it down with that number).</param>
+    public void Feed(InputState input, int windowHeight, int frame)
     {
+        _frame = frame;
+        if (_tapped != Key.None && !(KeyIndex.TryGetValue(From(_tapped), out int held) && _keysHeld[held]))
+        {
+            input.KeyUp(_tapped);
+            _tapped = Key.None;
+        }
         var pos = ToEngine(Raylib.GetMousePosition(), windowHeight);
-        if (pos != _last) input.PointerMove(pos);
+        if (pos != _last)
+        {
+            input.PointerMove(pos);
+            recorder?.Move(frame, pos);
+        }
         _last = pos;
         // Every edge the server reported, in order: a press and release within one frame is a click too.
         // The library's state still counts when the server's edges lag behind it; _held keeps the two from doubling.
@@ -84,7 +127,7 @@ sealed class WindowInput(RawClicks? raw)
         {
             if (!KeyIndex.TryGetValue((KeyboardKey)k, out int i) || _keysHeld[i]) continue;
             _keysHeld[i] = true;
-            input.KeyDown(Keys[i].to);
+            KeyDown(input, Keys[i].to);
         }
         for (int i = 0; i < Keys.Length; i++)
         {

@@ -40,6 +40,7 @@ public static class Cli
         };
         public readonly Option<bool> Uncapped = new("--uncapped") { Description = "Draw as many frames a second as the machine can instead of at most 60." };
         public readonly Option<bool> Mute = new("--mute") { Description = "Play without sound." };
+        public readonly Option<string?> Record = new("--record") { Description = "Write the window session's input to FILE as a script that --script replays to the same frames.", HelpName = "FILE" };
         public readonly Option<string?> ValidateContent = new("--content") { Description = "Content folder to check.", HelpName = "DIR" };
         public readonly Command Validate = new("validate", "Check every content file and list every fault.");
         public readonly Option<int?> SoakLevels = new("--levels") { Description = "Levels to win (default: as many as the level list names, one first pass).", HelpName = "N", CustomParser = r => ParseInt(r, "--levels", 1) };
@@ -51,7 +52,7 @@ public static class Cli
 
         public Symbols()
         {
-            foreach (var o in new Option[] { Level, DataDir, Fullscreen, Size, Seed, Headless, Frames, Script, Report, Screenshot, Content, Autoplay, Uncapped, Mute })
+            foreach (var o in new Option[] { Level, DataDir, Fullscreen, Size, Seed, Headless, Frames, Script, Report, Screenshot, Content, Autoplay, Uncapped, Mute, Record })
                 Root.Options.Add(o);
             Validate.Options.Add(ValidateContent);
             Root.Subcommands.Add(Validate);
@@ -132,6 +133,7 @@ public static class Cli
             Fullscreen = result.GetValue(s.Fullscreen),
             Width = size?.w ?? 540,
             Height = size?.h ?? 960,
+            SizeGiven = size is not null,
             Seed = result.GetValue(s.Seed),
             Headless = result.GetValue(s.Headless),
             Frames = result.GetValue(s.Frames),
@@ -142,10 +144,11 @@ public static class Cli
             Autoplay = result.GetResult(s.Autoplay) is null ? AutoplayMode.Off : result.GetValue(s.Autoplay),
             Uncapped = result.GetValue(s.Uncapped),
             Mute = result.GetValue(s.Mute),
+            Record = result.GetValue(s.Record),
         };
         string? blank =
             o.Report is "" ? "--report" : o.Screenshot is "" ? "--screenshot" : o.Script is "" ? "--script" :
-            o.Level is "" ? "--level" : o.ContentDir is "" ? "--content" : o.DataDir is "" ? "--data-dir" : null;
+            o.Level is "" ? "--level" : o.Record is "" ? "--record" : o.ContentDir is "" ? "--content" : o.DataDir is "" ? "--data-dir" : null;
         string? conflict =
             blank is not null ? $"{blank} needs a value; it was given an empty one." :
             o.Screenshot is { } shot && !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)
@@ -154,6 +157,7 @@ public static class Cli
             o.Headless && o.Frames is null ? "--headless needs --frames N (a headless run has no window to close)." :
             o.Screenshot is not null && o.Frames is null ? "--screenshot needs --frames N (the picture is of the last frame)." :
             o.Headless && o.Fullscreen ? "--fullscreen needs the window; it cannot be combined with --headless." :
+            o.Headless && o.Record is not null ? "--record writes down a window session's input; it cannot be combined with --headless." :
             null;
         return new CliRequest(CliCommand.Play, o, conflict, result);
     }

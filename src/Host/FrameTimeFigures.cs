@@ -6,7 +6,8 @@ namespace Burnthrough.Host;
 /// compiling methods and the garbage collections in those frames, the slowest frames, every hitch (over
 /// 33 ms) in frame order (the first <see cref="FrameTimes.HitchesKept"/>), and how many frames allocated
 /// managed memory on the main thread (game and drawing) and how much in all; <c>swapThread</c> says whether
-/// frames were put on the screen from a thread of their own (the game's next step running meanwhile).
+/// frames were put on the screen from a thread of their own (the game's next step running meanwhile);
+/// <c>firstFrameMs</c> how long after the process started the first frame was on the screen.
 /// </summary>
 public sealed record FrameTimeFigures(
     int Frames,
@@ -24,4 +25,5 @@ public sealed record FrameTimeFigures(
     IReadOnlyList<SlowFrame> Hitches,
     int AllocatingFrames = 0,
     long AllocatedBytes = 0,
-    bool? SwapThread = null);
+    bool? SwapThread = null,
+    double? FirstFrameMs = null);

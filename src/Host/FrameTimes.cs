@@ -51,6 +51,9 @@ public sealed class FrameTimes
     /// <summary>Set by the window: whether frames are swapped on a thread of their own (null: not said).</summary>
     public bool? SwapThread { get; set; }
 
+    /// <summary>Milliseconds from the process's start to the first frame on the screen; null until then.</summary>
+    public double? FirstFrameMs { get; set; }
+
     /// <summary>
     /// Notes the process's processor time after the latest frame. From the first skipped-past frame on,
     /// it gives the work a frame costs, which a machine busy with other work distorts far less than frame times.
@@ -152,7 +155,8 @@ public sealed class FrameTimes
             Hitches: _hitches.ToArray(),
             AllocatingFrames: _allocating,
             AllocatedBytes: _allocated,
-            SwapThread: SwapThread);
+            SwapThread: SwapThread,
+            FirstFrameMs: FirstFrameMs);
     }
 
     // Nearest rank: the value at or below which the given share of the frames lie.

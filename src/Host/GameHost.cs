@@ -49,7 +49,15 @@ public sealed class GameHost : IDisposable
         if (lockProblem is not null) Runtime.Logs.Write(LogLevel.Warning, lockProblem);
         Runtime.Scenes.SetSource(scenes);
         Report = Runtime.GetSystem<RunReport>();
+        Pause = new PauseControls(Runtime, SettingsFile.Open(settings.DataDir, m => Runtime.Logs.Write(LogLevel.Warning, m)));
+        Pause.FullscreenToggleRequested += () => FullscreenToggled?.Invoke();
     }
+
+    /// <summary>The pause, its menu and the player's settings.</summary>
+    public PauseControls Pause { get; }
+
+    /// <summary>Set by a <c>--record</c> window run: the window's input goes into it as script lines.</summary>
+    public InputRecorder? Recorder { get; set; }
 
     void AddSink(ILogSink sink)
     {
@@ -95,6 +103,7 @@ public sealed class GameHost : IDisposable
             throw new UsageException($"Scene '{name}' is not in the build list ({string.Join(", ", list)}).");
         Runtime.MakeCurrent();
         Started = true;
+        Pause.AddMenu(Runtime.Scenes.Source!);
         if (level is not null)
         {
             LoadOrThrow(startUp);
@@ -233,15 +242,16 @@ public sealed class GameHost : IDisposable
     /// <summary>True when the game quit or the run was asked to stop: the frame loop ends.</summary>
     public bool ShouldStop => Runtime.QuitRequested || _stopSignal != 0;
 
-    /// <summary>Raised when F11 is pressed (by the player or a script): the window toggles full screen.</summary>
+    /// <summary>Raised when F11 is pressed (by the player or a script) or the settings ask: the window toggles full screen.</summary>
     public event Action? FullscreenToggled;
 
     // The program's own keys, the same whether the window or a script pressed them.
     void HostKeys()
     {
         var input = Runtime.Input;
-        if (input.KeyPressed(Key.Escape)) Runtime.QuitRequested = true;
-        if (input.KeyPressed(Key.F11)) FullscreenToggled?.Invoke();
+        if (input.KeyPressed(Key.Escape)) Pause.Escape();
+        if (input.KeyPressed(Key.M)) Pause.ToggleMute();
+        if (input.KeyPressed(Key.F11)) Pause.ToggleFullscreen();
     }
 
     /// <summary>Runs <paramref name="frames"/> headless frames, or fewer if the game asks to quit.</summary>

@@ -8,6 +8,8 @@ public sealed record LaunchOptions
     public bool Fullscreen { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
+    /// <summary>True when --size gave the size: the window opens at it rather than where the player left it.</summary>
+    public bool SizeGiven { get; init; }
     /// <summary>Null: headless runs use 0 (repeatable), windowed runs a fresh seed.</summary>
     public int? Seed { get; init; }
     public bool Headless { get; init; }
@@ -23,5 +25,7 @@ public sealed record LaunchOptions
     public bool Uncapped { get; init; }
     /// <summary>No sound device is opened (headless runs never open one).</summary>
     public bool Mute { get; init; }
+    /// <summary>Writes the window session's input to this file as a replayable script.</summary>
+    public string? Record { get; init; }
 }
 

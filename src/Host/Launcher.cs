@@ -14,6 +14,7 @@ public static class Launcher
         // Found out now, not after a whole run whose report or picture then has nowhere to go.
         OutputTarget.Check(o.Report, "report");
         OutputTarget.Check(o.Screenshot, "screenshot");
+        OutputTarget.Check(o.Record, "recording");
         string contentDir = ContentLocator.FindContent(o.ContentDir);
         if (!o.Headless && window is null) throw new UsageException("This build has no window; run with --headless --frames N.");
         string? dataDir = ContentLocator.OpenDataDir(o.DataDir, error);
@@ -21,7 +22,7 @@ public static class Launcher
         var scenes = ContentBridge.Load(contentDir, error);
         // A scripted or self-playing window run steps fixed frames, so it plays the same at any frame rate
         // and its screenshots repeat.
-        bool replayable = o.Script is not null || o.Autoplay != Autoplay.AutoplayMode.Off;
+        bool replayable = o.Script is not null || o.Autoplay != Autoplay.AutoplayMode.Off || o.Record is not null;
         var settings = new HostSettings
         {
             Seed = o.Seed ?? (o.Headless || replayable ? 0 : Environment.TickCount),
@@ -34,7 +35,11 @@ public static class Launcher
             Uncapped = o.Uncapped,
             Echo = error,
         };
-        using var host = new GameHost(settings, scenes, script) { Pilot = Autoplay.Autoplay.For(settings.Autoplay) };
+        using var host = new GameHost(settings, scenes, script)
+        {
+            Pilot = Autoplay.Autoplay.For(settings.Autoplay),
+            Recorder = o.Record is null ? null : new InputRecorder(o.Width, o.Height, o.Level),
+        };
         using var signals = StopSignals.Register(host);
         int status = Cli.ExitOk;
         try
@@ -68,6 +73,7 @@ public static class Launcher
             host.Runtime.Store.Flush();
             // The report is written whatever ended the run: it is how a failed run is diagnosed.
             if (o.Report is not null && host.Started) host.WriteReport(o.Report);
+            if (o.Record is not null && host.Recorder is { } recorder) recorder.Write(o.Record, error.WriteLine);
         }
         // Told after the last write, and only as it went.
         var progress = ProgressNote.Of(host.Runtime.Store);

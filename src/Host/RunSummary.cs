@@ -104,6 +104,9 @@ public sealed record RunSummary(
         w.WritePropertyName("swapThread");
         if (ft.SwapThread is { } swapThread) w.WriteBooleanValue(swapThread);
         else w.WriteNullValue();
+        w.WritePropertyName("firstFrameMs");
+        if (ft.FirstFrameMs is { } first) w.WriteNumberValue(first);
+        else w.WriteNullValue();
         WriteFrames(w, "slowest", ft.Slowest);
         WriteFrames(w, "hitches", ft.Hitches);
         w.WriteEndObject();

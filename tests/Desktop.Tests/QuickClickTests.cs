@@ -52,7 +52,7 @@ public class QuickClickTests
 
     [XEventFact]
     [InlineData("Escape")]
-    public async Task The_quit_key_ends_the_window_run_as_a_finished_one(string key)
+    public async Task The_escape_key_pauses_the_window_run_instead_of_ending_it(string key)
     {
         using var dir = new TempDir();
         string report = dir.File("report.json");
@@ -61,9 +61,11 @@ public class QuickClickTests
 
         // Keys go to the window under the pointer on a bare X server.
         ProgramRun.Tool("xdotool", "search", "--sync", "--pid", run.Id.ToString(), "--name", "^Burnthrough$", "mousemove", "--window", "%1", "270", "560", "key", key);
+        Thread.Sleep(1500);
+        run.Signal("TERM");
         var (status, error) = await run.Exit();
 
-        Assert.True(status == 0, $"exit {status}: {error}");
+        Assert.True(status == 143, $"the run ended by itself (exit {status}): {error}");
         Assert.True(File.Exists(report));
     }
 }

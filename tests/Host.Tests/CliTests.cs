@@ -28,6 +28,7 @@ public class CliTests
     [InlineData("--frames 5 --screenshot shot.jpg", "ending in .png (got 'shot.jpg')")]
     [InlineData("--frames 5 --screenshot shots/", "ending in .png (got 'shots/')")]
     [InlineData("--autoplay=lose-all", "--autoplay")]
+    [InlineData("--headless --frames 5 --record r.txt", "--record")]
     public void A_bad_command_line_is_one_line_naming_the_problem_and_a_usage_exit(string args, string named)
     {
         var (status, output, error) = Run(args.Split(' '));
@@ -162,6 +163,7 @@ public class CliTests
             Fullscreen = true,
             Width = 720,
             Height = 1280,
+            SizeGiven = true,
             Seed = -42,
             Frames = 600,
             Script = "s.txt",

@@ -184,8 +184,10 @@ public class GameHostTests
         host.RunHeadless(100);
 
         Assert.Equal(2, toggles);
-        Assert.True(host.Runtime.QuitRequested);
-        Assert.Equal(6, host.FramesRun);
+        // Escape pauses; it no longer ends the run.
+        Assert.False(host.Runtime.QuitRequested);
+        Assert.True(host.Pause.IsPaused);
+        Assert.Equal(100, host.FramesRun);
     }
 
     [Fact]

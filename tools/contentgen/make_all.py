@@ -7,6 +7,7 @@ import gems
 import hud
 import looks
 import mechanisms
+import pause
 import runner
 import skins
 
@@ -22,3 +23,4 @@ finish.main()
 gems.main()
 enemies.main()
 mechanisms.main()
+pause.main()

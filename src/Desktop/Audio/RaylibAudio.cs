@@ -60,6 +60,11 @@ sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         return voice;
     }
 
+    public void SetMaster(float volume, bool muted)
+    {
+        if (_open) Raylib.SetMasterVolume(muted ? 0f : Math.Clamp(volume, 0f, 1f));
+    }
+
     public void Stop(int voice)
     {
         if (_open && voice > 0 && voice < _voices.Count) Raylib.StopSound(_voices[voice]);

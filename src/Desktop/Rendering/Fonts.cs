@@ -4,7 +4,8 @@ using Rl = Raylib_cs;
 namespace Burnthrough.Desktop.Rendering;
 
 /// <summary>
-/// The UI font: a bold sans-serif TTF found through fontconfig, rasterised large so it stays crisp when
+/// The UI font: a bold sans-serif TTF carried beside the program (fonts/, in a published build), else found
+/// through fontconfig, rasterised large so it stays crisp when
 /// scaled down (with mipmaps for small sizes). raylib's built-in font is the fallback, with a warning.
 /// </summary>
 sealed class Fonts : IDisposable
@@ -17,7 +18,7 @@ sealed class Fonts : IDisposable
 
     public Fonts()
     {
-        Path = FindBoldSans();
+        Path = Beside(AppContext.BaseDirectory) ?? FindBoldSans();
         if (Path is not null)
         {
             // Printable ASCII and Latin-1, plus the few symbols a game UI shows.
@@ -36,6 +37,21 @@ sealed class Fonts : IDisposable
         Log.Warning("No bold sans-serif font found through fontconfig (install fonts-dejavu-core); using the built-in font.");
         Font = Rl.Raylib.GetFontDefault();
         IsFallback = true;
+    }
+
+    /// <summary>The font a published build carries in fonts/ beside the program, or null.</summary>
+    public static string? Beside(string programDir)
+    {
+        string dir = System.IO.Path.Combine(programDir, "fonts");
+        if (!Directory.Exists(dir)) return null;
+        try
+        {
+            return Directory.EnumerateFiles(dir, "*.ttf").Order(StringComparer.Ordinal).FirstOrDefault();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     /// <summary>The file fontconfig gives for "DejaVu Sans:bold" (or any bold sans), or null.</summary>

@@ -111,9 +111,20 @@ sealed unsafe class SceneRenderer : IDisposable
         _prepared = _cameras[0];
     }
 
-    /// <summary>Draws every active camera of the runtime, lowest depth first.</summary>
-    public void Draw(Runtime runtime, int windowHeight, float time)
+    /// <summary>
+    /// The share of the window's resolution the scene is drawn at (1: the window's own); set before
+    /// <see cref="Prepare"/>. The target drawn into is that much smaller.
+    /// </summary>
+    public float Scale { get; set; } = 1f;
+
+    int _targetWidth, _targetHeight;
+
+    /// <summary>Draws every active camera of the runtime, lowest depth first, into a target of that many pixels.</summary>
+    public void Draw(Runtime runtime, int targetWidth, int targetHeight, float time)
     {
+        _targetWidth = targetWidth;
+        _targetHeight = targetHeight;
+        int windowHeight = targetHeight;
         var world = runtime.FindSystem<RenderWorld>();
         if (world is null) return;
         var prepared = _prepared;
@@ -135,10 +146,12 @@ sealed unsafe class SceneRenderer : IDisposable
         _cameras.Sort(static (a, b) => a.depth.CompareTo(b.depth));
     }
 
-    static bool HasArea(Camera cam, out int x, out int y, out int w, out int h)
+    // The camera's rectangle in the target's pixels: the window's, times the scene's scale.
+    bool HasArea(Camera cam, out int x, out int y, out int w, out int h)
     {
         var r = cam.pixelRect;
-        x = (int)MathF.Round(r.x); y = (int)MathF.Round(r.y); w = (int)MathF.Round(r.width); h = (int)MathF.Round(r.height);
+        float k = Scale;
+        x = (int)MathF.Round(r.x * k); y = (int)MathF.Round(r.y * k); w = (int)MathF.Round(r.width * k); h = (int)MathF.Round(r.height * k);
         return w > 0 && h > 0;
     }
 
@@ -202,7 +215,7 @@ sealed unsafe class SceneRenderer : IDisposable
         Rl.Rlgl.DisableDepthTest();
         Rl.Rlgl.SetMatrixProjection(savedProjection);
         Rl.Rlgl.SetMatrixModelView(savedModelview);
-        Rl.Rlgl.Viewport(0, 0, Rl.Raylib.GetRenderWidth(), Rl.Raylib.GetRenderHeight());
+        Rl.Rlgl.Viewport(0, 0, _targetWidth, _targetHeight);
     }
 
     /// <summary>Extra world-space drawing after the meshes (particles, line strips), with the camera's matrices set.</summary>
@@ -236,7 +249,7 @@ sealed unsafe class SceneRenderer : IDisposable
         Rl.Rlgl.DrawRenderBatchActive();
         var projection3D = Rl.Rlgl.GetMatrixProjection();
         var modelview3D = Rl.Rlgl.GetMatrixModelview();
-        Rl.Rlgl.Viewport(0, 0, Rl.Raylib.GetRenderWidth(), Rl.Raylib.GetRenderHeight());
+        Rl.Rlgl.Viewport(0, 0, _targetWidth, _targetHeight);
         Rl.Rlgl.SetMatrixProjection(projection2D);
         Rl.Rlgl.SetMatrixModelView(modelview2D);
         Rl.Rlgl.DisableBackfaceCulling();

@@ -3,12 +3,14 @@ using Rl = Raylib_cs;
 namespace Burnthrough.Desktop.Rendering;
 
 /// <summary>
-/// The offscreen picture the 3D scene is drawn into (window size, with depth, no multisampling), and
+/// The offscreen picture the 3D scene is drawn into (window size, or a share of it for a large window;
+/// with depth, no multisampling), and
 /// the passes that put it on the screen edge-smoothed: the picture as it is with its edges marked in
 /// the depth buffer, then the smoothing program drawn behind the mark, so only blocks of pixels holding
 /// an edge run it (software GL runs a program's every branch for each pixel it shades, but skips a
 /// block the depth test rejects whole). Replaces 4x multisampling, which on software GL shaded every
-/// fragment four times. The target follows the window's size (resize, F11) and is recreated when it changes.
+/// fragment four times. The target follows the window's size and the scene's scale (resize, F11, the
+/// settings) and is recreated when they change.
 /// </summary>
 sealed unsafe class SmoothedSceneTarget : IDisposable
 {
@@ -32,6 +34,9 @@ sealed unsafe class SmoothedSceneTarget : IDisposable
         _markTexel = Rl.Raylib.GetShaderLocation(_mark, "uTexel");
     }
 
+    /// <summary>True when the target holds a picture of this size (drawn by an earlier frame).</summary>
+    public bool Holds(int width, int height) => _loaded && _target.Texture.Width == width && _target.Texture.Height == height;
+
     /// <summary>Starts drawing into the target, sized to the window's frame buffer now.</summary>
     public void Begin(int width, int height)
     {
@@ -52,17 +57,25 @@ sealed unsafe class SmoothedSceneTarget : IDisposable
         Rl.Raylib.BeginTextureMode(_target);
     }
 
-    /// <summary>Ends drawing into the target and draws it over the whole window, smoothed.</summary>
-    public void Present()
+    /// <summary>Ends drawing into the target and draws it over the whole window (<paramref name="width"/> x <paramref name="height"/>): smoothed at full size, or only scaled up when it is smaller.</summary>
+    public void Present(int width, int height)
     {
         Rl.Raylib.EndTextureMode();
-        int w = _target.Texture.Width, h = _target.Texture.Height;
+        int tw = _target.Texture.Width, th = _target.Texture.Height;
+        int w = width, h = height;
+        if (tw < w || th < h)
+        {
+            // Scaled up, the bilinear read already softens the edges; smoothing the full-size picture
+            // would cost back what the smaller scene saved.
+            Rl.Raylib.DrawTexturePro(_target.Texture, new Rl.Rectangle(0, 0, tw, -th), new Rl.Rectangle(0, 0, w, h), Vector2.Zero, 0f, Rl.Color.White);
+            return;
+        }
         if (!_marks)
         {
             // A failed program is not bound at all (raylib gives it no uniform table to draw with).
             if (_compiled) Rl.Raylib.BeginShaderMode(_shader);
             // A render target's rows run bottom up: the negative height turns it the right way.
-            Rl.Raylib.DrawTextureRec(_target.Texture, new Rl.Rectangle(0, 0, w, -h), Vector2.Zero, Rl.Color.White);
+            Rl.Raylib.DrawTexturePro(_target.Texture, new Rl.Rectangle(0, 0, tw, -th), new Rl.Rectangle(0, 0, w, h), Vector2.Zero, 0f, Rl.Color.White);
             if (_compiled) Rl.Raylib.EndShaderMode();
             return;
         }
@@ -71,7 +84,7 @@ sealed unsafe class SmoothedSceneTarget : IDisposable
         Rl.Rlgl.EnableDepthTest();
         Rl.Rlgl.EnableDepthMask();
         Rl.Raylib.BeginShaderMode(_mark);
-        Rl.Raylib.DrawTextureRec(_target.Texture, new Rl.Rectangle(0, 0, w, -h), Vector2.Zero, Rl.Color.White);
+        Rl.Raylib.DrawTexturePro(_target.Texture, new Rl.Rectangle(0, 0, tw, -th), new Rl.Rectangle(0, 0, w, h), Vector2.Zero, 0f, Rl.Color.White);
         Rl.Raylib.EndShaderMode();
         // Pass two at depth 0.5: the depth test lets it through on the marked edges only.
         Rl.Rlgl.DisableDepthMask();

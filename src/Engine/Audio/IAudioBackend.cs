@@ -10,4 +10,7 @@ public interface IAudioBackend
     int Play(AudioClip clip, float volume, float pitch);
 
     void Stop(int voice);
+
+    /// <summary>The player's master volume (0..1) and mute, over every voice.</summary>
+    void SetMaster(float volume, bool muted) { }
 }

@@ -5,9 +5,9 @@ public static class Input
 {
     static InputState S => Runtime.Current.Input;
 
-    public static bool GetMouseButtonDown(int button) => button == 0 && S.PointerPressed;
-    public static bool GetMouseButton(int button) => button == 0 && S.PointerHeld;
-    public static bool GetMouseButtonUp(int button) => button == 0 && S.PointerReleased;
+    public static bool GetMouseButtonDown(int button) => button == 0 && S.GamePressed;
+    public static bool GetMouseButton(int button) => button == 0 && S.GameHeld;
+    public static bool GetMouseButtonUp(int button) => button == 0 && S.GameReleased;
 
     /// <summary>Pointer position in window pixels, origin bottom-left, y up (z is 0).</summary>
     public static Vector3 mousePosition
@@ -19,7 +19,7 @@ public static class Input
         }
     }
 
-    public static int touchCount => S.TouchCount;
+    public static int touchCount => S.GameTouchCount;
     public static Touch GetTouch(int index) => S.GetTouch(index);
     internal static bool GetKey(Key key) => S.KeyHeld(key);
     public static bool GetKeyDown(Key key) => S.KeyPressed(key);

@@ -76,6 +76,9 @@ public sealed class InputState
             }
         }
         _queue.Clear();
+        // Settled against the pointer as this frame has it.
+        _catchUp = _catchUpPending && _gameHeld != _held;
+        _catchUpPending = false;
 
         _touches.Clear();
         bool tapEnding = _tapEnding;
@@ -103,6 +106,28 @@ public sealed class InputState
     public bool PointerPressed => _pressed;
     public bool PointerHeld => _held;
     public bool PointerReleased => _released;
+
+    // While held from the game (a pause menu is up) the UI still reads the pointer above, but the game
+    // sees it frozen as it was; on the way back it gets the one press or release it missed.
+    bool _fromGame, _gameHeld, _catchUpPending, _catchUp;
+
+    /// <summary>Keeps the pointer from the game's reads (<see cref="Input"/>) while the UI goes on using it.</summary>
+    public bool HeldFromGame
+    {
+        get => _fromGame;
+        set
+        {
+            if (value == _fromGame) return;
+            _fromGame = value;
+            if (value) _gameHeld = _held;
+            else _catchUpPending = true;
+        }
+    }
+
+    internal bool GamePressed => !_fromGame && (_pressed || (_catchUp && _held));
+    internal bool GameHeld => _fromGame ? _gameHeld : _held;
+    internal bool GameReleased => !_fromGame && (_released || (_catchUp && !_held));
+    internal int GameTouchCount => _fromGame ? 0 : _touches.Count;
     public Vector2 PointerPosition => _position;
     internal Vector2 PointerDelta => _position - _lastPosition;
     internal int TouchCount => _touches.Count;
