@@ -13,6 +13,8 @@ sealed class WindowInput(RawClicks? raw, InputRecorder? recorder = null)
     readonly bool[] _keysHeld = new bool[Keys.Length];
     readonly List<Touch> _touches = new();
     Vector2 _last = new(float.NaN);
+    // The server's button edges of the previous frame, applied one frame late (see Feed).
+    readonly List<bool> _edges = new(8);
     bool _held;
     int _frame;
     Key _tapped = Key.None;
@@ -90,15 +92,18 @@ sealed class WindowInput(RawClicks? raw, InputRecorder? recorder = null)
         }
         _last = pos;
         // Every edge the server reported, in order: a press and release within one frame is a click too.
-        // The library's state still counts when the server's edges lag behind it; _held keeps the two from doubling.
-        // The server's edges are the whole screen's: they count while the pointer is over this window.
-        var edges = raw?.TakeEdges();
-        if (edges is { Count: > 0 } && (_held || Raylib.IsCursorOnScreen()))
+        // The edges are applied a frame after they arrive: our connection can hear a click before the
+        // library has read the move that came with it (a move and a click sent together), and the press
+        // would land where the pointer was. By the next frame the library has read everything the server
+        // sent before the edge. The library's state still counts when the server's edges lag behind it;
+        // _held keeps the two from doubling. The server's edges are the whole screen's: they count while the
+        // pointer is over this window.
+        if (_edges.Count > 0 && (_held || Raylib.IsCursorOnScreen()))
         {
-            for (int i = 0; i < edges.Count; i++)
+            for (int i = 0; i < _edges.Count; i++)
             {
-                if (edges[i] && !_held) Press(input, pos);
-                else if (!edges[i] && _held) Release(input, pos);
+                if (_edges[i] && !_held) Press(input, pos);
+                else if (!_edges[i] && _held) Release(input, pos);
             }
         }
         else
@@ -106,6 +111,8 @@ sealed class WindowInput(RawClicks? raw, InputRecorder? recorder = null)
             if (Raylib.IsMouseButtonPressed(MouseButton.Left) && !_held) Press(input, pos);
             if (Raylib.IsMouseButtonReleased(MouseButton.Left) && _held) Release(input, pos);
         }
+        _edges.Clear();
+        if (raw?.TakeEdges() is { } arrived) _edges.AddRange(arrived);
 
         // On the desktop the first touch point mirrors the mouse; only a real multi-touch screen adds more.
         int count = Raylib.GetTouchPointCount();

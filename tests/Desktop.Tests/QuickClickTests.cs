@@ -68,4 +68,30 @@ public class QuickClickTests
         Assert.True(status == 143, $"the run ended by itself (exit {status}): {error}");
         Assert.True(File.Exists(report));
     }
+
+    [XEventFact]
+    // A move and a click sent together, as a hand that jumps to a button and clicks at once: the click
+    // must land where the pointer went, not where it was.
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public async Task A_click_sent_with_its_move_lands_where_the_pointer_went(int attempt)
+    {
+        using var dir = new TempDir();
+        using var run = new ProgramRun(dir.File("data"), "--report", dir.File($"report{attempt}.json"));
+        run.WaitForOutbox("\"Level Started\"");
+        Thread.Sleep(500);
+        string[] window = ["search", "--sync", "--pid", run.Id.ToString(), "--name", "^Burnthrough$"];
+
+        // Rest the pointer on the empty sea first, then jump to BEAMS (bottom right of the 540 x 960 window) and click.
+        ProgramRun.Tool("xdotool", [.. window, "mousemove", "--window", "%1", "270", "300"]);
+        Thread.Sleep(400);
+        ProgramRun.Tool("xdotool", [.. window, "mousemove", "--window", "%1", "460", "885", "click", "1"]);
+        Thread.Sleep(1000);
+        run.Signal("TERM");
+        await run.Exit();
+
+        string outbox = File.ReadAllText(Path.Combine(dir.File("data"), "analytics.jsonl"));
+        Assert.Contains("\"OpenLaserMenu\"", outbox);
+    }
 }
