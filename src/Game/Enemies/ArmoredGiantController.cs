@@ -1,6 +1,7 @@
 using Burnthrough.Engine.Animation;
 using Burnthrough.Engine.Rendering;
 using Burnthrough.Game.Core;
+using Burnthrough.Game.Effects;
 
 namespace Burnthrough.Game.Enemies;
 
@@ -101,6 +102,7 @@ public sealed class ArmoredGiantController : Behaviour, IEnemy
         if (counter < BurnTicks) return;
         EnemyParts.DisableColliders(EnemyParts.FirstChild(sceneObject));
         if (burn) burn!.Play();
+        GameSounds.Cue(SoundCue.Burn);
         ShowArmor(false);
         Invoke(nameof(DeactivateEnemy), EnemyController.BurnDelay);
     }

@@ -1,6 +1,7 @@
 using Burnthrough.Engine.Animation;
 using Burnthrough.Engine.Rendering;
 using Burnthrough.Game.Core;
+using Burnthrough.Game.Effects;
 
 namespace Burnthrough.Game.Enemies;
 
@@ -67,6 +68,7 @@ public sealed class EnemyController : Behaviour, IEnemy
     {
         EnemyParts.DisableColliders(EnemyParts.FirstChild(sceneObject));
         if (burn) burn!.Play();
+        GameSounds.Cue(SoundCue.Burn);
         Invoke(nameof(DeactivateEnemy), BurnDelay);
     }
 

@@ -1,6 +1,7 @@
 using Burnthrough.Engine.Physics;
 using Burnthrough.Engine.Rendering;
 using Burnthrough.Game.Core;
+using Burnthrough.Game.Effects;
 using Burnthrough.Game.Player;
 using Burnthrough.Game.UI;
 
@@ -198,6 +199,7 @@ public sealed class FinishBallTrigger : Behaviour
             if (o.GetComponent<FinishWall>() is { } wall)
             {
                 wall.Demolish();
+                GameSounds.Cue(SoundCue.Burst);
                 lastBurst = wall;
             }
             Vibration.Vibrate(300);

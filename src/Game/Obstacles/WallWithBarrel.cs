@@ -2,6 +2,7 @@ using System.Collections;
 using Burnthrough.Engine.Physics;
 using Burnthrough.Engine.Rendering;
 using Burnthrough.Game.Core;
+using Burnthrough.Game.Effects;
 
 namespace Burnthrough.Game.Obstacles;
 
@@ -34,6 +35,7 @@ public sealed class WallWithBarrel : Behaviour, IBarrelWall
             blast.Play();
         }
         WeakPoint.ShakeCamera();
+        GameSounds.Cue(SoundCue.Blast);
         StartCoroutine(Haptics());
 
         renderers.Clear();

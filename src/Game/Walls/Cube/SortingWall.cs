@@ -2,6 +2,7 @@ using System.Collections;
 using Burnthrough.Engine.Physics;
 using Burnthrough.Engine.Rendering;
 using Burnthrough.Game.Core;
+using Burnthrough.Game.Effects;
 using Burnthrough.Game.Walls.Polygon;
 
 namespace Burnthrough.Game.Walls.Cube;
@@ -208,6 +209,7 @@ public abstract class SortingWall : Behaviour, IWall
     {
         piece.tag = Tags.Untagged;
         piece.layer = Layers.Default;
+        GameSounds.Cue(SoundCue.Crack);
         StartCoroutine(ColorToWhite(piece));
     }
 
