@@ -7,7 +7,7 @@ namespace Burnthrough.Game.Effects;
 /// <summary>
 /// The game's sound effects, kept across levels. Most come from what the game already announces: the
 /// phase writes (the beams' hum, the duel's charge and fire, the win and lose stings) and every button's
-/// click; the rest are cued where they happen (<see cref="Cue"/>: wall hits and the parts that break). Without a sound device nothing is synthesised and nothing plays.
+/// click; the rest are cued where they happen (<see cref="SoundCues"/>: wall hits and the parts that break). Without a sound device nothing is synthesised and nothing plays.
 /// </summary>
 public sealed class GameSounds : Singleton<GameSounds>, IPhaseLook
 {
@@ -19,16 +19,11 @@ public sealed class GameSounds : Singleton<GameSounds>, IPhaseLook
     readonly AudioSource?[] _sources = new AudioSource?[CueCount];
     readonly int[] _cuedFrame = new int[CueCount];
     Action? _onClick;
+    Action<SoundCue>? _onCue;
     bool _prepared;
 
     /// <summary>How many sounds have been synthesised (none until a device is there).</summary>
     public int preparedClips { get; private set; }
-
-    /// <summary>Plays <paramref name="cue"/> on the current runtime's sounds, if it has them.</summary>
-    public static void Cue(SoundCue cue)
-    {
-        if (Instance is { IsDestroyed: false } sounds) sounds.Play(cue);
-    }
 
     protected override void Awake()
     {
@@ -41,7 +36,9 @@ public sealed class GameSounds : Singleton<GameSounds>, IPhaseLook
             _cuedFrame[i] = -1;
         }
         _onClick = () => Play(SoundCue.Click);
+        _onCue = Play;
         sceneObject.runtime.Scenes.SceneLoaded += HookScene;
+        sceneObject.runtime.GetSystem<SoundCues>().Cued += _onCue;
     }
 
     protected override void Start()
@@ -55,6 +52,7 @@ public sealed class GameSounds : Singleton<GameSounds>, IPhaseLook
     {
         base.OnDestroy();
         sceneObject.runtime.Scenes.SceneLoaded -= HookScene;
+        sceneObject.runtime.GetSystem<SoundCues>().Cued -= _onCue;
     }
 
     AudioSystem Audio => sceneObject.runtime.GetSystem<AudioSystem>();

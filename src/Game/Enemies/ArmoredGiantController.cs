@@ -1,7 +1,6 @@
 using Burnthrough.Engine.Animation;
 using Burnthrough.Engine.Rendering;
 using Burnthrough.Game.Core;
-using Burnthrough.Game.Effects;
 
 namespace Burnthrough.Game.Enemies;
 
@@ -102,7 +101,7 @@ public sealed class ArmoredGiantController : Behaviour, IEnemy
         if (counter < BurnTicks) return;
         EnemyParts.DisableColliders(EnemyParts.FirstChild(sceneObject));
         if (burn) burn!.Play();
-        GameSounds.Cue(SoundCue.Burn);
+        SoundCues.Cue(SoundCue.Burn);
         ShowArmor(false);
         Invoke(nameof(DeactivateEnemy), EnemyController.BurnDelay);
     }

@@ -1,7 +1,6 @@
 using Burnthrough.Engine.Animation;
 using Burnthrough.Engine.Rendering;
 using Burnthrough.Game.Core;
-using Burnthrough.Game.Effects;
 
 namespace Burnthrough.Game.Enemies;
 
@@ -68,7 +67,7 @@ public sealed class EnemyController : Behaviour, IEnemy
     {
         EnemyParts.DisableColliders(EnemyParts.FirstChild(sceneObject));
         if (burn) burn!.Play();
-        GameSounds.Cue(SoundCue.Burn);
+        SoundCues.Cue(SoundCue.Burn);
         Invoke(nameof(DeactivateEnemy), BurnDelay);
     }
 

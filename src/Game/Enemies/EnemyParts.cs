@@ -1,7 +1,6 @@
 using Burnthrough.Engine.Animation;
 using Burnthrough.Engine.Physics;
 using Burnthrough.Game.Core;
-using Burnthrough.Game.Effects;
 using Burnthrough.Game.Player;
 
 namespace Burnthrough.Game.Enemies;
@@ -77,7 +76,7 @@ public static class EnemyParts
     public static void LandCut(SceneObject enemy, Vector3 hitPoint)
     {
         Vibration.Vibrate(CutVibration);
-        GameSounds.Cue(SoundCue.Slice);
+        SoundCues.Cue(SoundCue.Slice);
         UntagSelfAndChildren(enemy);
         if (MeshCutter.Instance is not { IsDestroyed: false } cutter) return;
         cutter.transform.position = hitPoint;

@@ -1,7 +1,6 @@
 using Burnthrough.Engine.Physics;
 using Burnthrough.Engine.Rendering;
 using Burnthrough.Game.Core;
-using Burnthrough.Game.Effects;
 using Burnthrough.Game.Player;
 using Burnthrough.Game.UI;
 
@@ -199,7 +198,7 @@ public sealed class FinishBallTrigger : Behaviour
             if (o.GetComponent<FinishWall>() is { } wall)
             {
                 wall.Demolish();
-                GameSounds.Cue(SoundCue.Burst);
+                SoundCues.Cue(SoundCue.Burst);
                 lastBurst = wall;
             }
             Vibration.Vibrate(300);

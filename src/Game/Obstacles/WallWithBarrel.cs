@@ -2,7 +2,6 @@ using System.Collections;
 using Burnthrough.Engine.Physics;
 using Burnthrough.Engine.Rendering;
 using Burnthrough.Game.Core;
-using Burnthrough.Game.Effects;
 
 namespace Burnthrough.Game.Obstacles;
 
@@ -35,7 +34,7 @@ public sealed class WallWithBarrel : Behaviour, IBarrelWall
             blast.Play();
         }
         WeakPoint.ShakeCamera();
-        GameSounds.Cue(SoundCue.Blast);
+        SoundCues.Cue(SoundCue.Blast);
         StartCoroutine(Haptics());
 
         renderers.Clear();

@@ -1,6 +1,5 @@
 using Burnthrough.Engine.Physics;
 using Burnthrough.Game.Core;
-using Burnthrough.Game.Effects;
 using Burnthrough.Game.Walls.Polygon;
 
 namespace Burnthrough.Game.Player;
@@ -45,7 +44,7 @@ public sealed class WallStroke
         if (hit.collider is null || !hit.collider || !hit.collider.CompareTag(Tags.DestructibleWall)) return false;
         if (clipper) clipper!.HitWall(hit.point);
         mask?.DrawLine(hit, isLeft);
-        GameSounds.Cue(SoundCue.Sizzle);
+        SoundCues.Cue(SoundCue.Sizzle);
         ChargeBonus();
         return true;
     }

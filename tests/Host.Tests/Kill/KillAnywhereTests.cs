@@ -21,18 +21,27 @@ public class KillAnywhereTests
         for (int kill = 0; kill < 20; kill++)
         {
             int journalled = Lines(journal).Length;
+            int levelAtStart = previous?.Level ?? 0;
+            // A third of the kills come after a level is won (so the play gets on), the rest after some changes:
+            // counted in the game's own progress, not in seconds, so a slow machine meets the same moments.
+            bool afterWin = random.Next(3) == 0;
+            int changes = afterWin ? random.Next(0, 4) : random.Next(1, 25);
             using (var play = Start(data, journal))
             {
                 var stderr = play.StandardError.ReadToEndAsync();
-                // Into play first (the save is read and written again), then a moment anywhere in the next three seconds (a level takes about two).
                 var waited = Stopwatch.StartNew();
-                while (Lines(journal).Length == journalled)
+                int? wonAt = afterWin ? null : journalled;
+                while (true)
                 {
+                    var sofar = Lines(journal);
+                    if (wonAt is null && sofar.Length > journalled && SavedFigures.Parse(sofar[^1]).Level > levelAtStart) wonAt = sofar.Length;
+                    if (wonAt is { } from && sofar.Length >= from + changes && sofar.Length > journalled) break;
                     if (play.HasExited) Assert.Fail($"the play ended by itself: {await stderr}");
-                    Assert.True(waited.Elapsed < TimeSpan.FromSeconds(30), "the play never saved anything");
+                    Assert.True(waited.Elapsed < TimeSpan.FromSeconds(60), $"kill {kill}: the play got no further than {sofar.LastOrDefault()}");
                     await Task.Delay(10);
                 }
-                await Task.Delay(random.Next(0, 3000));
+                // Then anywhere within the next frames, a save being written among them.
+                await Task.Delay(random.Next(0, 30));
                 play.Kill(entireProcessTree: true); // SIGKILL: no handler, no flush, no clean-up
                 await play.WaitForExitAsync();
             }
@@ -48,7 +57,7 @@ public class KillAnywhereTests
             history.Add(saved);
         }
         // The kills fell across real play: levels won and items bought along the way.
-        Assert.True(history[^1].Level >= 2, string.Join(", ", history));
+        Assert.True(history[^1].Level >= 4, string.Join(", ", history));
         Assert.True(history[^1].ItemCount >= 2, string.Join(", ", history));
     }
 
@@ -83,7 +92,8 @@ public class KillAnywhereTests
         var store = new PrefsStore(path, warnings.Add);
         Assert.Null(store.LoadFault);
         Assert.Empty(warnings);
-        Assert.Equal([PrefsStore.FileName], Directory.GetFiles(data, "prefs*").Select(Path.GetFileName));
+        // A kill inside a write leaves its temp file, which the next write replaces; nothing was set aside as corrupt.
+        Assert.Equal([PrefsStore.FileName], Directory.GetFiles(data, "prefs*").Select(Path.GetFileName).Where(f => !f!.EndsWith(".tmp", StringComparison.Ordinal)));
         var figures = SavedFigures.Of(store);
         Assert.True(figures.Level >= 0 && figures.Money >= 0, $"kill {kill}: {figures}");
         Assert.InRange(store.GetInt("currentLaser"), 0, 8);

@@ -2,7 +2,6 @@ using System.Collections;
 using Burnthrough.Engine.Physics;
 using Burnthrough.Engine.Rendering;
 using Burnthrough.Game.Core;
-using Burnthrough.Game.Effects;
 using Burnthrough.Game.Walls.Polygon;
 
 namespace Burnthrough.Game.Walls.Cube;
@@ -209,7 +208,7 @@ public abstract class SortingWall : Behaviour, IWall
     {
         piece.tag = Tags.Untagged;
         piece.layer = Layers.Default;
-        GameSounds.Cue(SoundCue.Crack);
+        SoundCues.Cue(SoundCue.Crack);
         StartCoroutine(ColorToWhite(piece));
     }
 

@@ -3,7 +3,6 @@ using Burnthrough.Engine.Geometry;
 using Burnthrough.Engine.Physics;
 using Burnthrough.Engine.Rendering;
 using Burnthrough.Game.Core;
-using Burnthrough.Game.Effects;
 
 namespace Burnthrough.Game.Walls.Cube;
 
@@ -233,7 +232,7 @@ public sealed class WallOld : Behaviour, ICubeWall
         // Its own copy: the fade must not whiten the wall or the next piece.
         if (defaultMaterial is not null) partRenderer.material = new Material(defaultMaterial);
         StartCoroutine(ColorToWhite(part));
-        GameSounds.Cue(SoundCue.Crack);
+        SoundCues.Cue(SoundCue.Crack);
 
         var game = GameplayManager.Instance;
         if (game && game!.CurrentState == GameState.TutorialCutting && !game.ObjectDetached.Fire())

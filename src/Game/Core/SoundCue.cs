@@ -1,4 +1,4 @@
-namespace Burnthrough.Game.Effects;
+namespace Burnthrough.Game.Core;
 
 /// <summary>The moments the game sounds; each plays the synthesised sound of the same name, in lower case.</summary>
 public enum SoundCue
