@@ -27,7 +27,7 @@ public class SoakTests
 
         Assert.True(status == Cli.ExitOk, error.ToString());
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal(3, lines.Length);
+        Assert.Equal(5, lines.Length);
         var (first, second) = (Words(lines[0]), Words(lines[1]));
         Assert.Equal(["level", "0", "Level1", "won"], first[..4]);
         Assert.Equal(["level", "1", "Level2", "won"], second[..4]);
@@ -36,6 +36,9 @@ public class SoakTests
         int moneyAfterFirst = int.Parse(first[^1]), moneyAfterSecond = int.Parse(second[^1]);
         Assert.True(moneyAfterFirst > 0 && moneyAfterSecond > moneyAfterFirst, $"{moneyAfterFirst}, {moneyAfterSecond}");
         Assert.StartsWith($"soak: 2 levels won in {int.Parse(first[4]) + int.Parse(second[4])} frames, money {moneyAfterSecond}", lines[2]);
+        // Fewer than ten levels: the memory after the last one, and the save read back from disk agrees with the game.
+        Assert.Matches(@"^memory: \d+\.\d MB after level 2 ", lines[3]);
+        Assert.StartsWith($"save: level counter 2, wallet {moneyAfterSecond} ", lines[4]);
         // The report covers the whole soak: both levels completed, the third in play.
         using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dir.File("soak.json")));
         var r = doc.RootElement;
@@ -87,5 +90,26 @@ public class SoakTests
         Assert.Equal(Cli.ExitFailure, status);
         Assert.Matches(@"burnthrough: soak: level 0 \(Level1\) logged an error after \d+ frames: RoadPlacement on '[^']+': distance 99999 is off the road", error);
         Assert.Equal(["level", "0", "Level1", "failed"], Words(Assert.Single(lines))[..4]);
+    }
+
+    public static TheoryData<double[], string?> MemoryFigures => new()
+    {
+        { new[] { 10.7, 10.5, 10.6, 10.6 }, null }, // after levels 10, 50, 100 and the end: steady
+        { new[] { 10.0, 11.0, 10.9, 10.9 }, null }, // just within a tenth
+        { new[] { 10.0, 10.2, 11.2, 11.2 }, "from 10.0 MB after level 10 to 11.2 MB after level 100" },
+        { new[] { 10.0, 12.0, 10.0, 10.0 }, "to 12.0 MB after level 50" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MemoryFigures))]
+    public void Memory_that_grows_by_more_than_a_tenth_between_the_checkpoints_fails_the_soak(double[] megabytes, string? fault)
+    {
+        int[] levels = [10, 50, 100, 120];
+        var memory = levels.Zip(megabytes, (l, m) => (l, m)).ToList();
+        var found = Burnthrough.Host.Soak.Grown(memory);
+        if (fault is null) Assert.Null(found);
+        else Assert.Contains(fault, found);
+        // Before the second checkpoint nothing can have grown: a short soak only reports.
+        Assert.Null(Burnthrough.Host.Soak.Grown([(10, 10.0), (12, 99.0)]));
     }
 }

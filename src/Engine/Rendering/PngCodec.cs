@@ -1,12 +1,15 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
+using StbImageSharp;
 
 namespace Burnthrough.Engine.Rendering;
 
 /// <summary>
-/// A small PNG reader and writer: non-interlaced 8-bit grey, grey + alpha, RGB, RGBA and palette
-/// images, and 16-bit grey (the one-channel masks). Rows are top to bottom, as in the file.
+/// A PNG reader and writer. Reading checks the file's chunks (checksums, the header, the size limit)
+/// before anything is allocated, then decodes every colour type, bit depth and interlacing a paint
+/// program writes through stb_image; 16-bit grey (the one-channel masks) is decoded here, keeping all
+/// 16 bits. Rows are top to bottom, as in the file.
 /// </summary>
 internal static class PngCodec
 {
@@ -33,8 +36,9 @@ internal static class PngCodec
         if (data.Length < 8 || !data.AsSpan(0, 8).SequenceEqual(Signature))
             throw new PngFormatException("not a PNG file (the signature is missing)");
 
+        // Step 1, the chunk walk: every chunk whole and unchanged, the header sane and within the limit.
         int width = 0, height = 0, bitDepth = 0, colorType = -1;
-        byte[]? palette = null, paletteAlpha = null;
+        bool interlaced = false, hasPalette = false;
         using var idat = new MemoryStream();
         int pos = 8;
         bool ended = false;
@@ -59,10 +63,10 @@ internal static class PngCodec
                     bitDepth = body[8];
                     colorType = body[9];
                     if (body[10] != 0 || body[11] != 0) throw new PngFormatException("unknown compression or filter method");
-                    if (body[12] != 0) throw new PngFormatException("interlaced images are not supported");
+                    if (body[12] > 1) throw new PngFormatException($"unknown interlace method {body[12]}");
+                    interlaced = body[12] == 1;
                     break;
-                case "PLTE": palette = body.ToArray(); break;
-                case "tRNS": paletteAlpha = body.ToArray(); break;
+                case "PLTE": hasPalette = true; break;
                 case "IDAT": idat.Write(body); break;
                 case "IEND": ended = true; break;
             }
@@ -70,12 +74,38 @@ internal static class PngCodec
         }
         if (colorType < 0) throw new PngFormatException("the IHDR chunk is missing");
         if (width <= 0 || height <= 0) throw new PngFormatException($"bad image size {width}x{height}");
-        int channels = colorType switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, 6 => 4, _ => throw new PngFormatException($"unknown colour type {colorType}") };
-        bool grey16 = colorType == 0 && bitDepth == 16;
-        if (bitDepth != 8 && !grey16) throw new PngFormatException($"bit depth {bitDepth} with colour type {colorType} is not supported (8-bit images and 16-bit grey are)");
-        if (colorType == 3 && palette is null) throw new PngFormatException("a palette image has no PLTE chunk");
+        if (colorType is not (0 or 2 or 3 or 4 or 6)) throw new PngFormatException($"unknown colour type {colorType}");
+        bool depthAllowed = colorType switch { 0 => bitDepth is 1 or 2 or 4 or 8 or 16, 3 => bitDepth is 1 or 2 or 4 or 8, _ => bitDepth is 8 or 16 };
+        if (!depthAllowed) throw new PngFormatException($"bit depth {bitDepth} is not allowed with colour type {colorType}");
+        if (colorType == 3 && !hasPalette) throw new PngFormatException("a palette image has no PLTE chunk");
+        if (idat.Length == 0) throw new PngFormatException("the image data (IDAT) is missing");
 
-        int bpp = grey16 ? 2 : channels; // bytes per pixel
+        // Step 2, the pixels: 16-bit grey keeps its precision here; everything else is stb_image's.
+        return colorType == 0 && bitDepth == 16 && !interlaced
+            ? DecodeGrey16(idat, width, height)
+            : DecodeWithStb(data, width, height);
+    }
+
+    static Image DecodeWithStb(byte[] data, int width, int height)
+    {
+        ImageResult result;
+        try
+        {
+            result = ImageResult.FromMemory(data, ColorComponents.RedGreenBlueAlpha);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // stb_image reports a fault as a plain exception with its reason.
+            throw new PngFormatException($"the image data could not be decoded ({e.Message})");
+        }
+        if (result.Width != width || result.Height != height || result.Data.Length != width * height * 4)
+            throw new PngFormatException($"the image data decodes to {result.Width}x{result.Height}, not the header's {width}x{height}");
+        return new Image { width = width, height = height, rgba = result.Data };
+    }
+
+    static Image DecodeGrey16(MemoryStream idat, int width, int height)
+    {
+        const int bpp = 2;
         int stride = width * bpp;
         var raw = new byte[(stride + 1) * height];
         idat.Position = 0;
@@ -99,34 +129,9 @@ internal static class PngCodec
         }
 
         var pixels = Unfilter(raw, stride, height, bpp);
-        var img = new Image { width = width, height = height };
-        if (grey16)
-        {
-            var g = new ushort[width * height];
-            for (int i = 0; i < g.Length; i++) g[i] = (ushort)((pixels[i * 2] << 8) | pixels[i * 2 + 1]);
-            img.grey16 = g;
-            return img;
-        }
-        var rgba = new byte[width * height * 4];
-        for (int i = 0; i < width * height; i++)
-        {
-            int s = i * channels, d = i * 4;
-            switch (colorType)
-            {
-                case 0: rgba[d] = rgba[d + 1] = rgba[d + 2] = pixels[s]; rgba[d + 3] = 255; break;
-                case 4: rgba[d] = rgba[d + 1] = rgba[d + 2] = pixels[s]; rgba[d + 3] = pixels[s + 1]; break;
-                case 2: rgba[d] = pixels[s]; rgba[d + 1] = pixels[s + 1]; rgba[d + 2] = pixels[s + 2]; rgba[d + 3] = 255; break;
-                case 6: Array.Copy(pixels, s, rgba, d, 4); break;
-                case 3:
-                    int p = pixels[s];
-                    if (p * 3 + 2 >= palette!.Length) throw new PngFormatException($"palette index {p} is outside the palette");
-                    rgba[d] = palette[p * 3]; rgba[d + 1] = palette[p * 3 + 1]; rgba[d + 2] = palette[p * 3 + 2];
-                    rgba[d + 3] = paletteAlpha is not null && p < paletteAlpha.Length ? paletteAlpha[p] : (byte)255;
-                    break;
-            }
-        }
-        img.rgba = rgba;
-        return img;
+        var g = new ushort[width * height];
+        for (int i = 0; i < g.Length; i++) g[i] = (ushort)((pixels[i * 2] << 8) | pixels[i * 2 + 1]);
+        return new Image { width = width, height = height, grey16 = g };
     }
 
     static byte[] Unfilter(byte[] raw, int stride, int height, int bpp)

@@ -137,7 +137,7 @@ public sealed class Texture2D : Texture
         }
     }
 
-    /// <summary>Decodes a PNG (8-bit grey, grey + alpha, RGB, RGBA or palette; 16-bit grey), replacing size and pixels.</summary>
+    /// <summary>Decodes a PNG (any colour type, bit depth and interlacing; 16-bit grey keeps 16 bits in R16), replacing size and pixels.</summary>
     internal void LoadPng(byte[] png)
     {
         var image = PngCodec.Decode(png);

@@ -101,6 +101,7 @@ public sealed class ArmoredGiantController : Behaviour, IEnemy
         if (counter < BurnTicks) return;
         EnemyParts.DisableColliders(EnemyParts.FirstChild(sceneObject));
         if (burn) burn!.Play();
+        SoundCues.Cue(SoundCue.Burn);
         ShowArmor(false);
         Invoke(nameof(DeactivateEnemy), EnemyController.BurnDelay);
     }

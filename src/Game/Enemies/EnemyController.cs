@@ -67,6 +67,7 @@ public sealed class EnemyController : Behaviour, IEnemy
     {
         EnemyParts.DisableColliders(EnemyParts.FirstChild(sceneObject));
         if (burn) burn!.Play();
+        SoundCues.Cue(SoundCue.Burn);
         Invoke(nameof(DeactivateEnemy), BurnDelay);
     }
 

@@ -76,6 +76,7 @@ public static class EnemyParts
     public static void LandCut(SceneObject enemy, Vector3 hitPoint)
     {
         Vibration.Vibrate(CutVibration);
+        SoundCues.Cue(SoundCue.Slice);
         UntagSelfAndChildren(enemy);
         if (MeshCutter.Instance is not { IsDestroyed: false } cutter) return;
         cutter.transform.position = hitPoint;

@@ -198,6 +198,7 @@ public sealed class FinishBallTrigger : Behaviour
             if (o.GetComponent<FinishWall>() is { } wall)
             {
                 wall.Demolish();
+                SoundCues.Cue(SoundCue.Burst);
                 lastBurst = wall;
             }
             Vibration.Vibrate(300);

@@ -34,6 +34,7 @@ public sealed class WallWithBarrel : Behaviour, IBarrelWall
             blast.Play();
         }
         WeakPoint.ShakeCamera();
+        SoundCues.Cue(SoundCue.Blast);
         StartCoroutine(Haptics());
 
         renderers.Clear();

@@ -44,6 +44,7 @@ public sealed class WallStroke
         if (hit.collider is null || !hit.collider || !hit.collider.CompareTag(Tags.DestructibleWall)) return false;
         if (clipper) clipper!.HitWall(hit.point);
         mask?.DrawLine(hit, isLeft);
+        SoundCues.Cue(SoundCue.Sizzle);
         ChargeBonus();
         return true;
     }

@@ -53,12 +53,12 @@ public class AudioSourceTests
     public void Muted_or_on_a_failed_device_the_game_still_sees_the_sound_play_and_nothing_throws()
     {
         var (rt, audio, source) = Scene();
-        rt.GetSystem<AudioSystem>().muted = true;
+        rt.GetSystem<AudioSystem>().Muted = true;
         source.Play();
         Assert.Empty(audio.played);
         Assert.True(source.isPlaying);
 
-        rt.GetSystem<AudioSystem>().muted = false;
+        rt.GetSystem<AudioSystem>().Muted = false;
         audio.broken = true;
         source.Play();
         Assert.True(source.isPlaying);
@@ -82,16 +82,48 @@ public class AudioSourceTests
         Assert.Equal("hum", Assert.Single(audio.played).clip);
     }
 
+    public static TheoryData<string> OneShots => new(SoundSynth.Names.Where(n => n != "hum"));
+
     [Theory]
-    [InlineData("chime")]
-    [InlineData("pop")]
-    [InlineData("sparkle")]
+    [MemberData(nameof(OneShots))]
     public void Synthesised_sounds_are_short_audible_and_never_clip(string name)
     {
         Assert.True(SoundSynth.TryCreate(name, out var clip));
-        Assert.InRange(clip.length, 0.05f, 1f);
+        Assert.Equal(name, clip.name);
+        Assert.InRange(clip.length, 0.03f, 1.5f);
         float peak = clip.samples.Max(MathF.Abs);
         Assert.InRange(peak, 0.5f, 1f);
         Assert.True(MathF.Abs(clip.samples[^1]) < 0.01f, "ends on silence, without a click");
+        Assert.True(SoundSynth.TryCreate(name, out var again) && again.samples.SequenceEqual(clip.samples), "the same sound every start");
+    }
+
+    [Fact]
+    public void The_hum_loops_without_a_seam()
+    {
+        Assert.True(SoundSynth.TryCreate("hum", out var hum));
+        var s = hum.samples;
+        float largestStep = 0f;
+        for (int i = 1; i < s.Length; i++) largestStep = MathF.Max(largestStep, MathF.Abs(s[i] - s[i - 1]));
+        // Wrapping from the last sample to the first is no bigger a jump than any step inside the clip.
+        Assert.InRange(MathF.Abs(s[0] - s[^1]), 0f, largestStep);
+        Assert.InRange(s.Max(MathF.Abs), 0.5f, 1f);
+    }
+
+    [Fact]
+    public void The_master_volume_scales_every_sound_and_mute_silences_it()
+    {
+        var (rt, audio, source) = Scene();
+        var system = rt.GetSystem<AudioSystem>();
+        Assert.True(system.HasDevice);
+        source.volume = 0.5f;
+        system.Volume = 0.5f;
+        source.Play();
+        system.Volume = float.NaN; // a broken setting is full volume, not silence or noise
+        source.Play();
+        system.Volume = 0f;
+        source.Play();
+        Assert.Equal(new[] { 0.25f, 0.5f }, audio.played.Select(p => p.volume));
+        system.backend = null!;
+        Assert.False(system.HasDevice);
     }
 }

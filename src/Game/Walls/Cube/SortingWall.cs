@@ -208,6 +208,7 @@ public abstract class SortingWall : Behaviour, IWall
     {
         piece.tag = Tags.Untagged;
         piece.layer = Layers.Default;
+        SoundCues.Cue(SoundCue.Crack);
         StartCoroutine(ColorToWhite(piece));
     }
 

@@ -232,6 +232,7 @@ public sealed class WallOld : Behaviour, ICubeWall
         // Its own copy: the fade must not whiten the wall or the next piece.
         if (defaultMaterial is not null) partRenderer.material = new Material(defaultMaterial);
         StartCoroutine(ColorToWhite(part));
+        SoundCues.Cue(SoundCue.Crack);
 
         var game = GameplayManager.Instance;
         if (game && game!.CurrentState == GameState.TutorialCutting && !game.ObjectDetached.Fire())
