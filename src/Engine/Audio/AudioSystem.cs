@@ -16,21 +16,14 @@ public sealed class AudioSystem : IRuntimeSystem
     /// <summary>Sources still play (and report playing) but make no sound.</summary>
     public bool Muted { get; set; }
 
-    /// <summary>The master volume, 0 to 1: every sound's own volume is scaled by it.</summary>
-    public float Volume
-    {
-        get => _volume;
-        set => _volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
-    }
-
-    float _volume = 1f;
-
     /// <summary>False on the silent backend (headless, muted at launch, no device): sounds need not even be made.</summary>
     public bool HasDevice => _backend is not SilentAudio;
 
     internal int Play(AudioClip clip, float volume, float pitch)
     {
-        float v = volume * _volume;
+        // The player's master volume and mute are the device's (IAudioBackend.SetMaster), so they reach
+        // sounds already playing, the beam's looping hum among them.
+        float v = volume;
         if (Muted || v <= 0f) return 0;
         try
         {
