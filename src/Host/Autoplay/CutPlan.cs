@@ -24,6 +24,12 @@ public sealed class CutPlan
     /// </summary>
     public bool Exact { get; private set; }
 
+    /// <summary>
+    /// True for a clear-out: both beams sweep up and down over what still stands in the passage, their
+    /// spread set on the way by where that is (the spreads of the waypoints are left at 0).
+    /// </summary>
+    public bool ClearsOut { get; private set; }
+
     /// <summary>Waypoints as (height, half-spread).</summary>
     public IReadOnlyList<Vector2> Points => _points;
 
@@ -37,10 +43,21 @@ public sealed class CutPlan
     public void Doorway(float halfWidth, float top, float foot)
     {
         Exact = false;
+        ClearsOut = false;
         _points.Clear();
         _points.Add(new Vector2(top, 0f));
         _points.Add(new Vector2(top, halfWidth));
         _points.Add(new Vector2(foot, halfWidth));
+    }
+
+    /// <summary>Up to <paramref name="top"/> and down to <paramref name="foot"/>, burning what is left between (see <see cref="ClearsOut"/>).</summary>
+    public void ClearOut(float top, float foot)
+    {
+        Exact = false;
+        ClearsOut = true;
+        _points.Clear();
+        _points.Add(new Vector2(top, 0f));
+        _points.Add(new Vector2(foot, 0f));
     }
 
     /// <summary>
@@ -51,6 +68,7 @@ public sealed class CutPlan
     public bool TraceStencil(Texture picture)
     {
         Exact = true;
+        ClearsOut = false;
         _points.Clear();
         int w = picture.width, h = picture.height;
         if (w < 2 || h < 2) return false;

@@ -26,8 +26,6 @@ public sealed class MovingWallPilot : IPilot
     public float passageFoot = 0.12f;
     public float passageTop = 1.95f;
 
-    const float Wiggle = 1f;
-
     /// <summary>How far the walls of a pivot sweep from its axle as it turns, with the runner's depth.</summary>
     public float sweepRadius = 3.4f;
     /// <summary>Seconds a doorway through one wall takes; a pivot about to turn sooner is waited out.</summary>
@@ -46,7 +44,6 @@ public sealed class MovingWallPilot : IPilot
     GameplayManager? _level;
     readonly List<Obstacle> _obstacles = new();
     readonly List<Collider> _pieces = new();
-    bool _wiggleSide;
     DestructibleTerrain? _handedOver;
 
     public PointerWish? Steer(Runtime runtime)
@@ -122,13 +119,12 @@ public sealed class MovingWallPilot : IPilot
     // Nothing to wait for: the next pilot decides (the finger lifts when none wants it).
     static PointerWish? Release() => null;
 
-    /// <summary>Down in the middle, a pixel to and fro: the run stays slow, the beams stay where they aim.</summary>
-    PointerWish Hold(Runtime runtime)
-    {
-        _wiggleSide = !_wiggleSide;
-        var at = new Vector2(MathF.Round(runtime.ScreenWidth * 0.5f), MathF.Round(runtime.ScreenHeight * 0.45f));
-        return PointerWish.HeldAt(at + new Vector2(_wiggleSide ? Wiggle : 0f, 0f));
-    }
+    /// <summary>
+    /// Down in the middle and still: the run stays slow, and the beams, which burn only while the finger
+    /// moves, leave alone what turns past them (a trail burnt across a turning wall can leave a piece in its doorway).
+    /// </summary>
+    static PointerWish Hold(Runtime runtime) =>
+        PointerWish.HeldAt(new Vector2(MathF.Round(runtime.ScreenWidth * 0.5f), MathF.Round(runtime.ScreenHeight * 0.45f)));
 
     /// <summary>True while a piece of the wall reaches into the passage, measured on the wall's own face (where it will be when it comes round).</summary>
     bool Blocks(DestructibleTerrain wall)

@@ -56,6 +56,10 @@ public sealed class WallCutPilot : IPilot
     int _waypoint;
     int _pass;
     bool _stencilDone;
+    bool _doorwayDone;
+    bool _tutorial;
+    // What a clear-out pass burns: the span across the wall's face of what still stands in the passage.
+    float _clearFrom, _clearTo;
     Vector2 _finger;
     bool _wiggleSide;
 
@@ -76,7 +80,8 @@ public sealed class WallCutPilot : IPilot
         var state = gm.CurrentState;
         bool canCut = state is GameState.Running or GameState.Cutting or GameState.TutorialCutting;
         // The tutorial holds the run until its own check finds the passage clear: cut on while it waits.
-        var wall = canCut ? StandingWallAhead(player, mustCut: state == GameState.TutorialCutting) : null;
+        _tutorial = state == GameState.TutorialCutting;
+        var wall = canCut ? StandingWallAhead(player, mustCut: _tutorial) : null;
 
         switch (_mode)
         {
@@ -121,6 +126,7 @@ public sealed class WallCutPilot : IPilot
         _wall = wall;
         _pass = 0;
         _stencilDone = false;
+        _doorwayDone = false;
         _plan.Doorway(0f, 1f, 1f);
         _waypoint = _plan.Count; // planned on the first steering frame, once the beams are on the wall
         _finger = PressPoint(runtime);
@@ -158,7 +164,8 @@ public sealed class WallCutPilot : IPilot
         // the runner turns. A doorway's jambs are pushed out by the drift so the passage still lies between
         // them; once the drift would spoil a stencil, or push a jamb off the wall, the finger goes down
         // again and the beams start over from the aim point.
-        float drift = MathF.Abs((left.X + right.X) * 0.5f);
+        float middle = (left.X + right.X) * 0.5f;
+        float drift = MathF.Abs(middle);
         // A swinging wall drifts under the beams by itself: starting over would not help.
         if (drift > (_plan.Exact ? recentreDrift : doorwayRecentreDrift) && !Swings(wall))
         {
@@ -166,7 +173,8 @@ public sealed class WallCutPilot : IPilot
             return PointerWish.Lifted;
         }
         // On the way the beams only pass near each waypoint, so they keep their speed; the last is reached.
-        var goal = Goal(drift);
+        float hole = player.clipper ? player.clipper!.radius : 0.6f;
+        var goal = Goal(middle, hole);
         float dy = goal.X - height, ds = goal.Y - spread;
         while (_waypoint < _plan.Count && (_waypoint == _plan.Count - 1
                    ? MathF.Abs(dy) <= verticalTolerance && MathF.Abs(ds) <= tolerance
@@ -174,7 +182,7 @@ public sealed class WallCutPilot : IPilot
         {
             _waypoint++;
             if (_waypoint == _plan.Count) break;
-            goal = Goal(drift);
+            goal = Goal(middle, hole);
             dy = goal.X - height;
             ds = goal.Y - spread;
         }
@@ -236,12 +244,20 @@ public sealed class WallCutPilot : IPilot
         return steps * 1.3f / stepsPerSecond < left;
     }
 
-    Vector2 Goal(float drift)
+    Vector2 Goal(float middle, float hole)
     {
         var goal = _plan[_waypoint];
-        if (!_plan.Exact && goal.Y > 0f) goal.Y += drift;
+        if (_plan.ClearsOut) goal.Y = ClearSpread(middle, hole);
+        else if (!_plan.Exact && goal.Y > 0f) goal.Y += MathF.Abs(middle);
         return goal;
     }
+
+    /// <summary>
+    /// The spread at which the two holes, side by side about the beams' middle, reach over the whole span
+    /// to clear; never so wide that a strip between them is left standing.
+    /// </summary>
+    float ClearSpread(float middle, float hole) =>
+        Math.Clamp(MathF.Max(middle - _clearFrom, _clearTo - middle) - hole, 0f, hole);
 
     /// <summary>Plans the next pass over the wall; false when there is nothing more worth trying.</summary>
     bool NextPass(PlayerController player)
@@ -261,10 +277,52 @@ public sealed class WallCutPilot : IPilot
         // The beams burn a hole's radius to either side of their path: jambs that far inside the passage's
         // edge open it fully and leave the wall a frame to stand by.
         var (halfWidth, top, foot) = DoorwayFor(hole, _pass);
-        _plan.Doorway(halfWidth, top, foot);
+        // A doorway cut, yet something still stands in the way: the part inside may still hang on (say the
+        // cut took the wall's anchoring corner with it), so burn out what is left, if the holes reach over it.
+        // Clear-outs and doorways take turns, in case a piece's bounds reach into the passage where it does not.
+        // The tutorial's own check of its passage decides when its wall is done: doorways there.
+        if (_doorwayDone && !_plan.ClearsOut && !_tutorial && StandingSpan(out var from, out var to, out float low, out float high) &&
+            to - from <= 3f * hole)
+        {
+            _clearFrom = from;
+            _clearTo = to;
+            float bottom = MathF.Max(low + hole * 0.5f, foot);
+            _plan.ClearOut(MathF.Max(MathF.Min(high, passageTop) - hole * 0.5f, bottom), bottom);
+        }
+        else
+        {
+            _plan.Doorway(halfWidth, top, foot);
+            _doorwayDone = true;
+        }
         _waypoint = 0;
         _pass++;
         return true;
+    }
+
+    /// <summary>The extent on the wall's face (about its middle line) of the pieces that still stand in the passage; false when none does.</summary>
+    bool StandingSpan(out float from, out float to, out float low, out float high)
+    {
+        from = low = float.MaxValue;
+        to = high = float.MinValue;
+        var wall = _wall!;
+        _pieces.Clear();
+        wall.sceneObject.GetComponentsInChildren(_pieces);
+        float half = HalfWidthFor(wall);
+        foreach (var piece in _pieces)
+        {
+            if (!piece.enabled || piece.sceneObject.tag != Tags.CubeWall) continue;
+            var box = piece.bounds;
+            var c = Centred(wall.transform, box.center);
+            var e = box.extents;
+            if (c.X + e.X < -half || c.X - e.X > half || c.Y + e.Y < passageFoot || c.Y - e.Y > passageTop) continue;
+            // The bounds of a turned piece are larger than the piece; on the face it is at most a block.
+            float w = MathF.Min(e.X, wall.blockSize * 0.5f), h = MathF.Min(e.Y, wall.blockSize * 0.5f);
+            from = MathF.Min(from, c.X - w);
+            to = MathF.Max(to, c.X + w);
+            low = MathF.Min(low, c.Y - h);
+            high = MathF.Max(high, c.Y + h);
+        }
+        return from <= to;
     }
 
     (float halfWidth, float top, float foot) DoorwayFor(float hole, int pass)
