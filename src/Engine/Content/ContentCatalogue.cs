@@ -43,6 +43,10 @@ public sealed class ContentCatalogue
     readonly Dictionary<(string, Type), Loaded<object>> _settings = new();
     readonly Dictionary<string, Loaded<NodePlan>> _prefabs = new(StringComparer.Ordinal);
     readonly Dictionary<string, Loaded<List<NodePlan>>> _scenes = new(StringComparer.Ordinal);
+    // The scenes read last, newest first: a long session visits every level, and a plan is cheap to
+    // read again, so only the few in use stay (the start-up scene, the level playing, the next one).
+    readonly List<string> _recentScenes = new();
+    const int ScenesKept = 3;
     readonly HashSet<string> _compilingPrefabs = new(StringComparer.Ordinal);
     readonly List<string> _prefabStack = new();
     readonly ConditionalWeakTable<Runtime, Dictionary<string, SceneObject>> _templates = new();
@@ -415,6 +419,13 @@ public sealed class ContentCatalogue
                 CheckCompiled(new CompiledScene(name, DisplayPath(file), isPrefab: false, plan), own);
             }
             _scenes[name] = entry = new Loaded<List<NodePlan>>(plan, own.List.ToArray());
+        }
+        _recentScenes.Remove(name);
+        _recentScenes.Insert(0, name);
+        if (_recentScenes.Count > ScenesKept)
+        {
+            _scenes.Remove(_recentScenes[^1]);
+            _recentScenes.RemoveAt(_recentScenes.Count - 1);
         }
         errors.AddRange(entry.Errors);
         return entry.Value!;
